@@ -73,10 +73,10 @@ public sealed class ConfigurableState<T> : State<T>, IEnumerable<T>
         return _simpleTransitions.TryGetValue(trigger, out state);
     }
 
-    // "is null" on a value-type trigger compiles to nothing, so the check never boxes.
+    // "is null" on a generic value boxes it in unoptimised code; value types are never null, so they skip the test.
     private static void ThrowIfNull(T trigger)
     {
-        if (trigger is null)
+        if (!typeof(T).IsValueType && trigger is null)
             throw new ArgumentNullException(nameof(trigger));
     }
 
