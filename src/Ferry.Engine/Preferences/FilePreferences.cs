@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Ferry.Engine.Preferences;
 
 /// <summary>
@@ -238,7 +240,7 @@ public sealed class FilePreferences : PreferencesStore
     {
         for (int number = 1; ; number++)
         {
-            string candidate = string.Concat(path, DamagedSuffix, number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            string candidate = string.Concat(path, DamagedSuffix, number.ToString(CultureInfo.InvariantCulture));
             if (!File.Exists(candidate))
             {
                 return candidate;

@@ -7,6 +7,10 @@ public abstract class PreferencesStore : IPreferences
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
 
+    private protected PreferencesStore()
+    {
+    }
+
     /// <summary>The stored values; only the persistence layer replaces them wholesale.</summary>
     private protected Dictionary<string, PreferenceValue> Values => _values;
 
