@@ -1,3 +1,5 @@
+using Ferry.Engine.Preferences;
+
 namespace Ferry.Engine;
 
 /// <summary>How an engine is set up; tests make engines with their own asset folders and seeds.</summary>
@@ -7,6 +9,9 @@ public sealed record EngineSettings
 
     /// <summary>The <c>assets/</c> folder; null for an engine without authored data.</summary>
     public string? AssetsRoot { get; init; }
+
+    /// <summary>The preferences store; an in-memory one when not given.</summary>
+    public IPreferences? Preferences { get; init; }
 
     public float FixedDeltaTime { get; init; } = 0.02f;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
+using Ferry.Engine.Diagnostics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Preferences;
 using Ferry.Engine.Randomness;
 using Ferry.Engine.Routines;
 using Ferry.Engine.SceneGraph;
@@ -20,6 +22,7 @@ public sealed class GameEngine
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<SceneObject> _rootScratch = [];
     private readonly ObjectCloner _cloner = new();
+    private readonly Dictionary<Type, object> _services = [];
     private int _pendingSceneLoad = -1;
 
     public GameEngine(EngineSettings? settings = null)
@@ -28,6 +31,7 @@ public sealed class GameEngine
         Clock = new EngineClock { FixedDeltaTime = settings.FixedDeltaTime };
         Random = new EngineRandom(settings.Seed);
         Log = new EngineLog();
+        Preferences = settings.Preferences ?? new MemoryPreferences();
         Lifecycle = new Lifecycle(this) { RethrowExceptions = settings.RethrowCallbackExceptions };
         Routines = new RoutineRunner(Clock, Lifecycle.Swallow);
         Assets = new AssetStore(settings.AssetsRoot);
@@ -45,6 +49,12 @@ public sealed class GameEngine
     public EngineRandom Random { get; }
 
     public EngineLog Log { get; }
+
+    /// <summary>The player's saved state; every read goes to the store.</summary>
+    public IPreferences Preferences { get; }
+
+    /// <summary>What a level author needs to see, drawn by the host while the debug overlay is on.</summary>
+    public DebugDraw Debug { get; } = new();
 
     public AssetStore Assets { get; }
 
@@ -66,6 +76,30 @@ public sealed class GameEngine
     public event Action<Scene>? SceneLoaded;
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Registers an engine service (physics, tweens, input, interface ...) that components look up by type.</summary>
+    public void AddService<T>(T service)
+        where T : class
+    {
+        if (!_services.TryAdd(typeof(T), service))
+        {
+            throw new InvalidOperationException($"A {typeof(T).Name} service is already installed.");
+        }
+    }
+
+    public T GetService<T>()
+        where T : class =>
+        _services.TryGetValue(typeof(T), out object? service)
+            ? (T)service
+            : throw new InvalidOperationException($"No {typeof(T).Name} service is installed in this engine.");
+
+    public bool TryGetService<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? service)
+        where T : class
+    {
+        bool found = _services.TryGetValue(typeof(T), out object? value);
+        service = (T?)value;
+        return found;
+    }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
 
@@ -106,6 +140,7 @@ public sealed class GameEngine
 
         EndOfFrame();
         RunSystems(FramePhase.Render);
+        Debug.EndFrame();
     }
 
     /// <summary>The application lost focus or was minimised.</summary>
