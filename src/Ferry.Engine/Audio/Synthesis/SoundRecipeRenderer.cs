@@ -8,7 +8,7 @@ internal static class SoundRecipeRenderer
 
     public static SynthesizedClip Render(SoundRecipe recipe, int sampleRate)
     {
-        var samples = new float[Math.Max(1, (int)Math.Ceiling(recipe.Length * sampleRate))];
+        var samples = new float[Math.Max(1, SampleCount.Covering(recipe.Length, sampleRate))];
         for (var i = 0; i < recipe.Voices.Count; i++)
         {
             var voice = recipe.Voices[i];

@@ -28,7 +28,7 @@ internal static class VoiceRenderer
         }
 
         var envelope = voice.Envelope;
-        var length = (int)Math.Ceiling(AudibleSeconds(envelope, gate) * sampleRate);
+        var length = SampleCount.Covering(AudibleSeconds(envelope, gate), sampleRate);
         var secondsPerSample = 1.0 / sampleRate;
 
         Span<BiquadFilter> filters = stackalloc BiquadFilter[RecipeParser.MaxFiltersPerVoice];
