@@ -6,6 +6,9 @@ internal static class VoiceRenderer
     // Swept filters are retuned this often; finer steps are inaudible and cost trigonometry.
     private const int RetuneInterval = 8;
 
+    // Slides and vibrato may push a pitch past Nyquist; holding it just below keeps the oscillator meaningful.
+    private const double MaxStep = 0.45;
+
     /// <summary>
     /// Mixes <paramref name="voice"/> at <paramref name="pitch"/> hertz (ignored for noise) into
     /// <paramref name="target"/> from <paramref name="startSample"/>. With <paramref name="wrap"/> the samples that
@@ -49,7 +52,6 @@ internal static class VoiceRenderer
         var slideEnd = slide?.EndRatio(pitch) ?? 1;
         var slideTime = slide?.Time ?? gate;
         var vibrato = voice.Vibrato;
-        var maxStep = 0.45;
 
         for (var i = 0; i < length; i++)
         {
@@ -84,7 +86,7 @@ internal static class VoiceRenderer
                     f *= Math.Pow(2, vibrato.Depth / 1200 * Math.Sin(2 * Math.PI * vibrato.Rate * (time - vibrato.Delay)));
                 }
 
-                sample = oscillator.Next(Math.Min(f * secondsPerSample, maxStep));
+                sample = oscillator.Next(Math.Min(f * secondsPerSample, MaxStep));
             }
 
             if (sweeping && i % RetuneInterval == 0 && i > 0)
