@@ -42,10 +42,24 @@ public static class Program
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
             engine.LoadScene(0);
-            if (options.Headless || options.Frames is not null)
+            if (options.Headless)
             {
                 Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
             }
+            else
+            {
+                return Engine.Desktop.DesktopHost.Run(engine, DesktopArguments.ToDesktopOptions(options));
+            }
+        }
+        catch (ArgumentException exception) when (exception.ParamName is null)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 2;
+        }
+        catch (Engine.Desktop.Window.WindowUnavailableException exception)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
         }
         catch (Engine.Assets.AssetException exception)
         {

@@ -10,8 +10,8 @@ public static class StickFigurePose
 {
     public const int SegmentCount = 9;
     public const float HeadRadius = 0.115f;
-    public const float LimbRadius = 0.036f;
-    public const float TorsoRadius = 0.05f;
+    public const float LimbRadius = 0.045f;
+    public const float TorsoRadius = 0.06f;
 
     private const float HipHeight = 0.46f;
     private const float TorsoLength = 0.3f;

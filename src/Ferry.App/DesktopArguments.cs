@@ -1,0 +1,23 @@
+using Ferry.Engine.Desktop;
+
+namespace Ferry.App;
+
+/// <summary>Turns the command line into the desktop host's options.</summary>
+public static class DesktopArguments
+{
+    public static DesktopOptions ToDesktopOptions(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            throw new ArgumentException("--screenshot needs --frames N to know when to take it");
+        }
+
+        return new DesktopOptions
+        {
+            Size = options.Size,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Ferry.Engine.Desktop.Automation;
+using Ferry.Engine.Desktop.Rendering;
+using Ferry.Engine.Desktop.Text;
+using Ferry.Engine.Desktop.Window;
+using Ferry.Engine.Rendering;
+using Raylib_cs;
+
+namespace Ferry.Engine.Desktop;
+
+/// <summary>
+/// Runs a game in a native window: ticks the engine with real frame times (a fixed 1/60 s when automated),
+/// pauses it while the window is unfocused or minimised, draws the scene letterboxed into the window, and on
+/// close saves the window's placement and the player's preferences.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const float NominalFrame = 1f / 60f;
+    private static readonly Raylib_cs.Color _barColor = new(18, 28, 40, 255);
+
+    private readonly GameEngine _engine;
+    private readonly DesktopOptions _options;
+    private readonly GameWindow _window;
+    private readonly SceneRenderer _scene;
+    private readonly FontCache _fonts;
+    private readonly DebugOverlay _overlay;
+    private readonly FocusTracker _focus = new();
+    private readonly RenderWorld _world;
+    private readonly Func<Vector3, Vector2?> _projectToWindow;
+    private Letterbox _letterbox;
+    private bool _clampNextFrame;
+
+    private DesktopHost(GameEngine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _window = new GameWindow(options, engine.Preferences);
+        _world = RenderWorld.Of(engine);
+        _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
+        _fonts = new FontCache(FontLocator.Find(engine.Assets.Root), engine.Log);
+        _overlay = new DebugOverlay(_fonts);
+        _projectToWindow = ProjectToWindow;
+        _letterbox = _window.Letterbox;
+    }
+
+    /// <summary>Frames rendered so far.</summary>
+    public long Frame { get; private set; }
+
+    public Letterbox Letterbox => _letterbox;
+
+    /// <summary>Opens the window and runs until it is closed or the requested frames are done; returns the exit code.</summary>
+    public static int Run(GameEngine engine, DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        using var host = new DesktopHost(engine, options);
+        return host.Loop();
+    }
+
+    public void Dispose()
+    {
+        if (_options.RemembersPlacement)
+        {
+            _window.Placement.Store(_engine.Preferences);
+        }
+
+        _engine.Preferences.Save();
+        _fonts.Dispose();
+        _scene.Dispose();
+        _window.Dispose();
+    }
+
+    private int Loop()
+    {
+        while (!_window.ShouldClose)
+        {
+            _window.HandleKeys();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            {
+                _engine.Debug.Enabled = !_engine.Debug.Enabled;
+            }
+
+            if (!_options.IsAutomated)
+            {
+                FollowFocus();
+            }
+
+            if (!_engine.IsPaused)
+            {
+                _engine.Tick(FrameSeconds());
+            }
+
+            bool last = _options.Frames is { } frames && Frame + 1 >= frames;
+            DrawFrame(last ? _options.ScreenshotPath : null);
+            Frame++;
+            if (last)
+            {
+                break;
+            }
+        }
+
+        return 0;
+    }
+
+    private float FrameSeconds()
+    {
+        if (_options.IsAutomated)
+        {
+            return NominalFrame;
+        }
+
+        float seconds = Raylib.GetFrameTime();
+        if (_clampNextFrame)
+        {
+            // The first frame after a pause spans the whole pause: the game is told about one normal frame.
+            _clampNextFrame = false;
+            seconds = Math.Min(seconds, NominalFrame);
+        }
+
+        return seconds;
+    }
+
+    private void FollowFocus()
+    {
+        switch (_focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        {
+            case FocusChange.Pause:
+                _engine.Pause();
+                break;
+            case FocusChange.Resume:
+                _engine.Resume();
+                _clampNextFrame = true;
+                break;
+        }
+    }
+
+    private void DrawFrame(string? screenshotPath)
+    {
+        _letterbox = _window.Letterbox;
+        Letterbox box = _letterbox;
+        LightingValues lighting = _world.Lighting;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_barColor);
+        Raylib.BeginScissorMode(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight);
+        Raylib.DrawRectangleGradientV(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight, DebugOverlay.ToRaylib(lighting.SkyColor), DebugOverlay.ToRaylib(lighting.HorizonColor));
+        Rlgl.DrawRenderBatchActive();
+
+        // The 3D scene goes into the letterboxed part of the window only (GL counts viewport rows from the bottom).
+        Rlgl.Viewport(box.ViewportX, box.WindowHeight - box.ViewportY - box.ViewportHeight, box.ViewportWidth, box.ViewportHeight);
+        _world.Stats.BeginFrame();
+        _scene.Render(_engine, _world, SceneView.Fixed, (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
+        _world.Stats.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+
+        _overlay.DrawLabels(_projectToWindow, box.Scale);
+        Raylib.EndScissorMode();
+
+        if (screenshotPath is not null)
+        {
+            Screenshot.Save(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private Vector2? ProjectToWindow(Vector3 world)
+    {
+        if (_scene.WorldToViewport(world) is not { } viewport)
+        {
+            return null;
+        }
+
+        return new Vector2(_letterbox.ViewportX + (viewport.X * _letterbox.ViewportWidth), _letterbox.ViewportY + (viewport.Y * _letterbox.ViewportHeight));
+    }
+}

@@ -1,0 +1,31 @@
+namespace Ferry.Engine.Desktop;
+
+/// <summary>How the desktop host runs: window size, automation (a fixed number of frames and a screenshot), title.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The window's size; null uses the size remembered from the last run (540x960 the first time).</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>The resolution the game lays itself out in; the window shows it letterboxed.</summary>
+    public (int Width, int Height) VirtualSize { get; init; } = (DefaultWidth, DefaultHeight);
+
+    /// <summary>Frames to render before closing; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>A PNG written after the last frame (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string Title { get; init; } = "Ferry";
+
+    /// <summary>Start in fullscreen; null uses the state remembered from the last run.</summary>
+    public bool? Fullscreen { get; init; }
+
+    /// <summary>True for runs that step a fixed number of frames: each frame is exactly 1/60 s of game time and focus is ignored.</summary>
+    public bool IsAutomated => Frames is not null;
+
+    /// <summary>Whether to remember the window's placement at exit; automated runs with a given size leave it alone.</summary>
+    public bool RemembersPlacement => !IsAutomated && Size is null;
+}

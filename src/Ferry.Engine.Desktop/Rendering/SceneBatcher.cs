@@ -1,0 +1,136 @@
+using System.Numerics;
+using Ferry.Engine.Core;
+using Ferry.Engine.Rendering;
+
+namespace Ferry.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Gathers a frame's mesh renderers, stick figures and blob shadows into instance batches, one per draw group,
+/// mesh and texture. A crowd of any size becomes three batches: limbs, heads and shadows. Allocates nothing
+/// once its batches have grown to the scene's size.
+/// </summary>
+public sealed class SceneBatcher
+{
+    private const float ShadowLift = 0.015f;
+    private const float ShadowSearch = 50f;
+
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
+    private readonly List<InstanceBatch> _active = [];
+    private readonly LimbSegment[] _segments = new LimbSegment[StickFigurePose.SegmentCount];
+
+    /// <summary>This frame's non-empty batches in draw order.</summary>
+    public IReadOnlyList<InstanceBatch> Batches => _active;
+
+    public void Build(RenderWorld world, double time, IShadowGround? ground)
+    {
+        foreach (InstanceBatch batch in _active)
+        {
+            batch.Clear();
+        }
+
+        _active.Clear();
+
+        RenderList<MeshRenderer> meshes = world.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            MeshRenderer renderer = meshes[i];
+            Material? material = renderer.Material;
+            Batch(GroupOf(material), (BatchMesh)renderer.Mesh, material?.Texture).Add(renderer.Node.LocalToWorldMatrix, material?.Color ?? Color.White);
+        }
+
+        RenderList<StickFigureRenderer> figures = world.StickFigures;
+        for (int i = 0; i < figures.Count; i++)
+        {
+            AddFigure(figures[i], time);
+        }
+
+        RenderList<BlobShadow> shadows = world.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            AddShadow(shadows[i], ground);
+        }
+
+        _active.Sort(BatchOrder.Instance);
+    }
+
+    /// <summary>A matrix that stretches the host's limb capsule (radius 0.5, 2 tall along y) over a segment.</summary>
+    public static Matrix4x4 LimbMatrix(in LimbSegment segment)
+    {
+        Vector3 delta = segment.To - segment.From;
+        float length = delta.Length();
+        Quaternion rotation = length > 1e-6f ? FromUp(delta / length) : Quaternion.Identity;
+        float diameter = segment.Radius * 2f;
+        return Matrix4x4.CreateScale(diameter, (length + diameter) * 0.5f, diameter)
+            * Matrix4x4.CreateFromQuaternion(rotation)
+            * Matrix4x4.CreateTranslation((segment.From + segment.To) * 0.5f);
+    }
+
+    private static Quaternion FromUp(Vector3 direction)
+    {
+        float dot = direction.Y;
+        if (dot < -0.9999f)
+        {
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        }
+
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, direction);
+        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+    }
+
+    private static BatchGroup GroupOf(Material? material) => material is { Transparent: true } ? BatchGroup.Transparent : BatchGroup.Opaque;
+
+    private void AddFigure(StickFigureRenderer figure, double time)
+    {
+        float poseTime = figure.Refresh(time);
+        Material? material = figure.Material;
+        BatchGroup group = GroupOf(material);
+        string? texture = material?.Texture;
+        Color color = material?.Color ?? Color.White;
+        Matrix4x4 world = figure.Node.LocalToWorldMatrix;
+
+        Vector3 head = StickFigurePose.Evaluate(figure.ShownState, poseTime, figure.Phase, _segments);
+        InstanceBatch limbs = Batch(group, BatchMesh.Limb, texture);
+        for (int i = 0; i < _segments.Length; i++)
+        {
+            limbs.Add(LimbMatrix(_segments[i]) * world, color);
+        }
+
+        Matrix4x4 headMatrix = Matrix4x4.CreateScale(StickFigurePose.HeadRadius * 2f) * Matrix4x4.CreateTranslation(head) * world;
+        Batch(group, BatchMesh.Head, texture).Add(headMatrix, color);
+    }
+
+    private void AddShadow(BlobShadow shadow, IShadowGround? ground)
+    {
+        Vector3 position = shadow.Node.Position;
+        float groundHeight = position.Y;
+        if (ground is not null && ground.TryFindGround(position + (Vector3.UnitY * 0.25f), ShadowSearch, out float found))
+        {
+            groundHeight = found;
+        }
+
+        // Higher above the ground, the blob is smaller and fainter.
+        float height = Math.Max(0f, position.Y - groundHeight);
+        float fade = Math.Clamp(1f - (height / 4f), 0.25f, 1f);
+        Vector3 scale = shadow.Node.LossyScale;
+        float size = shadow.Radius * 2f * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + (0.4f * fade));
+        Matrix4x4 matrix = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, groundHeight + ShadowLift, position.Z);
+        Batch(BatchGroup.Shadows, BatchMesh.Shadow, null).Add(matrix, new Color(0.05f, 0.1f, 0.2f, shadow.Opacity * fade));
+    }
+
+    private InstanceBatch Batch(BatchGroup group, BatchMesh mesh, string? texture)
+    {
+        var key = new BatchKey(group, mesh, texture);
+        if (!_batches.TryGetValue(key, out InstanceBatch? batch))
+        {
+            batch = new InstanceBatch(key);
+            _batches.Add(key, batch);
+        }
+
+        if (batch.Count == 0)
+        {
+            _active.Add(batch);
+        }
+
+        return batch;
+    }
+}

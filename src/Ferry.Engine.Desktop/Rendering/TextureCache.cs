@@ -1,0 +1,65 @@
+using Ferry.Engine.Logging;
+using Raylib_cs;
+
+namespace Ferry.Engine.Desktop.Rendering;
+
+/// <summary>Textures by asset path, loaded on first use; a missing file is reported once and drawn untextured.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly string? _assetsRoot;
+    private readonly EngineLog _log;
+
+    public TextureCache(string? assetsRoot, EngineLog log)
+    {
+        _assetsRoot = assetsRoot;
+        _log = log;
+    }
+
+    public bool TryGet(string path, out Texture2D texture)
+    {
+        if (!_textures.TryGetValue(path, out Texture2D? found))
+        {
+            found = Load(path);
+            _textures.Add(path, found);
+        }
+
+        texture = found.GetValueOrDefault();
+        return found is not null;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D? texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        _textures.Clear();
+    }
+
+    private Texture2D? Load(string path)
+    {
+        string? full = _assetsRoot is null ? null : Path.Combine(_assetsRoot, path);
+        if (full is null || !File.Exists(full))
+        {
+            _log.Warning($"{path}: texture not found under assets/; drawing the material without it");
+            return null;
+        }
+
+        Texture2D texture = Raylib.LoadTexture(full);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            _log.Warning($"{path}: not an image raylib can read; drawing the material without it");
+            return null;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
+    }
+}

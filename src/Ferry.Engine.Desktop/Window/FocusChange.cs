@@ -1,0 +1,8 @@
+namespace Ferry.Engine.Desktop.Window;
+
+public enum FocusChange
+{
+    None,
+    Pause,
+    Resume,
+}

@@ -1,0 +1,93 @@
+using Ferry.Engine.Preferences;
+using Raylib_cs;
+
+namespace Ferry.Engine.Desktop.Window;
+
+/// <summary>
+/// The native window: opens at the remembered or requested size, resizable, toggles borderless fullscreen on F11
+/// and Alt+Enter, and remembers its windowed size and fullscreen state for the next run.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly DesktopOptions _options;
+    private int _windowedWidth;
+    private int _windowedHeight;
+
+    public GameWindow(DesktopOptions options, IPreferences preferences)
+    {
+        _options = options;
+        var fallback = new WindowPlacement(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, false);
+        WindowPlacement placement = options.Size is { } size
+            ? new WindowPlacement(size.Width, size.Height, false)
+            : WindowPlacement.Load(preferences, fallback);
+        if (options.Fullscreen is { } fullscreen)
+        {
+            placement = placement with { Fullscreen = fullscreen };
+        }
+
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.IsAutomated)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(placement.Width, placement.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException();
+        }
+
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _windowedWidth = placement.Width;
+        _windowedHeight = placement.Height;
+        if (placement.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public int Width => Raylib.GetRenderWidth();
+
+    public int Height => Raylib.GetRenderHeight();
+
+    public Letterbox Letterbox => new(_options.VirtualSize.Width, _options.VirtualSize.Height, Width, Height);
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Handles the window's own keys; call once per frame.</summary>
+    public void HandleKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleFullscreen();
+        }
+
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            _windowedWidth = Raylib.GetScreenWidth();
+            _windowedHeight = Raylib.GetScreenHeight();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>The windowed size (not the monitor's, while fullscreen) and the fullscreen state.</summary>
+    public WindowPlacement Placement => new(_windowedWidth, _windowedHeight, IsFullscreen);
+
+    public void Dispose() => Raylib.CloseWindow();
+}
