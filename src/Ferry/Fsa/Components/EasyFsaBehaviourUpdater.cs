@@ -25,13 +25,13 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
     private ITransitionListener<EasyTrigger>[]? _stateChangeListeners;
     private EventHandler<StateChangeArgs<EasyTrigger>>? _onStateChanged;
 
-    /// <summary>The behaviours driven; before creation, those now found below this scene object.</summary>
+    /// <summary>The behaviours driven; before creation, those that creation would now find.</summary>
     public IStateBehaviour<EasyTrigger>[] UpdatedBehaviours =>
-        _behaviours ?? [.. SceneObject.GetComponentsInChildren<IStateBehaviour<EasyTrigger>>()];
+        _behaviours ?? Preview<IStateBehaviour<EasyTrigger>>(SceneObject);
 
-    /// <summary>The listeners told of changes; before creation, those now found below this scene object.</summary>
+    /// <summary>The listeners told of changes; before creation, those that creation would now find.</summary>
     public ITransitionListener<EasyTrigger>[] UpdatedStateChangeListeners =>
-        _stateChangeListeners ?? [.. SceneObject.GetComponentsInChildren<ITransitionListener<EasyTrigger>>()];
+        _stateChangeListeners ?? Preview<ITransitionListener<EasyTrigger>>(SceneObject);
 
     protected override void OnCreate()
     {
@@ -81,6 +81,29 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
         var behaviours = _behaviours!;
         for (var i = 0; i < behaviours.Length; i++)
             behaviours[i].TryInvokeFixedUpdate(deltaTime, _fsa);
+    }
+
+    // An object not yet created is usually inactive itself, so the engine's active-only search would find nothing;
+    // this one follows the objects' own flags below it, as the search on creation will.
+    private static T[] Preview<T>(SceneObject root)
+        where T : class
+    {
+        var found = root.GetComponents<T>();
+        AppendActiveChildren(root, found);
+        return [.. found];
+    }
+
+    private static void AppendActiveChildren<T>(SceneObject parent, List<T> found)
+        where T : class
+    {
+        foreach (var child in parent.Node.Children)
+        {
+            var childObject = child.SceneObject;
+            if (!childObject.ActiveSelf)
+                continue;
+            found.AddRange(childObject.GetComponents<T>());
+            AppendActiveChildren(childObject, found);
+        }
     }
 
     private void OnStateChanged(object? sender, StateChangeArgs<EasyTrigger> args)
