@@ -164,4 +164,33 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
         Assert.Equal([new LogEntry(LogLevel.Error, "EasyFsa is not found on the updater's scene object.", updater)], _level.T.Log.Entries);
         Assert.Empty(updater.UpdatedBehaviours);
     }
+
+    [Fact]
+    public void Delivering_triggers_through_the_machine_and_its_listeners_allocates_nothing()
+    {
+        var back = MachineBuilder.Trigger("back");
+        _level.Gameplay.To(back, _level.Initialized);
+        var counter = _level.Add<CountingListener>("Counter");
+        var panel = _level.T.Engine.CreateObject("Panel");
+        _level.Add<EasyStateOnlyObject>("Switch").Set("_targetObject", panel).Set("_states", new EasyStateBase[] { _level.Gameplay });
+        _listener.SceneObject.SetActive(false);
+        _level.Start();
+        for (var i = 0; i < 100; i++)
+            PingPong(back);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            PingPong(back);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2201, counter.Count);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    private void PingPong(EasyTrigger back)
+    {
+        _level.Fsa.Trigger(_level.Play);
+        _level.Fsa.Trigger(back);
+    }
 }
