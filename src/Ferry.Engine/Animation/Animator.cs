@@ -80,10 +80,10 @@ public sealed class Animator : Behaviour
         ArgumentNullException.ThrowIfNull(trigger);
         if (!EnsureState())
         {
-            if (!_warnedMissingController)
+            if (!_warnedMissingController && SceneObject.Engine is not null)
             {
                 _warnedMissingController = true;
-                Engine.Log.Warning($"{this} has no animator controller; trigger '{trigger}' is ignored.", this);
+                SceneObject.Engine.Log.Warning($"{this} has no animator controller; trigger '{trigger}' is ignored.", this);
             }
 
             return;
@@ -94,7 +94,7 @@ public sealed class Animator : Behaviour
         {
             Enter(target);
         }
-        else if (!_controller.HasTrigger(trigger))
+        else if (!_controller.HasTrigger(trigger) && SceneObject.Engine is not null)
         {
             System.WarnUnknownTrigger(this, _controller, trigger);
         }

@@ -107,7 +107,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        _mainVoice = StartVoice(_clip, isOneShot: false, 1f);
+        StartVoice(_clip, isOneShot: false, 1f);
     }
 
     /// <summary>Plays <paramref name="clip"/> once, mixed over whatever the source is already playing.</summary>
@@ -125,9 +125,13 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
+        // Bounded by the voices at the call: a stop handler may stop more of them or start new ones.
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
-            StopVoice(_voices[i]);
+            if (i < _voices.Count)
+            {
+                StopVoice(_voices[i]);
+            }
         }
     }
 
@@ -142,6 +146,16 @@ public sealed class AudioSource : Behaviour
     protected override void OnDeactivate() => Stop();
 
     protected override void OnDestroy() => Stop();
+
+    /// <summary>Called by the audio system as a voice of this source starts, before the host hears of it.</summary>
+    internal void Track(AudioVoice voice)
+    {
+        _voices.Add(voice);
+        if (!voice.IsOneShot)
+        {
+            _mainVoice = voice;
+        }
+    }
 
     /// <summary>Called by the audio system when a voice has played to its end.</summary>
     internal void Forget(AudioVoice voice)
@@ -168,12 +182,10 @@ public sealed class AudioSource : Behaviour
         return false;
     }
 
-    private AudioVoice StartVoice(AudioClip clip, bool isOneShot, float volumeScale)
+    private void StartVoice(AudioClip clip, bool isOneShot, float volumeScale)
     {
         _system ??= AudioSystem.Install(Engine);
-        AudioVoice voice = _system.Start(this, clip, isOneShot, volumeScale);
-        _voices.Add(voice);
-        return voice;
+        _system.Start(this, clip, isOneShot, volumeScale);
     }
 
     private void StopVoice(AudioVoice voice)

@@ -51,6 +51,7 @@ public sealed class AudioSystem : IFrameSystem
         AudioVoice voice = _pool.Count > 0 ? _pool.Pop() : new AudioVoice();
         voice.Begin(_nextId++, source, clip, isOneShot, volumeScale);
         _voices.Add(voice);
+        source.Track(voice);
         VoiceStarted?.Invoke(voice);
         return voice;
     }
@@ -100,7 +101,7 @@ public sealed class AudioSystem : IFrameSystem
             _voices.RemoveAll(static voice => !voice.IsActive);
             while (_released.Count > 0)
             {
-                _pool.Push(_released.Pop());
+                Recycle(_released.Pop());
             }
         }
     }
@@ -114,7 +115,21 @@ public sealed class AudioSystem : IFrameSystem
         }
         finally
         {
-            (_advancing ? _released : _pool).Push(voice);
+            if (_advancing)
+            {
+                _released.Push(voice);
+            }
+            else
+            {
+                Recycle(voice);
+            }
         }
+    }
+
+    private void Recycle(AudioVoice voice)
+    {
+        // A pooled voice must not keep destroyed sources or unloaded clips reachable.
+        voice.Release();
+        _pool.Push(voice);
     }
 }

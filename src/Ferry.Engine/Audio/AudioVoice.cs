@@ -50,6 +50,12 @@ public sealed class AudioVoice
 
     internal void End() => IsActive = false;
 
+    internal void Release()
+    {
+        Source = null!;
+        Clip = null!;
+    }
+
     /// <summary>Moves the play head; false when the voice has reached its end.</summary>
     internal bool Advance(float seconds)
     {

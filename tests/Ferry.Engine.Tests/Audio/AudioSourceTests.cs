@@ -91,7 +91,9 @@ public sealed class AudioSourceTests : IDisposable
     public void The_host_hears_of_every_start_and_stop_with_the_voice_still_describing_what_played()
     {
         var events = new List<string>();
+        var sourceKnewAtStart = new List<bool>();
         _audio.Audio.VoiceStarted += v => events.Add($"start {v.Id} {v.Clip.Name} {v.Source.Name}");
+        _audio.Audio.VoiceStarted += v => sourceKnewAtStart.Add(v.Source.IsPlaying && v.Source.Voices.Contains(v));
         _audio.Audio.VoiceStopped += v => events.Add($"stop {v.Id} {v.Clip.Name} at {v.Position}");
         AudioSource source = _audio.Source(_audio.Sound, AudioFixture.Clip(2f, "main"));
 
@@ -107,6 +109,7 @@ public sealed class AudioSourceTests : IDisposable
                 "stop 2 main at 0.5", "start 3 main Speaker", "stop 3 main at 0",
             ],
             events);
+        Assert.Equal([true, true, true], sourceKnewAtStart);
         Assert.False(source.IsPlaying);
     }
 
