@@ -168,6 +168,34 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Steady_one_shots_recycle_their_voices_and_allocate_nothing()
+    {
+        AudioClip shot = AudioFixture.Clip(0.5f);
+        AudioSource source = _audio.Source(_audio.Sound);
+        var system = (IFrameSystem)_audio.Audio;
+        _audio.Step(); // the clock now reports a frame length for the runs below
+        void Frame()
+        {
+            source.PlayOneShot(shot, 0.8f);
+            system.Run();
+        }
+
+        for (int i = 0; i < 200; i++)
+        {
+            Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
     public void Destroying_a_source_ends_its_voices()
     {
         var stopped = new List<long>();
