@@ -8,6 +8,9 @@ public sealed class AssetStore
 {
     public const string ResourcesFolder = "resources";
 
+    /// <summary>Separates a file from a named part inside it: <c>audio/mixer.json#Music</c>.</summary>
+    public const char PartSeparator = '#';
+
     private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAssetLoader> _loadersByExtension = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
@@ -51,6 +54,12 @@ public sealed class AssetStore
             return type.IsInstanceOfType(cached)
                 ? cached
                 : throw new AssetException($"{key}: expected a {type.Name}, found a {cached.GetType().Name}");
+        }
+
+        int partMark = key.IndexOf(PartSeparator, StringComparison.Ordinal);
+        if (partMark >= 0)
+        {
+            return LoadPart(type, key, partMark);
         }
 
         string fullPath = FullPath(key);
@@ -97,7 +106,8 @@ public sealed class AssetStore
     {
         asset = null;
         string key = Normalize(assetPath);
-        if (!_loaded.ContainsKey(key) && (_root is null || !File.Exists(FullPath(key))))
+        string file = FileOf(key);
+        if (!_loaded.ContainsKey(key) && !_loaded.ContainsKey(file) && (_root is null || !File.Exists(FullPath(file))))
         {
             return false;
         }
@@ -190,6 +200,37 @@ public sealed class AssetStore
         }
 
         return string.Join('/', parts);
+    }
+
+    private static string FileOf(string key)
+    {
+        int mark = key.IndexOf(PartSeparator, StringComparison.Ordinal);
+        return mark >= 0 ? key[..mark] : key;
+    }
+
+    private Asset LoadPart(Type type, string key, int mark)
+    {
+        string file = key[..mark];
+        string name = key[(mark + 1)..];
+        if (file.Length == 0 || name.Length == 0)
+        {
+            throw new AssetException($"{key}: expected FILE{PartSeparator}PART");
+        }
+
+        Asset container = Load(typeof(Asset), file);
+        if (container is not IAssetContainer parts || !parts.TryGetPart(name, out Asset? part))
+        {
+            throw new AssetException($"{key}: {file} has no part named '{name}'");
+        }
+
+        if (!type.IsInstanceOfType(part))
+        {
+            throw new AssetException($"{key}: expected a {type.Name}, found a {part.GetType().Name}");
+        }
+
+        part.Path = key;
+        _loaded[key] = part;
+        return part;
     }
 
     private string FullPath(string key)
