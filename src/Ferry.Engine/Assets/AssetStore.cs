@@ -13,6 +13,7 @@ public sealed class AssetStore
 
     private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAssetLoader> _loadersByExtension = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<(Type Type, IAssetLoader Loader)> _loadersByType = [];
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly string? _root;
 
@@ -29,6 +30,9 @@ public sealed class AssetStore
 
     /// <summary>Lets other kinds of files (clips, sprites, audio recipes) be loaded by extension.</summary>
     public void RegisterLoader(string extension, IAssetLoader loader) => _loadersByExtension[extension] = loader;
+
+    /// <summary>Lets a kind of asset be loaded by its own loader whatever the file's extension (audio clips from recipes).</summary>
+    public void RegisterLoader(Type assetType, IAssetLoader loader) => _loadersByType.Add((assetType, loader));
 
     /// <summary>Adds an asset made in code under a path, as if it had been loaded from there.</summary>
     public void Register(string assetPath, Asset asset)
@@ -68,7 +72,17 @@ public sealed class AssetStore
             throw new AssetException($"{key}: no such asset in {_root}");
         }
 
-        if (!_loadersByExtension.TryGetValue(Path.GetExtension(key), out IAssetLoader? loader))
+        IAssetLoader? loader = null;
+        foreach ((Type assetType, IAssetLoader typeLoader) in _loadersByType)
+        {
+            if (assetType.IsAssignableFrom(type))
+            {
+                loader = typeLoader;
+                break;
+            }
+        }
+
+        if (loader is null && !_loadersByExtension.TryGetValue(Path.GetExtension(key), out loader))
         {
             throw new AssetException($"{key}: no loader for '{Path.GetExtension(key)}' files");
         }
