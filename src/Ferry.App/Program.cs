@@ -1,4 +1,5 @@
 using Ferry.Engine;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
@@ -27,13 +28,19 @@ public static class Program
             return 0;
         }
 
+        string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (options.RenderSoundsDirectory is { } soundsDirectory)
+        {
+            return RenderSounds(Path.Combine(assetsRoot, "audio"), soundsDirectory);
+        }
+
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         var preferences = new FilePreferences(FilePreferences.DefaultDirectory(), message => log.Warning(message));
         var engine = new GameEngine(new EngineSettings
         {
             Seed = options.Seed,
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsRoot = assetsRoot,
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
@@ -72,5 +79,23 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static int RenderSounds(string recipes, string outDirectory)
+    {
+        try
+        {
+            foreach (string path in SoundRenderer.RenderAll(recipes, outDirectory))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+        catch (Exception exception) when (exception is RecipeException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
     }
 }

@@ -44,8 +44,14 @@ public class FrameBenchmarks
     [Benchmark(Description = "frame, 5,000 behaviours without calls")]
     public void FrameWithIdle() => _idle.Tick(1f / 60f);
 
-    [Benchmark(Description = "instantiate a 10-object template")]
-    public SceneObject Instantiate() => _spawning.Instantiate(_template);
+    [Benchmark(Description = "instantiate a 10-object template", OperationsPerInvoke = 100)]
+    public void Instantiate()
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            _spawning.Instantiate(_template);
+        }
+    }
 
     [IterationCleanup(Target = nameof(Instantiate))]
     public void ClearSpawned()

@@ -8,8 +8,12 @@ public sealed class AssetStore
 {
     public const string ResourcesFolder = "resources";
 
+    /// <summary>Separates a file from a named part inside it: <c>audio/mixer.json#Music</c>.</summary>
+    public const char PartSeparator = '#';
+
     private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAssetLoader> _loadersByExtension = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<(Type Type, IAssetLoader Loader)> _loadersByType = [];
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly string? _root;
 
@@ -26,6 +30,9 @@ public sealed class AssetStore
 
     /// <summary>Lets other kinds of files (clips, sprites, audio recipes) be loaded by extension.</summary>
     public void RegisterLoader(string extension, IAssetLoader loader) => _loadersByExtension[extension] = loader;
+
+    /// <summary>Lets a kind of asset be loaded by its own loader whatever the file's extension (audio clips from recipes).</summary>
+    public void RegisterLoader(Type assetType, IAssetLoader loader) => _loadersByType.Add((assetType, loader));
 
     /// <summary>Adds an asset made in code under a path, as if it had been loaded from there.</summary>
     public void Register(string assetPath, Asset asset)
@@ -53,13 +60,29 @@ public sealed class AssetStore
                 : throw new AssetException($"{key}: expected a {type.Name}, found a {cached.GetType().Name}");
         }
 
+        int partMark = key.IndexOf(PartSeparator, StringComparison.Ordinal);
+        if (partMark >= 0)
+        {
+            return LoadPart(type, key, partMark);
+        }
+
         string fullPath = FullPath(key);
         if (!File.Exists(fullPath))
         {
             throw new AssetException($"{key}: no such asset in {_root}");
         }
 
-        if (!_loadersByExtension.TryGetValue(Path.GetExtension(key), out IAssetLoader? loader))
+        IAssetLoader? loader = null;
+        foreach ((Type assetType, IAssetLoader typeLoader) in _loadersByType)
+        {
+            if (assetType.IsAssignableFrom(type))
+            {
+                loader = typeLoader;
+                break;
+            }
+        }
+
+        if (loader is null && !_loadersByExtension.TryGetValue(Path.GetExtension(key), out loader))
         {
             throw new AssetException($"{key}: no loader for '{Path.GetExtension(key)}' files");
         }
@@ -97,7 +120,8 @@ public sealed class AssetStore
     {
         asset = null;
         string key = Normalize(assetPath);
-        if (!_loaded.ContainsKey(key) && (_root is null || !File.Exists(FullPath(key))))
+        string file = FileOf(key);
+        if (!_loaded.ContainsKey(key) && !_loaded.ContainsKey(file) && (_root is null || !File.Exists(FullPath(file))))
         {
             return false;
         }
@@ -190,6 +214,37 @@ public sealed class AssetStore
         }
 
         return string.Join('/', parts);
+    }
+
+    private static string FileOf(string key)
+    {
+        int mark = key.IndexOf(PartSeparator, StringComparison.Ordinal);
+        return mark >= 0 ? key[..mark] : key;
+    }
+
+    private Asset LoadPart(Type type, string key, int mark)
+    {
+        string file = key[..mark];
+        string name = key[(mark + 1)..];
+        if (file.Length == 0 || name.Length == 0)
+        {
+            throw new AssetException($"{key}: expected FILE{PartSeparator}PART");
+        }
+
+        Asset container = Load(typeof(Asset), file);
+        if (container is not IAssetContainer parts || !parts.TryGetPart(name, out Asset? part))
+        {
+            throw new AssetException($"{key}: {file} has no part named '{name}'");
+        }
+
+        if (!type.IsInstanceOfType(part))
+        {
+            throw new AssetException($"{key}: expected a {type.Name}, found a {part.GetType().Name}");
+        }
+
+        part.Path = key;
+        _loaded[key] = part;
+        return part;
     }
 
     private string FullPath(string key)

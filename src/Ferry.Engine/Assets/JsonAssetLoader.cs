@@ -85,6 +85,8 @@ internal sealed class JsonAssetLoader : IAssetLoader
             new JsonValueReader(store, assetPath, null).ReadFields(asset, fields, "$.fields");
         }
 
+        // The path is known before OnLoaded, so its validation errors can name the file.
+        asset.Path = assetPath;
         asset.OnLoaded();
         return asset;
     }

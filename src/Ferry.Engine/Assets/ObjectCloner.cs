@@ -151,7 +151,19 @@ internal sealed class ObjectCloner
         Type type = value.GetType();
         if (type.IsValueType)
         {
-            return value;
+            if (!SerializedFields.Of(type).HoldsReferences)
+            {
+                return value;
+            }
+
+            // A struct with references inside: copy the box, then redirect its fields like a record's.
+            object boxed = RuntimeHelpers.GetObjectValue(value)!;
+            foreach (FieldInfo field in SerializedFields.Of(type).Fields)
+            {
+                field.SetValue(boxed, CopyValue(field.GetValue(value)));
+            }
+
+            return boxed;
         }
 
         object record = Activator.CreateInstance(type, nonPublic: true)

@@ -13,6 +13,7 @@ internal sealed class SerializedFields
     private static readonly ConcurrentDictionary<Type, SerializedFields> _cache = new();
 
     private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
+    private bool? _holdsReferences;
 
     private SerializedFields(Type type)
     {
@@ -52,7 +53,24 @@ internal sealed class SerializedFields
 
     public FieldInfo[] Fields { get; }
 
+    /// <summary>For structs: whether any authored field is, or holds, a reference, so a copy must look inside.</summary>
+    public bool HoldsReferences => _holdsReferences ??= ComputeHoldsReferences();
+
     public static SerializedFields Of(Type type) => _cache.GetOrAdd(type, static t => new SerializedFields(t));
+
+    private bool ComputeHoldsReferences()
+    {
+        foreach (FieldInfo field in Fields)
+        {
+            Type type = field.FieldType;
+            if (!type.IsValueType || (!type.IsPrimitive && !type.IsEnum && Of(type).HoldsReferences))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Finds a field by its name, with or without the leading underscore of private fields.</summary>
     public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);

@@ -173,6 +173,9 @@ internal sealed class Lifecycle
 
     public void RunPendingStarts()
     {
+        // Start calls follow execution order across everything activated since the last pass, not just one hierarchy.
+        StableSortByOrder(_pendingStart);
+
         // Objects made during a start call are started in the same pass, before any frame call sees them.
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -476,6 +479,23 @@ internal sealed class Lifecycle
             }
 
             components[j + 1] = current;
+        }
+    }
+
+    private static void StableSortByOrder(List<Behaviour> behaviours)
+    {
+        for (int i = 1; i < behaviours.Count; i++)
+        {
+            Behaviour current = behaviours[i];
+            int order = current.TypeInfo.ExecutionOrder;
+            int j = i - 1;
+            while (j >= 0 && behaviours[j].TypeInfo.ExecutionOrder > order)
+            {
+                behaviours[j + 1] = behaviours[j];
+                j--;
+            }
+
+            behaviours[j + 1] = current;
         }
     }
 

@@ -52,6 +52,29 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Start_calls_follow_execution_order_across_hierarchies_activated_separately()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() =>
+        {
+            var first = new SceneObject("First");
+            first.AddComponent<LateRecordingBehaviour>().With(_journal, "late");
+            return first;
+        });
+        t.Instantiate(() =>
+        {
+            var second = new SceneObject("Second");
+            second.AddComponent<EarlyRecordingBehaviour>().With(_journal, "early");
+            return second;
+        });
+        _journal.Calls.Clear();
+
+        t.Step();
+
+        Assert.Equal(["early.start", "late.start", "early.frame", "late.frame"], _journal.Calls);
+    }
+
+    [Fact]
     public void Deactivation_and_destruction_calls_reach_the_whole_hierarchy_and_destruction_waits_for_the_frame_end()
     {
         using var t = new TestEngine();

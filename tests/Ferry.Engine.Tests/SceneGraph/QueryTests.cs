@@ -90,7 +90,8 @@ public sealed class QueryTests
             var root = new SceneObject("Holder");
             var child = new SceneObject("Target");
             child.SetParent(root);
-            root.AddComponent<ReferenceHolder>().Set("_target", child).Set("_outside", null).Set("_numbers", new List<int> { 1, 2 });
+            root.AddComponent<ReferenceHolder>().Set("_target", child).Set("_outside", null).Set("_numbers", new List<int> { 1, 2 })
+                .Set("_pair", new TargetPair { Target = child, Weight = 3 });
             return root;
         });
 
@@ -101,5 +102,7 @@ public sealed class QueryTests
         Assert.Same(copy.Node.Find("Target")!.SceneObject, copyHolder.Target);
         Assert.NotSame(originalHolder.Numbers, copyHolder.Numbers);
         Assert.Equal([1, 2], copyHolder.Numbers);
+        Assert.Same(copy.Node.Find("Target")!.SceneObject, copyHolder.Pair.Target);
+        Assert.Equal(3, copyHolder.Pair.Weight);
     }
 }

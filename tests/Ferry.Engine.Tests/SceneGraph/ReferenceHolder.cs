@@ -14,9 +14,14 @@ public sealed class ReferenceHolder : Component
     [SerializeField]
     private List<int> _numbers = [];
 
+    [SerializeField]
+    private TargetPair _pair;
+
     public SceneObject? Target => _target;
 
     public SceneObject? Outside => _outside;
 
     public List<int> Numbers => _numbers;
+
+    public TargetPair Pair => _pair;
 }
