@@ -12,13 +12,14 @@ internal sealed class BatchOrder : IComparer<InstanceBatch>
             return x is null ? (y is null ? 0 : -1) : 1;
         }
 
-        int group = x.Key.Group.CompareTo(y.Key.Group);
+        // Compared as ints: an enum's CompareTo takes an object and would box.
+        int group = ((int)x.Key.Group).CompareTo((int)y.Key.Group);
         if (group != 0)
         {
             return group;
         }
 
-        int mesh = x.Key.Mesh.CompareTo(y.Key.Mesh);
+        int mesh = ((int)x.Key.Mesh).CompareTo((int)y.Key.Mesh);
         return mesh != 0 ? mesh : string.CompareOrdinal(x.Key.Texture, y.Key.Texture);
     }
 }

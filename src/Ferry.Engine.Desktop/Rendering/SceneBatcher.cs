@@ -50,7 +50,7 @@ public sealed class SceneBatcher
             AddShadow(shadows[i], ground);
         }
 
-        _active.Sort(BatchOrder.Instance);
+        SortActive();
     }
 
     /// <summary>A matrix that stretches the host's limb capsule (radius 0.5, 2 tall along y) over a segment.</summary>
@@ -115,6 +115,23 @@ public sealed class SceneBatcher
         float size = shadow.Radius * 2f * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + (0.4f * fade));
         Matrix4x4 matrix = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, groundHeight + ShadowLift, position.Z);
         Batch(BatchGroup.Shadows, BatchMesh.Shadow, null).Add(matrix, new Color(0.05f, 0.1f, 0.2f, shadow.Opacity * fade));
+    }
+
+    // A handful of batches: an insertion sort, since List.Sort makes a delegate per call.
+    private void SortActive()
+    {
+        for (int i = 1; i < _active.Count; i++)
+        {
+            InstanceBatch item = _active[i];
+            int j = i - 1;
+            while (j >= 0 && BatchOrder.Instance.Compare(_active[j], item) > 0)
+            {
+                _active[j + 1] = _active[j];
+                j--;
+            }
+
+            _active[j + 1] = item;
+        }
     }
 
     private InstanceBatch Batch(BatchGroup group, BatchMesh mesh, string? texture)

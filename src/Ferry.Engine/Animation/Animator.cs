@@ -1,4 +1,5 @@
 using Ferry.Engine.Assets;
+using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Engine.Animation;
@@ -9,7 +10,7 @@ namespace Ferry.Engine.Animation;
 /// that the current state does not listen to is dropped, and one the controller does not know is ignored with a
 /// warning (once per name). Time advances with game time while the object is active; the state is kept while it is not.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IAnimationStateSource
 {
     [SerializeField]
     private AnimatorController? _controller;

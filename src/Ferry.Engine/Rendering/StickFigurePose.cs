@@ -150,7 +150,7 @@ public static class StickFigurePose
         else if (state == StickFigureState.Death && joints.Fall > 0f)
         {
             // Topple backwards about the feet and come to rest on the ground.
-            var fall = Quaternion.CreateFromAxisAngle(Vector3.UnitX, joints.Fall);
+            var fall = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -joints.Fall);
             for (int i = 0; i < SegmentCount; i++)
             {
                 LimbSegment s = segments[i];

@@ -1,0 +1,33 @@
+using Ferry.App;
+
+namespace Ferry.Engine.Desktop.Tests;
+
+public sealed class DesktopArgumentsTests
+{
+    [Fact]
+    public void AutomationOptionsReachTheHost()
+    {
+        DesktopOptions options = DesktopArguments.ToDesktopOptions(AppOptions.Parse(["--screenshot", "out/shot.png", "--frames", "30", "--size", "270x480"]));
+
+        Assert.Equal("out/shot.png", options.ScreenshotPath);
+        Assert.Equal(30, options.Frames);
+        Assert.Equal((270, 480), options.Size);
+        Assert.True(options.IsAutomated);
+        Assert.False(options.RemembersPlacement);
+    }
+
+    [Fact]
+    public void APlainRunRemembersTheWindow()
+    {
+        DesktopOptions options = DesktopArguments.ToDesktopOptions(AppOptions.Parse([]));
+
+        Assert.Null(options.Size);
+        Assert.False(options.IsAutomated);
+        Assert.True(options.RemembersPlacement);
+        Assert.Equal((540, 960), options.VirtualSize);
+    }
+
+    [Fact]
+    public void AScreenshotNeedsAFrameCount() =>
+        Assert.Throws<ArgumentException>(() => DesktopArguments.ToDesktopOptions(AppOptions.Parse(["--screenshot", "shot.png"])));
+}

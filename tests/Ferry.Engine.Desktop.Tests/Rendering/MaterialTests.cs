@@ -1,0 +1,53 @@
+using Ferry.Engine.Assets;
+using Ferry.Engine.Core;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Desktop.Tests.Rendering;
+
+public sealed class MaterialTests : IDisposable
+{
+    private readonly string _assets = Directory.CreateTempSubdirectory("ferry-materials-").FullName;
+
+    public void Dispose() => Directory.Delete(_assets, recursive: true);
+
+    [Fact]
+    public void LoadsColourTextureAndTransparencyFromJson()
+    {
+        File.WriteAllText(Path.Combine(_assets, "glass.json"), """{"type": "Material", "fields": {"color": "#33CCFF80", "texture": "textures\\glass.png", "transparent": true}}""");
+        using var test = new TestEngine(_assets);
+
+        Material glass = test.Engine.Assets.Load<Material>("glass.json");
+
+        Assert.Equal(0.8f, glass.Color.G, 2);
+        Assert.Equal(0.5f, glass.Color.A, 2);
+        Assert.Equal("textures/glass.png", glass.Texture);
+        Assert.True(glass.Transparent);
+    }
+
+    [Fact]
+    public void ATexturePathCannotLeaveTheAssetsFolder()
+    {
+        File.WriteAllText(Path.Combine(_assets, "bad.json"), """{"type": "Material", "fields": {"texture": "../../etc/passwd"}}""");
+        using var test = new TestEngine(_assets);
+
+        Assert.Throws<AssetException>(() => test.Engine.Assets.Load<Material>("bad.json"));
+    }
+
+    [Fact]
+    public void TheDemoSceneLoadsWithItsMaterials()
+    {
+        using var test = new TestEngine(TestEngine.RepositoryAssets);
+
+        Template scene = test.Engine.Assets.Load<Template>("scenes/desktop_demo.json");
+        foreach (SceneGraph.SceneObject root in scene.Roots)
+        {
+            test.Engine.Instantiate(root);
+        }
+
+        RenderWorld world = RenderWorld.Of(test.Engine);
+        Assert.Equal(12, world.StickFigures.Count);
+        Assert.Single(world.Waters);
+        Assert.All(world.Meshes, m => Assert.NotEqual(Color.White, m.Material!.Color));
+    }
+}

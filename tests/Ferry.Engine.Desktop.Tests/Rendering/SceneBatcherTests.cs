@@ -1,0 +1,132 @@
+using System.Numerics;
+using Ferry.Engine.Core;
+using Ferry.Engine.Desktop.Rendering;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Desktop.Tests.Rendering;
+
+public sealed class SceneBatcherTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    [InlineData(2000)]
+    public void ACrowdOfAnySizeIsThreeBatches(int count)
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, count);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0.5, null);
+
+        InstanceBatch[] crowd = [.. batcher.Batches.Where(b => b.Key.IsCrowd)];
+        Assert.Equal(3, crowd.Length);
+        Assert.Equal(count * StickFigurePose.SegmentCount, crowd.Single(b => b.Key.Mesh == BatchMesh.Limb).Count);
+        Assert.Equal(count, crowd.Single(b => b.Key.Mesh == BatchMesh.Head).Count);
+        Assert.Equal(count, crowd.Single(b => b.Key.Mesh == BatchMesh.Shadow).Count);
+    }
+
+    [Fact]
+    public void ColoursShareABatchWhileTexturesAndTransparencySplitIt()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, new Material(Color.Red));
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.UnitX, Vector3.One, new Material(Color.Blue));
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.UnitY, Vector3.One, new Material(Color.White, "textures/wood.png"));
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.UnitZ, Vector3.One, new Material(Color.White.WithAlpha(0.5f), transparent: true));
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+
+        Assert.Collection(
+            batcher.Batches,
+            plain => Assert.Equal((BatchGroup.Opaque, null as string, 2), (plain.Key.Group, plain.Key.Texture, plain.Count)),
+            textured => Assert.Equal((BatchGroup.Opaque, "textures/wood.png", 1), (textured.Key.Group, textured.Key.Texture, textured.Count)),
+            seeThrough => Assert.Equal((BatchGroup.Transparent, 1), (seeThrough.Key.Group, seeThrough.Count)));
+        Assert.Equal(Color.Blue, batcher.Batches[0].ColorAt(1));
+    }
+
+    [Fact]
+    public void InstancesCarryTheNodesWorldPose()
+    {
+        using var test = new TestEngine();
+        MeshRenderer box = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 1f), CrowdFixture.Wood);
+        box.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+
+        Matrix4x4 world = batcher.Batches[0].MatrixAt(0);
+        Vector3 corner = Vector3.Transform(new Vector3(0.5f, 0f, 0f), world);
+        Assert.Equal(1f, corner.X, 3);
+        Assert.Equal(2f, corner.Y, 3);
+        Assert.Equal(2f, corner.Z, 3);
+    }
+
+    [Fact]
+    public void DeactivatedAndDestroyedRenderersLeaveTheFrame()
+    {
+        using var test = new TestEngine();
+        MeshRenderer hidden = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
+        MeshRenderer destroyed = CrowdFixture.AddMesh(test, PrimitiveMesh.Sphere, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
+        MeshRenderer disabled = CrowdFixture.AddMesh(test, PrimitiveMesh.Cone, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Cylinder, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
+        hidden.SceneObject.SetActive(false);
+        test.Engine.DestroyImmediate(destroyed.SceneObject);
+        disabled.Enabled = false;
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+
+        Assert.Equal(BatchMesh.Cylinder, Assert.Single(batcher.Batches).Key.Mesh);
+        hidden.SceneObject.SetActive(true);
+        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        Assert.Equal(2, batcher.Batches.Count);
+    }
+
+    [Fact]
+    public void ShadowsLieOnTheGroundTheProbeFinds()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, 1, "jump");
+        test.Engine.AddService<IShadowGround>(new FlatGround(-1f));
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0, test.Engine.GetService<IShadowGround>());
+
+        InstanceBatch shadow = batcher.Batches.Single(b => b.Key.Mesh == BatchMesh.Shadow);
+        Assert.Equal(-1f, shadow.MatrixAt(0).Translation.Y, 1);
+        Assert.True(shadow.ColorAt(0).A < new BlobShadow().Opacity, "a shadow far below fades");
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, 500);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
+        RenderWorld world = RenderWorld.Of(test.Engine);
+        var batcher = new SceneBatcher();
+        batcher.Build(world, 0, null);
+        batcher.Build(world, 0.1, null);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            batcher.Build(world, 0.2 + (i * 0.016), null);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private sealed class FlatGround(float height) : IShadowGround
+    {
+        public bool TryFindGround(Vector3 from, float maxDistance, out float groundHeight)
+        {
+            groundHeight = height;
+            return true;
+        }
+    }
+}

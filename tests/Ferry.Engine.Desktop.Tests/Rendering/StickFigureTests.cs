@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ferry.Engine.Animation;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Desktop.Tests.Rendering;
+
+public sealed class StickFigureTests
+{
+    [Theory]
+    [InlineData("idle", StickFigureState.Idle)]
+    [InlineData("Run", StickFigureState.Run)]
+    [InlineData("JUMP", StickFigureState.Jump)]
+    [InlineData("death", StickFigureState.Death)]
+    [InlineData("dance", StickFigureState.Idle)]
+    [InlineData("", StickFigureState.Idle)]
+    public void StateNamesPickPoses(string name, StickFigureState expected) => Assert.Equal(expected, StickFigurePose.StateOf(name));
+
+    [Theory]
+    [InlineData(StickFigureState.Idle)]
+    [InlineData(StickFigureState.Run)]
+    public void StandingPosesKeepAFootOnTheGround(StickFigureState state)
+    {
+        var segments = new LimbSegment[StickFigurePose.SegmentCount];
+        for (float t = 0f; t < 2f; t += 0.05f)
+        {
+            StickFigurePose.Evaluate(state, t, 0.3f, segments);
+            float lowest = MathF.Min(segments[6].To.Y, segments[8].To.Y) - StickFigurePose.LimbRadius;
+            Assert.Equal(0f, lowest, 3);
+        }
+    }
+
+    [Fact]
+    public void EachStateLooksDifferentAndMoves()
+    {
+        var segments = new LimbSegment[StickFigurePose.SegmentCount];
+
+        StickFigurePose.Evaluate(StickFigureState.Run, 0.1f, 0f, segments);
+        Vector3 runHandEarly = segments[2].To;
+        StickFigurePose.Evaluate(StickFigureState.Run, 0.3f, 0f, segments);
+        Assert.True(Vector3.Distance(runHandEarly, segments[2].To) > 0.1f, "running swings the arms");
+
+        Vector3 head = StickFigurePose.Evaluate(StickFigureState.Jump, 1f, 0f, segments);
+        Assert.True(segments[2].To.Y > head.Y, "a jump throws the hands above the head");
+
+        head = StickFigurePose.Evaluate(StickFigureState.Death, 1f, 0f, segments);
+        Assert.True(head.Y < 0.25f, "a dead figure lies on the ground");
+        Assert.True(head.Z < -0.5f, "and has fallen backwards");
+    }
+
+    [Fact]
+    public void TheFigureFollowsItsAnimatorAndRestartsThePoseOnAChange()
+    {
+        using var test = new TestEngine();
+        var controller = new AnimatorController("Stickman", [new AnimatorState("idle"), new AnimatorState("run")], [new AnimatorTransition("idle", "run", "Run")]);
+        SceneObject man = test.Instantiate(() =>
+        {
+            var root = new SceneObject("Stickman");
+            root.AddComponent<Animator>().Controller = controller;
+            root.AddComponent<StickFigureRenderer>();
+            return root;
+        });
+        StickFigureRenderer figure = man.GetComponent<StickFigureRenderer>()!;
+
+        figure.Refresh(1.0);
+        Assert.Equal(StickFigureState.Idle, figure.ShownState);
+        Assert.Equal(0.5f, figure.Refresh(1.5), 3);
+
+        man.GetComponent<Animator>()!.SetTrigger("Run");
+        Assert.Equal(0f, figure.Refresh(2.0), 3);
+        Assert.Equal(StickFigureState.Run, figure.ShownState);
+    }
+
+    [Fact]
+    public void ACrowdDoesNotMoveInLockstep()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, 3);
+        RenderList<StickFigureRenderer> figures = RenderWorld.Of(test.Engine).StickFigures;
+
+        Assert.Equal(3, figures.Select(f => f.Phase).Distinct().Count());
+    }
+}

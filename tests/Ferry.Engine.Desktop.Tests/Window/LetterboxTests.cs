@@ -1,0 +1,48 @@
+using System.Numerics;
+using Ferry.Engine.Desktop.Window;
+
+namespace Ferry.Engine.Desktop.Tests.Window;
+
+public sealed class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 960, 370, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(270, 1000, 0, 260, 270, 480)]
+    public void FitsTheVirtualPictureCentredWithBars(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    {
+        var box = new Letterbox(540, 960, windowWidth, windowHeight);
+
+        Assert.Equal((x, y, width, height), (box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight));
+    }
+
+    [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(540, 1200)]
+    [InlineData(333, 777)]
+    public void PointerPositionsMapBackToTheSameVirtualPoint(int windowWidth, int windowHeight)
+    {
+        var box = new Letterbox(540, 960, windowWidth, windowHeight);
+        var button = new Vector2(400f, 850f);
+
+        Vector2 window = box.VirtualToWindow(button);
+        Vector2 back = box.WindowToVirtual(window);
+
+        Assert.Equal(button.X, back.X, 3);
+        Assert.Equal(button.Y, back.Y, 3);
+        Assert.True(box.IsInside(window));
+    }
+
+    [Fact]
+    public void PointsOnTheBarsAreOutsideThePicture()
+    {
+        var box = new Letterbox(540, 960, 1280, 960);
+
+        Assert.False(box.IsInside(new Vector2(100f, 480f)));
+        Assert.False(box.IsInside(new Vector2(1200f, 480f)));
+        Assert.True(box.IsInside(new Vector2(640f, 480f)));
+        Assert.Equal(new Vector2(270f, 480f), box.WindowToVirtual(new Vector2(640f, 480f)));
+    }
+}
