@@ -29,6 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Func<Vector3, Vector2?> _projectToWindow;
     private Letterbox _letterbox;
     private bool _clampNextFrame;
+    private Action<DesktopHost>? _afterFrame;
 
     private DesktopHost(GameEngine engine, DesktopOptions options)
     {
@@ -48,12 +49,18 @@ public sealed class DesktopHost : IDisposable
 
     public Letterbox Letterbox => _letterbox;
 
+    /// <summary>Draw calls and instances of the last frame.</summary>
+    public RenderStats Stats => _world.Stats;
+
     /// <summary>Opens the window and runs until it is closed or the requested frames are done; returns the exit code.</summary>
-    public static int Run(GameEngine engine, DesktopOptions options)
+    public static int Run(GameEngine engine, DesktopOptions options) => Run(engine, options, null);
+
+    /// <summary>As <see cref="Run(GameEngine, DesktopOptions)"/>, calling <paramref name="afterFrame"/> after each presented frame (tests resize the window there).</summary>
+    internal static int Run(GameEngine engine, DesktopOptions options, Action<DesktopHost>? afterFrame)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        using var host = new DesktopHost(engine, options);
+        using var host = new DesktopHost(engine, options) { _afterFrame = afterFrame };
         return host.Loop();
     }
 
@@ -93,6 +100,7 @@ public sealed class DesktopHost : IDisposable
             bool last = _options.Frames is { } frames && Frame + 1 >= frames;
             DrawFrame(last ? _options.ScreenshotPath : null);
             Frame++;
+            _afterFrame?.Invoke(this);
             if (last)
             {
                 break;

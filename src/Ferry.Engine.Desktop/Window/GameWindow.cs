@@ -31,6 +31,12 @@ internal sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // Raylib carries on past a failed display connection and crashes later: refuse early instead.
+        if (!HasDisplay)
+        {
+            throw new WindowUnavailableException();
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, options.Title);
@@ -48,6 +54,12 @@ internal sealed class GameWindow : IDisposable
             ToggleFullscreen();
         }
     }
+
+    /// <summary>False on Linux without an X11 or Wayland display to connect to.</summary>
+    public static bool HasDisplay =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Ferry.Engine.Desktop.Window;
+using Ferry.Engine.Desktop.Tests.Rendering;
+using Ferry.Engine.Desktop.Text;
+using Ferry.Engine.Logging;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+using Raylib_cs;
+
+namespace Ferry.Engine.Desktop.Tests.RealWindow;
+
+[Collection(WindowCollection.Name)]
+public sealed class RealWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("ferry-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [WindowFact]
+    public void TheSceneShowsSkyWaterAndDockWhereThePlayerExpectsThem()
+    {
+        using var test = new TestEngine();
+        AddWater(test);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(0f, 0.3f, 2f), new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
+        string shot = Path.Combine(_folder, "scene.png");
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 3, ScreenshotPath = shot });
+
+        using var picture = new Picture(shot);
+        Assert.Equal((270, 480), (picture.Width, picture.Height));
+        (float r, float g, float b) sky = picture.Mean(0.3f, 0f, 0.7f, 0.03f);
+        (float r, float g, float b) water = picture.Mean(0.3f, 0.2f, 0.7f, 0.35f);
+        (float r, float g, float b) dock = picture.Mean(0.35f, 0.8f, 0.65f, 0.9f);
+        Assert.True(sky.b > sky.r && sky.b > 200f, $"a pale blue haze at the top, got {sky}");
+        Assert.True(water.g > water.r + 60f && water.b > water.r + 60f, $"turquoise water in the middle, got {water}");
+        Assert.True(dock.r > dock.g && dock.g > dock.b + 30f, $"warm wood at the bottom, got {dock}");
+    }
+
+    [WindowFact]
+    public void TwoThousandStickmenTakeAFewDrawCallsAndAllShow()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, 2000);
+        string shot = Path.Combine(_folder, "crowd.png");
+        RenderStats? stats = null;
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 2, ScreenshotPath = shot }, host => stats = host.Stats);
+
+        Assert.NotNull(stats);
+        Assert.InRange(stats.StickFigureDrawCalls, 1, 8);
+        Assert.Equal(2000 * (StickFigurePose.SegmentCount + 2), stats.Instances);
+        using var picture = new Picture(shot);
+        int white = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                Color c = picture[x, y];
+                white += c.R > 200 && c.G > 200 && c.B > 200 && Math.Abs(c.R - c.B) < 40 ? 1 : 0;
+            }
+        }
+
+        Assert.True(white > picture.Width * picture.Height / 20, $"the crowd covers the dock in white, found {white} white pixels");
+    }
+
+    [WindowFact]
+    public void AfterAResizeThePictureIsLetterboxedAndPointerPositionsFollow()
+    {
+        using var test = new TestEngine();
+        AddWater(test);
+        string shot = Path.Combine(_folder, "resized.png");
+        Letterbox? seen = null;
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 4, ScreenshotPath = shot }, host =>
+        {
+            if (host.Frame == 1)
+            {
+                Raylib.SetWindowSize(600, 400);
+            }
+
+            seen = host.Letterbox;
+        });
+
+        Assert.NotNull(seen);
+        Letterbox box = seen.Value;
+        Assert.Equal((600, 400), (box.WindowWidth, box.WindowHeight));
+        // The virtual centre lands on the window's centre, to the pixel.
+        Assert.True(Vector2.Distance(box.VirtualToWindow(new Vector2(270f, 480f)), new Vector2(300f, 200f)) <= 1f);
+        using var picture = new Picture(shot);
+        Assert.Equal((600, 400), (picture.Width, picture.Height));
+        (float r, float g, float b) bar = picture.Mean(0f, 0.4f, 0.1f, 0.6f);
+        (float r, float g, float b) game = picture.Mean(0.45f, 0.4f, 0.55f, 0.6f);
+        Assert.True(bar.r + bar.g + bar.b < 150f, $"dark bars at the sides, got {bar}");
+        Assert.True(game.g > 150f, $"the game in the middle, got {game}");
+    }
+
+    [WindowFact]
+    public void TextIsDrawnWithAVectorFontLegibly()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(400, 200, "text");
+        string shot = Path.Combine(_folder, "text.png");
+        var log = new EngineLog();
+        Vector2 size;
+        bool vector;
+        try
+        {
+            using var fonts = new FontCache(FontLocator.Find(null), log);
+            vector = fonts.HasVectorFont;
+            size = fonts.Measure("Level 12", 48f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.White);
+            fonts.Draw("Level 12", new Vector2(20f, 40f), 48f, Color.Black);
+            Automation.Screenshot.Save(shot);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        Assert.True(vector, "fontconfig or the system folders should give a vector font");
+        Assert.InRange(size.Y, 44f, 70f);
+        using var picture = new Picture(shot);
+        int inked = picture.CountDifferent(20, 40, (int)size.X, (int)size.Y, Color.White);
+        float share = inked / (size.X * size.Y);
+        Assert.InRange(share, 0.08f, 0.6f);
+        Assert.Equal(0, picture.CountDifferent(20 + (int)size.X + 10, 0, 40, 200, Color.White));
+    }
+
+    private static void AddWater(TestEngine test) => test.Instantiate(() =>
+    {
+        var root = new SceneObject("Water");
+        root.Node.LocalPosition = new Vector3(0f, 0f, 60f);
+        root.AddComponent<WaterSurface>().Size = new Vector2(90f, 260f);
+        return root;
+    });
+}

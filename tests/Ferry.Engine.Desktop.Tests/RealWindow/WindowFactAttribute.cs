@@ -1,0 +1,13 @@
+namespace Ferry.Engine.Desktop.Tests.RealWindow;
+
+/// <summary>A test that opens a real window; skipped, with the reason, where there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!Desktop.Window.GameWindow.HasDisplay)
+        {
+            Skip = "No display (DISPLAY is unset): run under xvfb-run, as .ci/run does, to include the real-window tests.";
+        }
+    }
+}
