@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Engine.Desktop.Audio;
 using Ferry.Engine.Desktop.Automation;
 using Ferry.Engine.Desktop.Rendering;
 using Ferry.Engine.Desktop.Text;
@@ -24,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly FontCache _fonts;
     private readonly DebugOverlay _overlay;
+    private readonly AudioOutput _audio;
     private readonly FocusTracker _focus = new();
     private readonly RenderWorld _world;
     private readonly Func<Vector3, Vector2?> _projectToWindow;
@@ -40,6 +42,7 @@ public sealed class DesktopHost : IDisposable
         _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
         _fonts = new FontCache(FontLocator.Find(engine.Assets.Root), engine.Log);
         _overlay = new DebugOverlay(_fonts);
+        _audio = new AudioOutput(engine);
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
     }
@@ -72,6 +75,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _engine.Preferences.Save();
+        _audio.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         _window.Dispose();
@@ -96,6 +100,8 @@ public sealed class DesktopHost : IDisposable
             {
                 _engine.Tick(FrameSeconds());
             }
+
+            _audio.Pump(_engine.IsPaused);
 
             bool last = _options.Frames is { } frames && Frame + 1 >= frames;
             DrawFrame(last ? _options.ScreenshotPath : null);
