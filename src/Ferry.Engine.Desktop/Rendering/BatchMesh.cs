@@ -12,4 +12,5 @@ public enum BatchMesh
     Limb,
     Head,
     Shadow,
+    Particle,
 }

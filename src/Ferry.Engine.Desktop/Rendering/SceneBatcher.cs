@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Core;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
 
 namespace Ferry.Engine.Desktop.Rendering;
@@ -21,7 +22,7 @@ public sealed class SceneBatcher
     /// <summary>This frame's non-empty batches in draw order.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _active;
 
-    public void Build(RenderWorld world, double time, IShadowGround? ground)
+    public void Build(RenderWorld world, double time, IShadowGround? ground, IReadOnlyList<ParticleSystem>? particles = null)
     {
         foreach (InstanceBatch batch in _active)
         {
@@ -48,6 +49,14 @@ public sealed class SceneBatcher
         for (int i = 0; i < shadows.Count; i++)
         {
             AddShadow(shadows[i], ground);
+        }
+
+        if (particles is not null)
+        {
+            for (int i = 0; i < particles.Count; i++)
+            {
+                AddParticles(particles[i]);
+            }
         }
 
         SortActive();
@@ -97,6 +106,22 @@ public sealed class SceneBatcher
 
         Matrix4x4 headMatrix = Matrix4x4.CreateScale(StickFigurePose.HeadRadius * 2f) * Matrix4x4.CreateTranslation(head) * world;
         Batch(group, BatchMesh.Head, texture).Add(headMatrix, color);
+    }
+
+    private void AddParticles(ParticleSystem system)
+    {
+        ReadOnlySpan<Particle> live = system.Particles;
+        if (live.Length == 0 || !system.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        InstanceBatch batch = Batch(BatchGroup.Transparent, BatchMesh.Particle, null);
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly Particle particle = ref live[i];
+            batch.Add(Matrix4x4.CreateScale(particle.Size) * Matrix4x4.CreateTranslation(particle.Position), particle.Color);
+        }
     }
 
     private void AddShadow(BlobShadow shadow, IShadowGround? ground)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Rendering;
 using Raylib_cs;
@@ -36,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes[(int)BatchMesh.Limb] = new GpuMesh(PrimitiveGeometry.Capsule(0.5f, 2f, 8, 2), 4096);
         _meshes[(int)BatchMesh.Head] = new GpuMesh(PrimitiveGeometry.Sphere(0.5f, 12, 8), 512);
         _meshes[(int)BatchMesh.Shadow] = new GpuMesh(PrimitiveGeometry.Disc(20), 512);
+        _meshes[(int)BatchMesh.Particle] = new GpuMesh(PrimitiveGeometry.Sphere(0.5f, 8, 6), 512);
         _water = new GpuMesh(PrimitiveGeometry.Grid(90, 180), 4);
     }
 
@@ -63,7 +65,8 @@ internal sealed class SceneRenderer : IDisposable
         LightingValues lighting = world.Lighting;
         double time = engine.Clock.Time;
         engine.TryGetService(out IShadowGround? ground);
-        _batcher.Build(world, time, ground);
+        engine.TryGetService(out ParticleSimulation? particles);
+        _batcher.Build(world, time, ground, particles?.Systems);
 
         var camera = new Camera3D
         {

@@ -38,6 +38,7 @@ public sealed class MaterialTests : IDisposable
     public void TheDemoSceneLoadsWithItsMaterials()
     {
         using var test = new TestEngine(TestEngine.RepositoryAssets);
+        Engine.Audio.Synthesis.RecipeClipLoader.Install(test.Engine.Assets);
 
         Template scene = test.Engine.Assets.Load<Template>("scenes/desktop_demo.json");
         foreach (SceneGraph.SceneObject root in scene.Roots)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Core;
 using Ferry.Engine.Desktop.Rendering;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.Testing;
 
@@ -99,6 +100,32 @@ public sealed class SceneBatcherTests
         InstanceBatch shadow = batcher.Batches.Single(b => b.Key.Mesh == BatchMesh.Shadow);
         Assert.Equal(-1f, shadow.MatrixAt(0).Translation.Y, 1);
         Assert.True(shadow.ColorAt(0).A < new BlobShadow().Opacity, "a shadow far below fades");
+    }
+
+    [Fact]
+    public void LiveParticlesAreOneSeeThroughBatch()
+    {
+        using var test = new TestEngine();
+        ParticleSystem splash = test.Instantiate(() =>
+        {
+            var root = new SceneGraph.SceneObject("Splash");
+            ParticleSystem particles = root.AddComponent<ParticleSystem>();
+            particles.Rate = 200f;
+            particles.Looping = true;
+            particles.StartColor = Color.White.WithAlpha(0.5f);
+            return root;
+        }).GetComponent<ParticleSystem>()!;
+        splash.Play();
+        test.Step(10);
+        var batcher = new SceneBatcher();
+
+        batcher.Build(RenderWorld.Of(test.Engine), 0, null, test.Engine.GetService<ParticleSimulation>().Systems);
+
+        InstanceBatch batch = Assert.Single(batcher.Batches);
+        Assert.Equal((BatchGroup.Transparent, BatchMesh.Particle), (batch.Key.Group, batch.Key.Mesh));
+        Assert.True(splash.ParticleCount > 0);
+        Assert.Equal(splash.ParticleCount, batch.Count);
+        Assert.Equal(splash.Particles[0].Position, batch.MatrixAt(0).Translation);
     }
 
     [Fact]
