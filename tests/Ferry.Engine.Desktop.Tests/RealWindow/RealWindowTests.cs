@@ -65,6 +65,33 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void ASteadyRenderedFrameAllocatesNothing()
+    {
+        using var test = new TestEngine();
+        AddWater(test);
+        CrowdFixture.AddCrowd(test, 200);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(0f, 0.3f, 2f), new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
+        test.Engine.Debug.Enabled = true;
+        test.Engine.Debug.AddDrawer(debug => debug.Label(Vector3.Zero, "dock", Core.Color.White));
+        long start = 0;
+        long allocated = -1;
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 40 }, host =>
+        {
+            if (host.Frame == 20)
+            {
+                start = GC.GetAllocatedBytesForCurrentThread();
+            }
+            else if (host.Frame == 40)
+            {
+                allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            }
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
+    [WindowFact]
     public void AfterAResizeThePictureIsLetterboxedAndPointerPositionsFollow()
     {
         using var test = new TestEngine();
