@@ -53,13 +53,21 @@ public sealed class Canvas : Behaviour
         {
             Engine.Log.Error($"Canvas {SceneObject.Name} needs a rect node; it will not be laid out or drawn.", this);
         }
+
+        if (!Engine.TryGetService(out _ui))
+        {
+            Engine.Log.Warning($"Canvas {SceneObject.Name} has no interface services to join; install them with UiModule.Install.", this);
+            return;
+        }
+
+        // Creation calls of the elements below may read their sizes: lay out before them.
+        Refresh(force: true);
     }
 
     protected override void OnActivate()
     {
-        if (!Engine.TryGetService(out _ui))
+        if (_ui is null)
         {
-            Engine.Log.Warning($"Canvas {SceneObject.Name} has no interface services to join; install them with UiModule.Install.", this);
             return;
         }
 
