@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Engine.Input;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
@@ -242,9 +243,9 @@ public class EventSystemTests
             return canvas;
         });
 
-        t.Input.QueuePlayAreaDown(Input.PointerIds.Space);
+        t.Input.QueuePlayAreaDown(PointerIds.Space);
         t.Step();
-        t.Input.QueuePlayAreaUp(Input.PointerIds.Space);
+        t.Input.QueuePlayAreaUp(PointerIds.Space);
         t.Step();
 
         Assert.Equal(["down -2", "up -2", "click -2"], UiBuild.Find<PointerRecorder>(root, "Play").Calls);
