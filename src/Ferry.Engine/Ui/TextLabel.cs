@@ -98,4 +98,23 @@ public sealed class TextLabel : Graphic
         _text = builder.ToString();
         TextVersion++;
     }
+
+    protected override void OnCreate()
+    {
+        // The host opens this file: an authored path must stay inside assets/ like every other asset path.
+        if (_font is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _font = AssetStore.Normalize(_font);
+        }
+        catch (Exception exception) when (exception is AssetException or ArgumentException)
+        {
+            Engine.Log.Error($"Text label {SceneObject.Name}: font {_font} is not an asset path ({exception.Message}); using the default font.", this);
+            _font = null;
+        }
+    }
 }
