@@ -17,21 +17,22 @@ internal sealed class FloatTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override void Tick(float deltaTime)
+    internal override bool TryFillSlot(ref TweenSlot slot)
     {
-        // Most float tweens are somewhere inside a pass: keep that case to one ease and one setter call.
-        if (IsStarted)
+        if (!IsStarted || IsPaused)
         {
-            float position = Position + deltaTime;
-            if (position < LoopDuration)
-            {
-                Position = position;
-                _setter!(_from + _change * TweenEasing.Evaluate(Ease, position * InverseDuration, Overshoot));
-                return;
-            }
+            return false;
         }
 
-        base.Tick(deltaTime);
+        slot.Setter = _setter;
+        slot.Duration = LoopDuration;
+        slot.InverseDuration = InverseDuration;
+        slot.From = _from;
+        slot.Change = _change;
+        slot.Ease = Ease;
+        slot.Overshoot = Overshoot;
+        slot.IsUnscaled = IsUnscaled;
+        return true;
     }
 
     protected override void Begin()

@@ -3,9 +3,28 @@ namespace Ferry.Engine.Tweening;
 /// <summary>A tween of one value over a duration with an ease; the kind that sequences can hold.</summary>
 internal abstract class SimpleTween : TweenCore
 {
-    internal TweenEase Ease { get; set; } = TweenEasing.DefaultEase;
+    private TweenEase _ease = TweenEasing.DefaultEase;
+    private float _overshoot = TweenEasing.DefaultOvershoot;
 
-    internal float Overshoot { get; set; } = TweenEasing.DefaultOvershoot;
+    internal TweenEase Ease
+    {
+        get => _ease;
+        set
+        {
+            _ease = value;
+            Invalidate();
+        }
+    }
+
+    internal float Overshoot
+    {
+        get => _overshoot;
+        set
+        {
+            _overshoot = value;
+            Invalidate();
+        }
+    }
 
     internal float LoopDuration { get; private set; }
 
@@ -68,8 +87,8 @@ internal abstract class SimpleTween : TweenCore
 
     protected override void OnReleased()
     {
-        Ease = TweenEasing.DefaultEase;
-        Overshoot = TweenEasing.DefaultOvershoot;
+        _ease = TweenEasing.DefaultEase;
+        _overshoot = TweenEasing.DefaultOvershoot;
         SetDuration(0f);
     }
 }

@@ -10,6 +10,8 @@ internal abstract class TweenCore
     private Action? _onKill;
     private int _completedLoops;
     private bool _isComplete;
+    private bool _isPaused;
+    private bool _isUnscaled;
 
     internal int Version { get; private set; }
 
@@ -30,9 +32,28 @@ internal abstract class TweenCore
     /// <summary>Number of passes, or -1 to repeat forever.</summary>
     internal int Loops { get; set; } = 1;
 
-    internal bool IsPaused { get; set; }
+    internal bool IsPaused
+    {
+        get => _isPaused;
+        set
+        {
+            _isPaused = value;
+            Invalidate();
+        }
+    }
 
-    internal bool IsUnscaled { get; set; }
+    internal bool IsUnscaled
+    {
+        get => _isUnscaled;
+        set
+        {
+            _isUnscaled = value;
+            Invalidate();
+        }
+    }
+
+    /// <summary>Index of the engine's running slot that holds this tween, or -1.</summary>
+    internal int SlotIndex { get; set; } = -1;
 
     internal bool IsStarted { get; private set; }
 
@@ -60,7 +81,7 @@ internal abstract class TweenCore
     internal void SetOnKill(Action? callback) => _onKill = callback;
 
     /// <summary>Advances a tween the engine drives by one frame's time.</summary>
-    internal virtual void Tick(float deltaTime)
+    internal void Tick(float deltaTime)
     {
         if (IsTargetGone)
         {
@@ -138,6 +159,15 @@ internal abstract class TweenCore
         MarkKilled();
     }
 
+    /// <summary>
+    /// Fills the engine's slot so that ordinary frames can run without this object; false when every frame must
+    /// take the full path.
+    /// </summary>
+    internal virtual bool TryFillSlot(ref TweenSlot slot) => false;
+
+    /// <summary>Tells the engine that what it copied into this tween's slot may be out of date.</summary>
+    internal void Invalidate() => Engine?.InvalidateSlot(SlotIndex);
+
     /// <summary>Called by the owning sequence when a pass goes past the end of this tween.</summary>
     internal void NotifyNestedComplete() => _onComplete?.Invoke();
 
@@ -157,8 +187,9 @@ internal abstract class TweenCore
         PendingIndex = -1;
         Id = null;
         Loops = 1;
-        IsPaused = false;
-        IsUnscaled = false;
+        SlotIndex = -1;
+        _isPaused = false;
+        _isUnscaled = false;
         IsStarted = false;
         Position = 0f;
         State = TweenCoreState.Pooled;
@@ -211,6 +242,7 @@ internal abstract class TweenCore
     {
         State = TweenCoreState.Killed;
         Version++;
+        Invalidate();
         OnKilled();
         _onKill?.Invoke();
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using System.Runtime.CompilerServices;
 
 namespace Ferry.Engine.Tweening;
 
@@ -12,16 +12,14 @@ namespace Ferry.Engine.Tweening;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly List<TweenCore?> _running = [];
     private readonly List<TweenCore?> _pending = [];
     private readonly TweenPool<FloatTween> _floatTweens = new();
     private readonly TweenPool<DelegateVector3Tween> _vectorTweens = new();
     private readonly TweenPool<DelegatePathTween> _pathTweens = new();
     private readonly TweenPool<SequenceTween> _sequences = new();
+    private TweenSlot[] _slots = new TweenSlot[64];
+    private int _slotCount;
     private bool _isUpdating;
-
-    /// <summary>Tweens the engine holds, alive or waiting to be recycled; for diagnostics.</summary>
-    internal int HeldCount => _running.Count + _pending.Count;
 
     /// <summary>Tweens a float from its current value (read through <paramref name="getter"/> when it starts).</summary>
     public TweenHandle To(Func<float> getter, Action<float> setter, float endValue, float duration)
@@ -72,62 +70,34 @@ public sealed class TweenEngine
         }
 
         _isUpdating = true;
-        int count = 0;
-        int read = 0;
-        int write = 0;
+        TakePending();
+        int count = _slotCount;
         try
         {
-            TakePending();
-            count = _running.Count;
-
-            // Tweens created by callbacks go to the pending list, so the running list keeps its size here.
-            Span<TweenCore?> running = CollectionsMarshal.AsSpan(_running);
-            for (; read < count; read++)
-            {
-                TweenCore core = running[read]!;
-                if (core.IsAlive && !core.IsPaused)
-                {
-                    core.Tick(core.IsUnscaled ? unscaledDeltaTime : deltaTime);
-                }
-
-                running[read] = null;
-                if (!core.IsAlive)
-                {
-                    core.Release();
-                    continue;
-                }
-
-                running[write++] = core;
-            }
+            int kept = RunSlots(count, deltaTime, unscaledDeltaTime);
+            Array.Clear(_slots, kept, count - kept);
+            _slotCount = kept;
+        }
+        catch
+        {
+            // A callback threw: keep every tween still held, in order, and let the error surface.
+            CloseGaps(count);
+            throw;
         }
         finally
         {
-            // After a throwing callback keep the tweens not reached yet, in order.
-            for (; read < count; read++)
-            {
-                TweenCore? core = _running[read];
-                _running[read] = null;
-                _running[write++] = core;
-            }
-
-            _running.RemoveRange(write, _running.Count - write);
             _isUpdating = false;
         }
     }
 
     /// <summary>Kills every tween; returns how many were active.</summary>
-    public int KillAll(bool complete = false)
-    {
-        int killed = KillMatching(_running, null, complete);
-        return killed + KillMatching(_pending, null, complete);
-    }
+    public int KillAll(bool complete = false) => KillMatching(null, complete);
 
     /// <summary>Kills the tweens whose id equals <paramref name="id"/>; returns how many.</summary>
     public int KillById(object id, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(id);
-        int killed = KillMatching(_running, id, complete);
-        return killed + KillMatching(_pending, id, complete);
+        return KillMatching(id, complete);
     }
 
     internal static void CheckDuration(float seconds, string parameterName)
@@ -171,6 +141,25 @@ public sealed class TweenEngine
         sequence.Append(simple);
     }
 
+    internal void InvalidateSlot(int index)
+    {
+        if (index >= 0)
+        {
+            _slots[index].IsFast = false;
+        }
+    }
+
+    private void AddSlot(TweenCore core)
+    {
+        if (_slotCount == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+
+        core.SlotIndex = _slotCount;
+        _slots[_slotCount++] = new TweenSlot { Core = core, Position = core.Position };
+    }
+
     private T Start<T>(TweenPool<T> pool)
         where T : TweenCore, new()
     {
@@ -194,7 +183,7 @@ public sealed class TweenEngine
             core.PendingIndex = -1;
             if (core.IsAlive)
             {
-                _running.Add(core);
+                AddSlot(core);
             }
             else
             {
@@ -205,21 +194,139 @@ public sealed class TweenEngine
         _pending.Clear();
     }
 
-    private static int KillMatching(List<TweenCore?> cores, object? id, bool complete)
+    private int KillMatching(object? id, bool complete)
     {
-        // Tweens started by completion callbacks land behind the count taken here and live on.
-        int count = cores.Count;
+        // Tweens started by completion callbacks land behind the counts taken here and live on.
         int killed = 0;
-        for (int i = 0; i < count && i < cores.Count; i++)
+        int running = _slotCount;
+        for (int i = 0; i < running && i < _slotCount; i++)
         {
-            TweenCore? core = cores[i];
-            if (core is { IsAlive: true } && (id is null || Equals(core.Id, id)))
+            if (Matches(_slots[i].Core, id))
             {
-                core.Kill(complete);
+                _slots[i].Core!.Kill(complete);
+                killed++;
+            }
+        }
+
+        int pending = _pending.Count;
+        for (int i = 0; i < pending && i < _pending.Count; i++)
+        {
+            if (Matches(_pending[i], id))
+            {
+                _pending[i]!.Kill(complete);
                 killed++;
             }
         }
 
         return killed;
+    }
+
+    private static bool Matches(TweenCore? core, object? id) =>
+        core is { IsAlive: true } && (id is null || Equals(core.Id, id));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Ease(ref TweenSlot slot, float progress)
+    {
+        // The default ease inline; the others through the full table.
+        if (slot.Ease == TweenEase.OutQuad)
+        {
+            float remaining = 1f - progress;
+            return 1f - remaining * remaining;
+        }
+
+        return TweenEasing.Evaluate(slot.Ease, progress, slot.Overshoot);
+    }
+
+    private static void Move(Span<TweenSlot> slots, int from, int to)
+    {
+        slots[to] = slots[from];
+        slots[from] = default;
+        slots[to].Core!.SlotIndex = to;
+    }
+
+    /// <summary>Advances the first <paramref name="count"/> slots, packing the live ones to the front; returns how many live.</summary>
+    private int RunSlots(int count, float deltaTime, float unscaledDeltaTime)
+    {
+        // Tweens created by callbacks go to the pending list, so the slot array keeps its size here.
+        Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        int write = 0;
+        for (int read = 0; read < slots.Length; read++)
+        {
+            ref TweenSlot slot = ref slots[read];
+            if (slot.IsFast)
+            {
+                float position = slot.Position + (slot.IsUnscaled ? unscaledDeltaTime : deltaTime);
+                if (position < slot.Duration)
+                {
+                    slot.Position = position;
+                    slot.Setter!(slot.From + slot.Change * Ease(ref slot, position * slot.InverseDuration));
+                    if (write != read)
+                    {
+                        Move(slots, read, write);
+                    }
+
+                    write++;
+                    continue;
+                }
+            }
+
+            if (!Step(ref slot, deltaTime, unscaledDeltaTime))
+            {
+                continue;
+            }
+
+            if (write != read)
+            {
+                Move(slots, read, write);
+            }
+
+            write++;
+        }
+
+        return write;
+    }
+
+    private void CloseGaps(int count)
+    {
+        Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        int write = 0;
+        for (int read = 0; read < slots.Length; read++)
+        {
+            if (slots[read].Core is null)
+            {
+                continue;
+            }
+
+            if (write != read)
+            {
+                Move(slots, read, write);
+            }
+
+            write++;
+        }
+
+        _slotCount = write;
+    }
+
+    /// <summary>The full path for one slot; false when the tween died and its slot was emptied.</summary>
+    private static bool Step(ref TweenSlot slot, float deltaTime, float unscaledDeltaTime)
+    {
+        TweenCore core = slot.Core!;
+        if (core.IsAlive && !core.IsPaused)
+        {
+            core.Position = slot.Position;
+            core.Tick(core.IsUnscaled ? unscaledDeltaTime : deltaTime);
+            slot.Position = core.Position;
+        }
+
+        if (!core.IsAlive)
+        {
+            slot = default;
+            core.Release();
+            return false;
+        }
+
+        slot.IsFast = core.TryFillSlot(ref slot);
+        return true;
     }
 }
