@@ -59,6 +59,31 @@ public class FloatTweenTests
     }
 
     [Fact]
+    public void Handle_changes_take_effect_on_a_tween_already_running()
+    {
+        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).SetEase(TweenEase.Linear);
+        Step(0.125f);
+        Step(0.125f);
+
+        tween.Pause();
+        Step(0.125f);
+        Assert.Equal(0.25f, _value, 1e-6f);
+
+        tween.Play();
+        tween.SetUnscaled();
+        _engine.Update(0f, 0.125f);
+        Assert.Equal(0.375f, _value, 1e-6f);
+
+        tween.SetEase(TweenEase.InQuad);
+        Step(0.125f);
+        Assert.Equal(0.25f, _value, 1e-6f);
+
+        tween.Kill();
+        Step(0.125f);
+        Assert.Equal(0.25f, _value, 1e-6f);
+    }
+
+    [Fact]
     public void A_vector_tween_passes_its_overshoot_to_the_ease()
     {
         Vector3 scale = Vector3.Zero;
@@ -73,12 +98,17 @@ public class FloatTweenTests
     public void A_callback_that_throws_surfaces_through_the_update_and_the_other_tweens_carry_on()
     {
         float other = 0f;
+        _engine.To(() => _value, v => _value = v, 1f, 0f);
         _engine.Sequence().AppendInterval(0.5f).AppendCallback(() => throw new InvalidOperationException("boom"));
         _engine.To(() => other, v => other = v, 1f, 1f).SetEase(TweenEase.Linear);
 
         Assert.Throws<InvalidOperationException>(() => _engine.Update(0.5f, 0.5f));
         _engine.Update(0.25f, 0.25f);
+        _engine.Update(0.25f, 0.25f);
 
-        Assert.Equal(0.25f, other, 1e-6f);
+        Assert.Equal(1f, _value);
+        Assert.Equal(0.5f, other, 1e-6f);
     }
+
+    private void Step(float seconds) => _engine.Update(seconds, seconds);
 }
