@@ -1,10 +1,87 @@
+using Ferry.Engine;
+using Ferry.Engine.Audio.Synthesis;
+using Ferry.Engine.Logging;
+using Ferry.Engine.Preferences;
+using Ferry.Engine.SceneGraph;
+
 namespace Ferry.App;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (ArgumentException exception)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (options.RenderSoundsDirectory is { } soundsDirectory)
+        {
+            return RenderSounds(Path.Combine(assetsRoot, "audio"), soundsDirectory);
+        }
+
+        var log = new EngineLog();
+        log.AddSink(new ConsoleLogSink());
+        var preferences = new FilePreferences(FilePreferences.DefaultDirectory(), message => log.Warning(message));
+        var engine = new GameEngine(new EngineSettings
+        {
+            Seed = options.Seed,
+            AssetsRoot = assetsRoot,
+            Preferences = preferences,
+        });
+        engine.Log.AddSink(new ConsoleLogSink());
+
+        try
+        {
+            BuildListFile.Load(engine.Assets, engine.BuildList);
+            engine.LoadScene(0);
+            if (options.Headless || options.Frames is not null)
+            {
+                Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
+            }
+        }
+        catch (Engine.Assets.AssetException exception)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
+        finally
+        {
+            preferences.Save();
+        }
+
         return 0;
+    }
+
+    private static int RenderSounds(string recipes, string outDirectory)
+    {
+        try
+        {
+            foreach (string path in SoundRenderer.RenderAll(recipes, outDirectory))
+            {
+                Console.WriteLine(path);
+            }
+
+            return 0;
+        }
+        catch (Exception exception) when (exception is RecipeException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Ferry.App;
+
+/// <summary>The command line: automation and window options, checked with a message that names the bad argument.</summary>
+public sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public (int Width, int Height)? Size { get; init; }
+
+    public string? RenderSoundsDirectory { get; init; }
+
+    public string? Device { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: dotnet run --project src/Ferry.App -- [options]
+          --headless             run without a window
+          --frames N             run N frames, then exit with a timing summary
+          --seed N               seed the random generator
+          --size WxH             window size in pixels (default 540x960)
+          --screenshot PATH      save a PNG of the last frame (with --frames)
+          --device NAME          simulate a phone's safe area (for example phone-notch)
+          --render-sounds DIR    render the game's sounds to WAV files and exit
+          --help                 show this text
+        """;
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--size" => options with { Size = ParseSize(Value(args, ref i)) },
+                "--render-sounds" => options with { RenderSoundsDirectory = Value(args, ref i) },
+                "--device" => options with { Device = Value(args, ref i) },
+                "--help" or "-h" => options with { ShowHelp = true },
+                _ => throw new ArgumentException($"unknown option '{arg}'"),
+            };
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            throw new ArgumentException("--screenshot needs a window; drop --headless");
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"{args[i]} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int Int(string option, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)
+            ? result
+            : throw new ArgumentException($"{option} expects a whole number, not '{value}'");
+
+    private static int PositiveInt(string option, string value)
+    {
+        int result = Int(option, value);
+        return result > 0 ? result : throw new ArgumentException($"{option} expects a number above 0, not '{value}'");
+    }
+
+    private static (int, int) ParseSize(string value)
+    {
+        string[] parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width >= 64 && height >= 64 && width <= 16384 && height <= 16384)
+        {
+            return (width, height);
+        }
+
+        throw new ArgumentException($"--size expects WIDTHxHEIGHT between 64 and 16384, not '{value}'");
+    }
+}

@@ -1,0 +1,211 @@
+namespace Ferry.Engine.Assets;
+
+/// <summary>
+/// Loads assets from the <c>assets/</c> folder by path, once each, and serves the resource store:
+/// assets under <c>assets/resources/</c> by name or by class. Paths never leave the folder.
+/// </summary>
+public sealed class AssetStore
+{
+    public const string ResourcesFolder = "resources";
+
+    private readonly Dictionary<string, Asset> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IAssetLoader> _loadersByExtension = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly string? _root;
+
+    public AssetStore(string? root)
+    {
+        _root = root is null ? null : Path.GetFullPath(root);
+        _loadersByExtension[".json"] = new JsonAssetLoader();
+    }
+
+    /// <summary>The absolute path of the assets folder, or null when the engine has none.</summary>
+    public string? Root => _root;
+
+    public TypeResolver Types { get; } = new();
+
+    /// <summary>Lets other kinds of files (clips, sprites, audio recipes) be loaded by extension.</summary>
+    public void RegisterLoader(string extension, IAssetLoader loader) => _loadersByExtension[extension] = loader;
+
+    /// <summary>Adds an asset made in code under a path, as if it had been loaded from there.</summary>
+    public void Register(string assetPath, Asset asset)
+    {
+        string key = Normalize(assetPath);
+        asset.Path = key;
+        if (asset.Name.Length == 0)
+        {
+            asset.Name = Path.GetFileNameWithoutExtension(key);
+        }
+
+        _loaded[key] = asset;
+    }
+
+    public T Load<T>(string assetPath)
+        where T : Asset => (T)Load(typeof(T), assetPath);
+
+    public Asset Load(Type type, string assetPath)
+    {
+        string key = Normalize(assetPath);
+        if (_loaded.TryGetValue(key, out Asset? cached))
+        {
+            return type.IsInstanceOfType(cached)
+                ? cached
+                : throw new AssetException($"{key}: expected a {type.Name}, found a {cached.GetType().Name}");
+        }
+
+        string fullPath = FullPath(key);
+        if (!File.Exists(fullPath))
+        {
+            throw new AssetException($"{key}: no such asset in {_root}");
+        }
+
+        if (!_loadersByExtension.TryGetValue(Path.GetExtension(key), out IAssetLoader? loader))
+        {
+            throw new AssetException($"{key}: no loader for '{Path.GetExtension(key)}' files");
+        }
+
+        if (!_loading.Add(key))
+        {
+            throw new AssetException($"{key}: the asset refers to itself through its references");
+        }
+
+        try
+        {
+            Asset asset = loader.Load(this, key, fullPath, type);
+            if (!type.IsInstanceOfType(asset))
+            {
+                throw new AssetException($"{key}: expected a {type.Name}, found a {asset.GetType().Name}");
+            }
+
+            asset.Path = key;
+            if (asset.Name.Length == 0)
+            {
+                asset.Name = Path.GetFileNameWithoutExtension(key);
+            }
+
+            _loaded[key] = asset;
+            return asset;
+        }
+        finally
+        {
+            _loading.Remove(key);
+        }
+    }
+
+    public bool TryLoad<T>(string assetPath, out T? asset)
+        where T : Asset
+    {
+        asset = null;
+        string key = Normalize(assetPath);
+        if (!_loaded.ContainsKey(key) && (_root is null || !File.Exists(FullPath(key))))
+        {
+            return false;
+        }
+
+        asset = Load<T>(key);
+        return true;
+    }
+
+    /// <summary>The resource store by name: <c>assets/resources/NAME.json</c>, or null when there is none.</summary>
+    public T? LoadResource<T>(string name)
+        where T : Asset
+    {
+        string path = $"{ResourcesFolder}/{name}.json";
+        return TryLoad(path, out T? asset) ? asset : null;
+    }
+
+    /// <summary>The resource store by class: every resource whose asset is a <typeparamref name="T"/>, in path order.</summary>
+    public List<T> LoadAllResources<T>()
+        where T : Asset
+    {
+        var results = new List<T>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach ((string key, Asset asset) in _loaded)
+        {
+            if (key.StartsWith(ResourcesFolder + "/", StringComparison.Ordinal) && asset is T match)
+            {
+                results.Add(match);
+                seen.Add(key);
+            }
+        }
+
+        string? folder = _root is null ? null : Path.Combine(_root, ResourcesFolder);
+        if (folder is not null && Directory.Exists(folder))
+        {
+            string[] files = Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (string file in files)
+            {
+                string key = Path.GetRelativePath(_root!, file).Replace('\\', '/');
+                if (seen.Contains(key))
+                {
+                    continue;
+                }
+
+                Asset asset = Load(typeof(Asset), key);
+                if (asset is T match)
+                {
+                    results.Add(match);
+                }
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>Checks and tidies an asset path: relative, forward slashes, no way out of the assets folder.</summary>
+    public static string Normalize(string assetPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(assetPath);
+        string path = assetPath.Replace('\\', '/');
+        if (path.StartsWith("assets/", StringComparison.Ordinal))
+        {
+            path = path["assets/".Length..];
+        }
+
+        if (Path.IsPathRooted(path) || path.StartsWith('/') || path.Contains(':', StringComparison.Ordinal))
+        {
+            throw new AssetException($"{assetPath}: asset paths are relative to assets/");
+        }
+
+        var parts = new List<string>();
+        foreach (string part in path.Split('/'))
+        {
+            if (part is "" or ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                throw new AssetException($"{assetPath}: asset paths cannot leave assets/");
+            }
+
+            parts.Add(part);
+        }
+
+        if (parts.Count == 0)
+        {
+            throw new AssetException($"{assetPath}: not an asset path");
+        }
+
+        return string.Join('/', parts);
+    }
+
+    private string FullPath(string key)
+    {
+        if (_root is null)
+        {
+            throw new AssetException($"{key}: this engine has no assets folder");
+        }
+
+        string full = Path.GetFullPath(Path.Combine(_root, key));
+        string rootWithSeparator = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        {
+            throw new AssetException($"{key}: asset paths cannot leave assets/");
+        }
+
+        return full;
+    }
+}

@@ -1,0 +1,340 @@
+using System.Numerics;
+using System.Text.Json;
+using Ferry.Engine.Core;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Engine.Assets;
+
+/// <summary>
+/// Loads JSON assets: a settings asset is {"type", "fields"}; a template is {"root": object};
+/// a scene is {"objects": [object, ...]}.
+/// </summary>
+internal sealed class JsonAssetLoader : IAssetLoader
+{
+    private static readonly JsonDocumentOptions _options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private static readonly HashSet<string> _objectMembers =
+        ["name", "id", "active", "layer", "position", "rotation", "scale", "rect", "components", "children"];
+
+    private static readonly HashSet<string> _rectMembers = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
+
+    private static readonly HashSet<string> _componentMembers = ["type", "id", "enabled", "fields"];
+
+    public Asset Load(AssetStore store, string assetPath, string fullPath, Type requestedType)
+    {
+        using JsonDocument document = Parse(assetPath, fullPath);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new AssetException(assetPath, "$", $"expected an object, found {JsonValueReader.Describe(root)}");
+        }
+
+        if (root.TryGetProperty("type", out _))
+        {
+            return LoadSettings(store, assetPath, root, requestedType);
+        }
+
+        if (root.TryGetProperty("root", out _) || root.TryGetProperty("objects", out _))
+        {
+            return new TemplateBuilder(store, assetPath).Build(root);
+        }
+
+        throw new AssetException(assetPath, "$", "expected \"type\" (a settings asset), \"root\" (a template) or \"objects\" (a scene)");
+    }
+
+    private static JsonDocument Parse(string assetPath, string fullPath)
+    {
+        try
+        {
+            using FileStream stream = File.OpenRead(fullPath);
+            return JsonDocument.Parse(stream, _options);
+        }
+        catch (JsonException exception)
+        {
+            throw new AssetException(assetPath, exception.Path ?? "$", $"not valid JSON at line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}: {exception.Message}", exception);
+        }
+    }
+
+    private static SettingsAsset LoadSettings(AssetStore store, string assetPath, JsonElement root, Type requestedType)
+    {
+        JsonElement typeName = root.GetProperty("type");
+        if (typeName.ValueKind != JsonValueKind.String)
+        {
+            throw new AssetException(assetPath, "$.type", $"expected a type name, found {JsonValueReader.Describe(typeName)}");
+        }
+
+        Type type = store.Types.Find(typeName.GetString()!, typeof(SettingsAsset), out string? problem)
+            ?? throw new AssetException(assetPath, "$.type", problem!);
+        if (!requestedType.IsAssignableFrom(type))
+        {
+            throw new AssetException(assetPath, "$.type", $"expected a {requestedType.Name}, found a {type.Name}");
+        }
+
+        foreach (JsonProperty member in root.EnumerateObject())
+        {
+            if (member.Name is not ("type" or "fields"))
+            {
+                throw new AssetException(assetPath, $"$.{member.Name}", "unknown member; a settings asset has \"type\" and \"fields\"");
+            }
+        }
+
+        var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.Name = Path.GetFileNameWithoutExtension(assetPath);
+        if (root.TryGetProperty("fields", out JsonElement fields))
+        {
+            new JsonValueReader(store, assetPath, null).ReadFields(asset, fields, "$.fields");
+        }
+
+        asset.OnLoaded();
+        return asset;
+    }
+
+    /// <summary>Builds the detached model of one template file; references resolve once every object exists.</summary>
+    private sealed class TemplateBuilder
+    {
+        private readonly AssetStore _store;
+        private readonly string _file;
+        private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
+        private readonly List<(object Target, JsonElement Fields, string Path)> _pendingFields = [];
+
+        public TemplateBuilder(AssetStore store, string file)
+        {
+            _store = store;
+            _file = file;
+        }
+
+        public Template Build(JsonElement root)
+        {
+            var roots = new List<SceneObject>();
+            if (root.TryGetProperty("root", out JsonElement single))
+            {
+                roots.Add(BuildObject(single, "$.root"));
+            }
+            else
+            {
+                JsonElement objects = root.GetProperty("objects");
+                if (objects.ValueKind != JsonValueKind.Array)
+                {
+                    throw Error("$.objects", $"expected an array of objects, found {JsonValueReader.Describe(objects)}");
+                }
+
+                int i = 0;
+                foreach (JsonElement item in objects.EnumerateArray())
+                {
+                    roots.Add(BuildObject(item, $"$.objects[{i++}]"));
+                }
+            }
+
+            var reader = new JsonValueReader(_store, _file, ResolveLocal);
+            foreach ((object target, JsonElement fields, string path) in _pendingFields)
+            {
+                reader.ReadFields(target, fields, path);
+            }
+
+            Template template = Template.FromObjects(Path.GetFileNameWithoutExtension(_file), [.. roots]);
+            return template;
+        }
+
+        private AssetException Error(string path, string problem) => new(_file, path, problem);
+
+        private SceneObject BuildObject(JsonElement element, string path)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(path, $"expected an object, found {JsonValueReader.Describe(element)}");
+            }
+
+            CheckMembers(element, path, _objectMembers);
+            var values = new JsonValueReader(_store, _file, null);
+            string name = element.TryGetProperty("name", out JsonElement n) ? (string?)values.Read(n, typeof(string), $"{path}.name") ?? "SceneObject" : "SceneObject";
+            bool isRect = element.TryGetProperty("rect", out JsonElement rect);
+            var sceneObject = new SceneObject(name, isRect);
+            Register(element, sceneObject, path);
+
+            if (element.TryGetProperty("active", out JsonElement active))
+            {
+                sceneObject.SetActiveSelfRaw((bool)values.Read(active, typeof(bool), $"{path}.active")!);
+            }
+
+            if (element.TryGetProperty("layer", out JsonElement layer))
+            {
+                int value = (int)values.Read(layer, typeof(int), $"{path}.layer")!;
+                if (value is < 0 or > 31)
+                {
+                    throw Error($"{path}.layer", $"expected a layer from 0 to 31, found {value}");
+                }
+
+                sceneObject.Layer = value;
+            }
+
+            if (isRect)
+            {
+                ReadRect(sceneObject.RectNode!, rect, $"{path}.rect", values);
+            }
+
+            Vector3 position = element.TryGetProperty("position", out JsonElement p) ? (Vector3)values.Read(p, typeof(Vector3), $"{path}.position")! : sceneObject.Node.LocalPosition;
+            Quaternion rotation = element.TryGetProperty("rotation", out JsonElement r) ? (Quaternion)values.Read(r, typeof(Quaternion), $"{path}.rotation")! : Quaternion.Identity;
+            Vector3 scale = Vector3.One;
+            if (element.TryGetProperty("scale", out JsonElement s))
+            {
+                scale = s.ValueKind == JsonValueKind.Number ? new Vector3((float)s.GetDouble()) : (Vector3)values.Read(s, typeof(Vector3), $"{path}.scale")!;
+            }
+
+            sceneObject.Node.SetLocalPoseRaw(position, rotation, scale);
+            if (isRect && p.ValueKind != JsonValueKind.Undefined)
+            {
+                throw Error($"{path}.position", "a rect object is placed by rect.anchoredPosition, not position");
+            }
+
+            if (element.TryGetProperty("components", out JsonElement components))
+            {
+                if (components.ValueKind != JsonValueKind.Array)
+                {
+                    throw Error($"{path}.components", $"expected an array, found {JsonValueReader.Describe(components)}");
+                }
+
+                int i = 0;
+                foreach (JsonElement component in components.EnumerateArray())
+                {
+                    BuildComponent(sceneObject, component, $"{path}.components[{i++}]", values);
+                }
+            }
+
+            if (element.TryGetProperty("children", out JsonElement children))
+            {
+                if (children.ValueKind != JsonValueKind.Array)
+                {
+                    throw Error($"{path}.children", $"expected an array, found {JsonValueReader.Describe(children)}");
+                }
+
+                int i = 0;
+                foreach (JsonElement child in children.EnumerateArray())
+                {
+                    SceneObject childObject = BuildObject(child, $"{path}.children[{i++}]");
+                    sceneObject.Node.AttachChild(childObject.Node, -1);
+                }
+            }
+
+            return sceneObject;
+        }
+
+        private void ReadRect(RectNode node, JsonElement rect, string path, JsonValueReader values)
+        {
+            if (rect.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(path, $"expected an object, found {JsonValueReader.Describe(rect)}");
+            }
+
+            CheckMembers(rect, path, _rectMembers);
+            Vector2 Get(string member, Vector2 fallback) =>
+                rect.TryGetProperty(member, out JsonElement v) ? (Vector2)values.Read(v, typeof(Vector2), $"{path}.{member}")! : fallback;
+            node.SetLayout(
+                Get("anchorMin", node.AnchorMin),
+                Get("anchorMax", node.AnchorMax),
+                Get("pivot", node.Pivot),
+                Get("anchoredPosition", node.AnchoredPosition),
+                Get("sizeDelta", node.SizeDelta));
+        }
+
+        private void BuildComponent(SceneObject owner, JsonElement element, string path, JsonValueReader values)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(path, $"expected a component object, found {JsonValueReader.Describe(element)}");
+            }
+
+            CheckMembers(element, path, _componentMembers);
+            if (!element.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+            {
+                throw Error($"{path}.type", "expected the component's type name");
+            }
+
+            Type type = _store.Types.Find(typeName.GetString()!, typeof(Component), out string? problem)
+                ?? throw Error($"{path}.type", problem!);
+            Component component = owner.AddComponent(type);
+            Register(element, component, path);
+            if (element.TryGetProperty("enabled", out JsonElement enabled))
+            {
+                bool value = (bool)values.Read(enabled, typeof(bool), $"{path}.enabled")!;
+                if (component is Behaviour behaviour)
+                {
+                    behaviour.SetEnabledRaw(value);
+                }
+                else if (component is Physics.Collider collider)
+                {
+                    collider.Enabled = value;
+                }
+                else
+                {
+                    throw Error($"{path}.enabled", $"{type.Name} has no enabled flag");
+                }
+            }
+
+            if (element.TryGetProperty("fields", out JsonElement fields))
+            {
+                _pendingFields.Add((component, fields, $"{path}.fields"));
+            }
+        }
+
+        private void Register(JsonElement element, EngineObject target, string path)
+        {
+            if (!element.TryGetProperty("id", out JsonElement id))
+            {
+                return;
+            }
+
+            if (id.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(id.GetString()))
+            {
+                throw Error($"{path}.id", $"expected a non-empty string id, found {JsonValueReader.Describe(id)}");
+            }
+
+            if (!_ids.TryAdd(id.GetString()!, target))
+            {
+                throw Error($"{path}.id", $"the id '{id.GetString()}' is used twice in this file");
+            }
+        }
+
+        private EngineObject? ResolveLocal(string id, Type fieldType, string? componentType)
+        {
+            if (!_ids.TryGetValue(id, out EngineObject? target))
+            {
+                return null;
+            }
+
+            if (fieldType.IsInstanceOfType(target))
+            {
+                return target;
+            }
+
+            // An object id given for a component field means that object's component of the field's type.
+            SceneObject? holder = target as SceneObject ?? (target as Component)?.SceneObject;
+            if (holder is null)
+            {
+                return null;
+            }
+
+            if (fieldType == typeof(SceneObject))
+            {
+                return holder;
+            }
+
+            if (fieldType == typeof(Node) || fieldType == typeof(RectNode))
+            {
+                return holder;
+            }
+
+            return holder.GetComponent(fieldType) as EngineObject;
+        }
+
+        private void CheckMembers(JsonElement element, string path, HashSet<string> allowed)
+        {
+            foreach (JsonProperty member in element.EnumerateObject())
+            {
+                if (!allowed.Contains(member.Name))
+                {
+                    throw Error($"{path}.{member.Name}", $"unknown member; expected one of {string.Join(", ", allowed)}");
+                }
+            }
+        }
+    }
+}

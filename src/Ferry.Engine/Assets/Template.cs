@@ -1,0 +1,39 @@
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Engine.Assets;
+
+/// <summary>
+/// An authored hierarchy, held as a detached model that instantiation copies; parsed once, whatever its source.
+/// A scene is a template with any number of roots.
+/// </summary>
+public sealed class Template : Asset
+{
+    private readonly SceneObject[] _roots;
+
+    private Template(string name, SceneObject[] roots)
+    {
+        Name = name;
+        _roots = roots;
+    }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>The single root of an object template.</summary>
+    public SceneObject Root => _roots.Length == 1 ? _roots[0] : throw new InvalidOperationException($"Template {Name} has {_roots.Length} roots, not one.");
+
+    /// <summary>Makes a template from detached objects built in code; the builder runs once.</summary>
+    public static Template Build(string name, Func<SceneObject> build) => FromObjects(name, build());
+
+    public static Template FromObjects(string name, params SceneObject[] roots)
+    {
+        foreach (SceneObject root in roots)
+        {
+            if (root.Engine is not null)
+            {
+                throw new ArgumentException($"{root.Name} is a live object; a template is made of detached objects.", nameof(roots));
+            }
+        }
+
+        return new Template(name, roots);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ferry.Engine.Audio.Synthesis;
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

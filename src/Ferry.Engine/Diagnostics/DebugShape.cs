@@ -1,0 +1,9 @@
+namespace Ferry.Engine.Diagnostics;
+
+public enum DebugShape
+{
+    Line,
+    WireSphere,
+    WireBox,
+    Label,
+}

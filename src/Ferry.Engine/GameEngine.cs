@@ -1,0 +1,430 @@
+using System.Numerics;
+using Ferry.Engine.Assets;
+using Ferry.Engine.Core;
+using Ferry.Engine.Diagnostics;
+using Ferry.Engine.Logging;
+using Ferry.Engine.Preferences;
+using Ferry.Engine.Randomness;
+using Ferry.Engine.Routines;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Timing;
+
+namespace Ferry.Engine;
+
+/// <summary>
+/// One running game: its clock, random generator, log, assets, scenes and the frame loop.
+/// Nothing is static, so tests can run several engines side by side.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<IFrameSystem>[] _systems;
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
+    private readonly List<EngineObject> _pendingDestroys = [];
+    private readonly List<SceneObject> _rootScratch = [];
+    private readonly ObjectCloner _cloner = new();
+    private readonly Dictionary<Type, object> _services = [];
+    private int _pendingSceneLoad = -1;
+
+    public GameEngine(EngineSettings? settings = null)
+    {
+        settings ??= new EngineSettings();
+        Clock = new EngineClock { FixedDeltaTime = settings.FixedDeltaTime };
+        Random = new EngineRandom(settings.Seed);
+        Log = new EngineLog();
+        Preferences = settings.Preferences ?? new MemoryPreferences();
+        Lifecycle = new Lifecycle(this) { RethrowExceptions = settings.RethrowCallbackExceptions };
+        Routines = new RoutineRunner(Clock, Lifecycle.Swallow);
+        Assets = new AssetStore(settings.AssetsRoot);
+        ActiveScene = new Scene("Untitled", -1);
+        SurvivorScene = new Scene("Survivors", -1);
+        _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < _systems.Length; i++)
+        {
+            _systems[i] = [];
+        }
+    }
+
+    public EngineClock Clock { get; }
+
+    public EngineRandom Random { get; }
+
+    public EngineLog Log { get; }
+
+    /// <summary>The player's saved state; every read goes to the store.</summary>
+    public IPreferences Preferences { get; }
+
+    /// <summary>What a level author needs to see, drawn by the host while the debug overlay is on.</summary>
+    public DebugDraw Debug { get; } = new();
+
+    public AssetStore Assets { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public BuildList BuildList { get; } = new();
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects marked to survive scene loads.</summary>
+    public Scene SurvivorScene { get; }
+
+    /// <summary>True between the start and the end of <see cref="Tick"/>; requests made then wait for the frame's end.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised after a scene has been loaded and its objects have had their creation and activation calls.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Registers an engine service (physics, tweens, input, interface ...) that components look up by type.</summary>
+    public void AddService<T>(T service)
+        where T : class
+    {
+        if (!_services.TryAdd(typeof(T), service))
+        {
+            throw new InvalidOperationException($"A {typeof(T).Name} service is already installed.");
+        }
+    }
+
+    public T GetService<T>()
+        where T : class =>
+        _services.TryGetValue(typeof(T), out object? service)
+            ? (T)service
+            : throw new InvalidOperationException($"No {typeof(T).Name} service is installed in this engine.");
+
+    public bool TryGetService<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? service)
+        where T : class
+    {
+        bool found = _services.TryGetValue(typeof(T), out object? value);
+        service = (T?)value;
+        return found;
+    }
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public void Tick(float deltaSeconds)
+    {
+        InFrame = true;
+        try
+        {
+            Clock.BeginFrame(deltaSeconds);
+            RunSystems(FramePhase.Input);
+            while (Clock.TryBeginPhysicsStep())
+            {
+                try
+                {
+                    Lifecycle.PhysicsStep.Invoke(Lifecycle);
+                    RunSystems(FramePhase.PhysicsStep);
+                }
+                finally
+                {
+                    Clock.EndPhysicsStep();
+                }
+            }
+
+            RunSystems(FramePhase.Interface);
+            Lifecycle.RunPendingStarts();
+            Lifecycle.Frame.Invoke(Lifecycle);
+            Routines.Run();
+            RunSystems(FramePhase.Tweens);
+            Lifecycle.AfterFrame.Invoke(Lifecycle);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+
+        EndOfFrame();
+        RunSystems(FramePhase.Render);
+        Debug.EndFrame();
+    }
+
+    /// <summary>The application lost focus or was minimised.</summary>
+    public void Pause()
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        Lifecycle.SendApplicationPause(true);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        Lifecycle.SendApplicationPause(false);
+    }
+
+    /// <summary>Makes a live, empty object in the active scene or under a parent.</summary>
+    public SceneObject CreateObject(string name, Node? parent = null, bool isRect = false)
+    {
+        var sceneObject = new SceneObject(name, isRect);
+        Attach(sceneObject, parent?.SceneObject, worldPose: null);
+        return sceneObject;
+    }
+
+    /// <summary>Instantiates a template's root; returns after its creation and activation calls have run.</summary>
+    public SceneObject Instantiate(Template template, Node? parent = null) => Instantiate(template.Root, parent);
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        Instantiate(template.Root, position, rotation, parent);
+
+    /// <summary>Copies an object (a template model or a live object) with its descendants; a parent keeps the copy's local pose.</summary>
+    public SceneObject Instantiate(SceneObject original, Node? parent = null)
+    {
+        SceneObject copy = _cloner.Clone(original);
+        Attach(copy, parent?.SceneObject, worldPose: null);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        SceneObject copy = _cloner.Clone(original);
+        Attach(copy, parent?.SceneObject, (position, rotation));
+        return copy;
+    }
+
+    /// <summary>Instantiates the object holding <paramref name="original"/> and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Node? parent = null)
+        where T : Component => MatchingComponent(original, Instantiate(original.SceneObject.Node.Root.SceneObject, parent));
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Node? parent = null)
+        where T : Component => MatchingComponent(original, Instantiate(original.SceneObject.Node.Root.SceneObject, position, rotation, parent));
+
+    /// <summary>Destroys an object or component at the end of the frame (at once outside a frame), or after a delay in game time.</summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (EngineObject.IsMissing(target))
+        {
+            return;
+        }
+
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((target, Clock.Time + delaySeconds));
+        }
+        else if (InFrame)
+        {
+            _pendingDestroys.Add(target);
+        }
+        else
+        {
+            DestroyImmediate(target);
+        }
+    }
+
+    public void DestroyImmediate(EngineObject? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case SceneObject sceneObject:
+                Lifecycle.DestroyObject(sceneObject);
+                break;
+            case Component component:
+                Lifecycle.DestroyComponent(component);
+                break;
+            default:
+                throw new ArgumentException($"{target.Name} ({target.GetType().Name}) is an asset and cannot be destroyed.", nameof(target));
+        }
+    }
+
+    /// <summary>Moves an object's root out of the active scene, so scene loads keep it.</summary>
+    public void MarkSurvivesSceneLoads(SceneObject sceneObject)
+    {
+        SceneObject root = sceneObject.Node.Root.SceneObject;
+        if (root.Engine != this || root.Scene == SurvivorScene || root.IsDestroyed)
+        {
+            return;
+        }
+
+        root.DetachFromScene();
+        root.JoinScene(SurvivorScene, -1);
+    }
+
+    /// <summary>Loads a scene by build index: at the end of the frame, or at once outside a frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= BuildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"Scene build index {buildIndex} is outside the build list of {BuildList.Count} scenes.");
+        }
+
+        if (InFrame)
+        {
+            _pendingSceneLoad = buildIndex;
+        }
+        else
+        {
+            LoadSceneNow(buildIndex);
+        }
+    }
+
+    /// <summary>The first component of a type on loaded, active objects, in hierarchy order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        T? found = FindIn(ActiveScene, includeInactive);
+        return found ?? FindIn(SurvivorScene, includeInactive);
+
+        static T? FindIn(Scene scene, bool includeInactive)
+        {
+            for (int i = 0; i < scene.RootCount; i++)
+            {
+                T? match = scene.GetRoot(i).GetComponentInChildren<T>(includeInactive);
+                if (match is not null)
+                {
+                    return match;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        var scratch = new List<T>();
+        foreach (Scene scene in (ReadOnlySpan<Scene>)[ActiveScene, SurvivorScene])
+        {
+            for (int i = 0; i < scene.RootCount; i++)
+            {
+                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
+                results.AddRange(scratch);
+            }
+        }
+    }
+
+    private static T MatchingComponent<T>(T original, SceneObject copyRoot)
+        where T : Component
+    {
+        // Walk the same path down the copy, then take the component at the same index.
+        SceneObject originalObject = original.SceneObject;
+        var path = new Stack<int>();
+        for (Node node = originalObject.Node; node.Parent is not null; node = node.Parent)
+        {
+            path.Push(node.SiblingIndex);
+        }
+
+        Node target = copyRoot.Node;
+        while (path.Count > 0)
+        {
+            target = target.GetChild(path.Pop());
+        }
+
+        int index = 0;
+        IReadOnlyList<Component> components = originalObject.Components;
+        while (!ReferenceEquals(components[index], original))
+        {
+            index++;
+        }
+
+        return (T)target.SceneObject.Components[index];
+    }
+
+    private void Attach(SceneObject sceneObject, SceneObject? parent, (Vector3 Position, Quaternion Rotation)? worldPose)
+    {
+        sceneObject.AttachToEngine(this);
+        if (parent is not null)
+        {
+            if (parent.Engine != this)
+            {
+                throw new ArgumentException($"{parent.Name} is not a live object of this engine.", nameof(parent));
+            }
+
+            parent.Node.AttachChild(sceneObject.Node, -1);
+        }
+        else
+        {
+            sceneObject.JoinScene(ActiveScene, -1);
+        }
+
+        if (worldPose is { } pose)
+        {
+            sceneObject.Node.Position = pose.Position;
+            sceneObject.Node.Rotation = pose.Rotation;
+        }
+
+        if (sceneObject.ActiveSelf && (parent?.ActiveInHierarchy ?? true))
+        {
+            Lifecycle.ActivateHierarchy(sceneObject);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].Due <= Clock.Time + 1e-9)
+            {
+                _pendingDestroys.Add(_delayedDestroys[i].Target);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        // Destruction calls may ask for more destruction; those run in this same pass.
+        for (int i = 0; i < _pendingDestroys.Count; i++)
+        {
+            DestroyImmediate(_pendingDestroys[i]);
+        }
+
+        _pendingDestroys.Clear();
+
+        if (_pendingSceneLoad >= 0)
+        {
+            int index = _pendingSceneLoad;
+            _pendingSceneLoad = -1;
+            LoadSceneNow(index);
+        }
+    }
+
+    private void LoadSceneNow(int buildIndex)
+    {
+        Template template = BuildList.Resolve(buildIndex, Assets);
+        Scene old = ActiveScene;
+        old.GetRootObjects(_rootScratch);
+        foreach (SceneObject root in _rootScratch)
+        {
+            Lifecycle.DestroyObject(root);
+        }
+
+        old.IsLoaded = false;
+        var scene = new Scene(BuildList.NameOf(buildIndex), buildIndex);
+        ActiveScene = scene;
+
+        _rootScratch.Clear();
+        _cloner.CloneAll(template.Roots, _rootScratch);
+        foreach (SceneObject root in _rootScratch)
+        {
+            root.AttachToEngine(this);
+            root.JoinScene(scene, -1);
+        }
+
+        Lifecycle.ActivateHierarchies(_rootScratch);
+        _rootScratch.Clear();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        List<IFrameSystem> systems = _systems[(int)phase];
+        for (int i = 0; i < systems.Count; i++)
+        {
+            systems[i].Run();
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Ferry.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

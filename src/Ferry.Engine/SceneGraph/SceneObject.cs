@@ -1,0 +1,406 @@
+using System.Numerics;
+using Ferry.Engine.Core;
+
+namespace Ferry.Engine.SceneGraph;
+
+/// <summary>
+/// An object of the scene: a node, an ordered list of components and an active flag.
+/// Created with <c>new</c> it is detached (part of a template model, no lifecycle calls);
+/// <see cref="GameEngine.CreateObject"/> and instantiation make live objects.
+/// </summary>
+public sealed class SceneObject : EngineObject
+{
+    private readonly List<Component> _components = [];
+    private List<Node>? _detachedRootList;
+    private bool _activeSelf = true;
+    private Scene? _scene;
+
+    public SceneObject(string name = "SceneObject", bool isRect = false)
+        : base(name)
+    {
+        Node = isRect ? new RectNode(this) : new Node(this);
+    }
+
+    /// <summary>The engine running this object, or null for a template model.</summary>
+    public GameEngine? Engine { get; private set; }
+
+    public Node Node { get; }
+
+    public RectNode? RectNode => Node as RectNode;
+
+    public SceneObject? Parent => Node.Parent?.SceneObject;
+
+    /// <summary>The scene of this object's root; null for template models.</summary>
+    public Scene? Scene => Node.Root.SceneObject._scene;
+
+    /// <summary>The collision layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            field = value;
+        }
+    }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and all its ancestors active; always false for template models.</summary>
+    public bool ActiveInHierarchy { get; internal set; }
+
+    public bool SurvivesSceneLoads => Engine is not null && Scene == Engine.SurvivorScene;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        if (Engine is null || (Parent is null && _scene is null))
+        {
+            return;
+        }
+
+        bool parentActive = Parent?.ActiveInHierarchy ?? true;
+        if (value && parentActive)
+        {
+            Engine.Lifecycle.ActivateHierarchy(this);
+        }
+        else if (!value && ActiveInHierarchy)
+        {
+            Engine.Lifecycle.DeactivateHierarchy(this);
+        }
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddComponentInstance(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        AddComponentInstance(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (Component component in _components)
+        {
+            if (component is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (Component component in _components)
+        {
+            if (type.IsInstanceOfType(component))
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        results.Clear();
+        AppendComponents(results);
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        AppendComponents(results);
+        return results;
+    }
+
+    /// <summary>The first component of a type on this object or its descendants, depth-first in hierarchy order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !IsActiveForQueries())
+        {
+            return null;
+        }
+
+        T? own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        IReadOnlyList<Node> children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        AppendComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        AppendComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first component of a type on this object or its ancestors, nearest first.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (SceneObject? current = this; current is not null; current = current.Parent)
+        {
+            if (!includeInactive && !current.IsActiveForQueries())
+            {
+                continue;
+            }
+
+            T? found = current.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        results.Clear();
+        for (SceneObject? current = this; current is not null; current = current.Parent)
+        {
+            if (includeInactive || current.IsActiveForQueries())
+            {
+                current.AppendComponents(results);
+            }
+        }
+    }
+
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"{Name} is destroyed and cannot be re-parented.");
+        }
+
+        if (parent is not null && parent.Node.IsChildOf(Node))
+        {
+            throw new InvalidOperationException($"{parent.Name} cannot become the parent of its own ancestor {Name}.");
+        }
+
+        if (parent is not null && parent.Engine != Engine && Engine is not null)
+        {
+            throw new InvalidOperationException($"{Name} cannot be parented to {parent.Name}, which is not in the same engine.");
+        }
+
+        if (ReferenceEquals(Parent, parent) && (parent is not null || _scene is not null || Engine is null))
+        {
+            return;
+        }
+
+        Vector3 position = Node.Position;
+        Quaternion rotation = Node.Rotation;
+        Vector3 scale = Node.LossyScale;
+        bool wasActive = ActiveInHierarchy;
+
+        if (parent is not null && parent.Engine is not null && Engine is null)
+        {
+            AttachToEngine(parent.Engine);
+        }
+
+        Scene? targetScene = parent is null ? (Scene ?? Engine?.ActiveScene) : null;
+        DetachFromScene();
+        Node.DetachFromParent();
+        if (parent is not null)
+        {
+            parent.Node.AttachChild(Node, -1);
+        }
+        else if (targetScene is not null)
+        {
+            JoinScene(targetScene, -1);
+        }
+
+        if (keepWorldPose)
+        {
+            Vector3 parentScale = parent?.Node.LossyScale ?? Vector3.One;
+            Node.Position = position;
+            Node.Rotation = rotation;
+            Node.LocalScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+        }
+
+        if (Engine is null)
+        {
+            return;
+        }
+
+        bool nowActive = _activeSelf && (parent?.ActiveInHierarchy ?? Scene is not null);
+        if (nowActive && !wasActive)
+        {
+            Engine.Lifecycle.ActivateHierarchy(this);
+        }
+        else if (!nowActive && wasActive)
+        {
+            Engine.Lifecycle.DeactivateHierarchy(this);
+        }
+    }
+
+    public override string ToString() => Name;
+
+    internal List<Node> RootSiblingNodes() => _scene?.RootNodes ?? (_detachedRootList ??= [Node]);
+
+    internal void AttachToEngine(GameEngine engine)
+    {
+        Engine = engine;
+        IReadOnlyList<Node> children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.AttachToEngine(engine);
+        }
+    }
+
+    internal void JoinScene(Scene scene, int index)
+    {
+        _scene = scene;
+        if (index < 0 || index > scene.RootNodes.Count)
+        {
+            scene.RootNodes.Add(Node);
+        }
+        else
+        {
+            scene.RootNodes.Insert(index, Node);
+        }
+    }
+
+    internal void DetachFromScene()
+    {
+        if (_scene is null)
+        {
+            return;
+        }
+
+        _scene.RootNodes.Remove(Node);
+        _scene = null;
+    }
+
+    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+
+    internal void AddComponentRaw(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentRaw(Component component) => _components.Remove(component);
+
+    internal void MarkObjectDestroyed() => IsDestroyed = true;
+
+    private bool IsActiveForQueries()
+    {
+        if (Engine is not null)
+        {
+            return ActiveInHierarchy;
+        }
+
+        for (SceneObject? current = this; current is not null; current = current.Parent)
+        {
+            if (!current._activeSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void AddComponentInstance(Component component)
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to {Name}, which is destroyed.");
+        }
+
+        AddComponentRaw(component);
+        if (Engine is not null && ActiveInHierarchy)
+        {
+            Engine.Lifecycle.CreateAndActivate(component);
+        }
+    }
+
+    private void AppendComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (Component component in _components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    private void AppendComponentsInChildren<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        if (!includeInactive && !IsActiveForQueries())
+        {
+            return;
+        }
+
+        AppendComponents(results);
+        IReadOnlyList<Node> children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].SceneObject.AppendComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    private static float SafeDivide(float value, float by) => MathF.Abs(by) < 1e-12f ? value : value / by;
+}

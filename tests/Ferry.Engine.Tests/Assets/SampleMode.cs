@@ -1,0 +1,7 @@
+namespace Ferry.Engine.Tests.Assets;
+
+public enum SampleMode
+{
+    Slow,
+    Fast,
+}

@@ -1,0 +1,198 @@
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Tests.SceneGraph;
+
+public sealed class LifecycleTests
+{
+    private readonly CallJournal _journal = new();
+
+    [Fact]
+    public void Instantiation_gives_every_creation_call_before_any_activation_call_by_order_then_hierarchy_and_returns_after()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() =>
+        {
+            var root = new SceneObject("Root");
+            root.AddComponent<RecordingBehaviour>().With(_journal, "root");
+            root.AddComponent<LateRecordingBehaviour>().With(_journal, "rootLate");
+            var child = new SceneObject("Child");
+            child.SetParent(root);
+            child.AddComponent<RecordingBehaviour>().With(_journal, "child");
+            child.AddComponent<EarlyRecordingBehaviour>().With(_journal, "childEarly");
+            return root;
+        });
+        _journal.Add("returned");
+
+        Assert.Equal(
+            [
+                "childEarly.create", "root.create", "child.create", "rootLate.create",
+                "childEarly.activate", "root.activate", "child.activate", "rootLate.activate",
+                "returned",
+            ],
+            _journal.Calls);
+    }
+
+    [Fact]
+    public void Start_comes_once_before_the_first_frame_call_and_frames_follow_execution_order()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() =>
+        {
+            var root = new SceneObject("Root");
+            root.AddComponent<LateRecordingBehaviour>().With(_journal, "late");
+            root.AddComponent<EarlyRecordingBehaviour>().With(_journal, "early");
+            return root;
+        });
+        _journal.Calls.Clear();
+
+        t.Step(2);
+
+        Assert.Equal(["early.start", "late.start", "early.frame", "late.frame", "early.frame", "late.frame"], _journal.Calls);
+    }
+
+    [Fact]
+    public void Start_calls_follow_execution_order_across_hierarchies_activated_separately()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() =>
+        {
+            var first = new SceneObject("First");
+            first.AddComponent<LateRecordingBehaviour>().With(_journal, "late");
+            return first;
+        });
+        t.Instantiate(() =>
+        {
+            var second = new SceneObject("Second");
+            second.AddComponent<EarlyRecordingBehaviour>().With(_journal, "early");
+            return second;
+        });
+        _journal.Calls.Clear();
+
+        t.Step();
+
+        Assert.Equal(["early.start", "late.start", "early.frame", "late.frame"], _journal.Calls);
+    }
+
+    [Fact]
+    public void Deactivation_and_destruction_calls_reach_the_whole_hierarchy_and_destruction_waits_for_the_frame_end()
+    {
+        using var t = new TestEngine();
+        SceneObject root = t.Instantiate(() =>
+        {
+            var r = new SceneObject("Root");
+            r.AddComponent<RecordingBehaviour>().With(_journal, "root");
+            var child = new SceneObject("Child");
+            child.SetParent(r);
+            child.AddComponent<RecordingBehaviour>().With(_journal, "child");
+            return r;
+        });
+        t.Step();
+        _journal.Calls.Clear();
+
+        root.SetActive(false);
+        t.Step();
+        root.SetActive(true);
+        Assert.Equal(["root.deactivate", "child.deactivate", "root.activate", "child.activate"], _journal.Calls);
+        _journal.Calls.Clear();
+
+        var destroyer = root.AddComponent<DestroyOnFrame>();
+        destroyer.Target = root;
+        t.Step();
+
+        Assert.Equal(["root.frame", "child.frame", "root.deactivate", "child.deactivate", "root.destroy", "child.destroy"], _journal.Calls);
+        Assert.True(root.IsDestroyed);
+        Assert.True(root == null);
+    }
+
+    [Fact]
+    public void A_creation_call_that_deactivates_its_object_stops_its_siblings_creation_until_it_is_active_again()
+    {
+        using var t = new TestEngine();
+        SceneObject root = t.Instantiate(() =>
+        {
+            var r = new SceneObject("Root");
+            r.AddComponent<RecordingBehaviour>().With(_journal, "first", deactivateOnCreate: true);
+            r.AddComponent<RecordingBehaviour>().With(_journal, "second");
+            return r;
+        });
+
+        Assert.Equal(["first.create"], _journal.Calls);
+        Assert.False(root.ActiveInHierarchy);
+
+        root.SetActive(true);
+        Assert.Equal(["first.create", "second.create", "first.activate", "second.activate"], _journal.Calls);
+    }
+
+    [Fact]
+    public void Disabled_behaviours_are_created_but_not_activated_and_enabling_activates_them()
+    {
+        using var t = new TestEngine();
+        RecordingBehaviour? behaviour = t.Instantiate(() =>
+        {
+            var r = new SceneObject("Root");
+            RecordingBehaviour b = r.AddComponent<RecordingBehaviour>().With(_journal, "b");
+            b.Enabled = false;
+            return r;
+        }).GetComponent<RecordingBehaviour>();
+        t.Step();
+        Assert.Equal(["b.create"], _journal.Calls);
+
+        behaviour!.Enabled = true;
+        t.Step();
+        Assert.Equal(["b.create", "b.activate", "b.start", "b.frame"], _journal.Calls);
+    }
+
+    [Fact]
+    public void Only_behaviours_that_override_a_call_are_in_its_list()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() =>
+        {
+            var r = new SceneObject("Root");
+            for (int i = 0; i < 10; i++)
+            {
+                r.AddComponent<SilentBehaviour>();
+            }
+
+            r.AddComponent<RecordingBehaviour>().With(_journal, "r");
+            return r;
+        });
+        t.Step();
+
+        Assert.Equal(1, t.Engine.Lifecycle.Frame.Count);
+        Assert.Equal(0, t.Engine.Lifecycle.PhysicsStep.Count);
+    }
+
+    [Fact]
+    public void Delayed_destruction_runs_on_game_time()
+    {
+        using var t = new TestEngine();
+        SceneObject root = t.Instantiate(() => new SceneObject("Doomed"));
+        t.Engine.Clock.TimeScale = 0.5f;
+        t.Engine.Destroy(root, 0.5f);
+
+        t.StepSeconds(0.9f);
+        Assert.False(root.IsDestroyed);
+        t.StepSeconds(0.2f);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
+    public void Exceptions_in_lifecycle_calls_are_logged_with_the_component_and_the_rest_still_run()
+    {
+        using var t = new TestEngine(rethrow: false);
+        t.Instantiate(() =>
+        {
+            var r = new SceneObject("Root");
+            r.AddComponent<ThrowOnCreate>();
+            r.AddComponent<RecordingBehaviour>().With(_journal, "after");
+            return r;
+        });
+
+        Assert.Equal(["after.create", "after.activate"], _journal.Calls);
+        Logging.LogEntry error = Assert.Single(t.Log.Entries);
+        Assert.Equal(Logging.LogLevel.Error, error.Level);
+        Assert.StartsWith("InvalidOperationException in Root (ThrowOnCreate): boom", error.Message, StringComparison.Ordinal);
+    }
+}

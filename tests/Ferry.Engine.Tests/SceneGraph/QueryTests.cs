@@ -1,0 +1,105 @@
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Tests.SceneGraph;
+
+public sealed class QueryTests
+{
+    private readonly CallJournal _journal = new();
+
+    private SceneObject BuildTree(TestEngine t) => t.Instantiate(() =>
+    {
+        // Root(a) -> [Inactive(b) -> [Deep(c)], Active(d) -> [Leaf(e)]]
+        var root = new SceneObject("Root");
+        root.AddComponent<RecordingBehaviour>().With(_journal, "a");
+        var inactive = new SceneObject("Inactive");
+        inactive.SetParent(root);
+        inactive.SetActive(false);
+        inactive.AddComponent<RecordingBehaviour>().With(_journal, "b");
+        var deep = new SceneObject("Deep");
+        deep.SetParent(inactive);
+        deep.AddComponent<RecordingBehaviour>().With(_journal, "c");
+        var active = new SceneObject("Active");
+        active.SetParent(root);
+        active.AddComponent<RecordingBehaviour>().With(_journal, "d");
+        var leaf = new SceneObject("Leaf");
+        leaf.SetParent(active);
+        leaf.AddComponent<RecordingBehaviour>().With(_journal, "e");
+        return root;
+    });
+
+    [Theory]
+    [InlineData(false, "a,d,e")]
+    [InlineData(true, "a,b,c,d,e")]
+    public void Descendant_queries_go_depth_first_in_hierarchy_order_and_skip_inactive_unless_asked(bool includeInactive, string expected)
+    {
+        using var t = new TestEngine();
+        SceneObject root = BuildTree(t);
+
+        List<RecordingBehaviour> found = root.GetComponentsInChildren<RecordingBehaviour>(includeInactive);
+
+        Assert.Equal(expected, string.Join(',', found.Select(b => b.Label)));
+    }
+
+    [Fact]
+    public void Ancestor_queries_go_nearest_first_and_engine_search_sees_only_active_objects()
+    {
+        using var t = new TestEngine();
+        SceneObject root = BuildTree(t);
+        SceneObject deep = root.Node.Find("Inactive/Deep")!.SceneObject;
+        SceneObject leaf = root.Node.Find("Active/Leaf")!.SceneObject;
+
+        Assert.Equal("e", leaf.GetComponentInParent<RecordingBehaviour>()!.Label);
+        var chain = new List<RecordingBehaviour>();
+        leaf.GetComponentsInParent(chain);
+        Assert.Equal("e,d,a", string.Join(',', chain.Select(b => b.Label)));
+        Assert.Equal("a", deep.GetComponentInParent<RecordingBehaviour>()!.Label);
+        Assert.Equal("c", deep.GetComponentInParent<RecordingBehaviour>(includeInactive: true)!.Label);
+
+        var all = new List<RecordingBehaviour>();
+        t.Engine.FindObjectsOfType(all);
+        Assert.Equal("a,d,e", string.Join(',', all.Select(b => b.Label)));
+        Assert.Equal("a", t.Engine.FindObjectOfType<RecordingBehaviour>()!.Label);
+    }
+
+    [Fact]
+    public void Destroyed_objects_and_components_are_missing_everywhere()
+    {
+        using var t = new TestEngine();
+        SceneObject root = BuildTree(t);
+        SceneObject active = root.Node.Find("Active")!.SceneObject;
+        RecordingBehaviour kept = active.GetComponent<RecordingBehaviour>()!;
+
+        t.Engine.Destroy(active);
+
+        Assert.True(kept == null);
+        Assert.True(Core.EngineObject.IsMissing(kept));
+        Assert.Null(root.Node.Find("Active"));
+        Assert.Equal("a", string.Join(',', root.GetComponentsInChildren<RecordingBehaviour>().Select(b => b.Label)));
+        var all = new List<RecordingBehaviour>();
+        t.Engine.FindObjectsOfType(all);
+        Assert.Single(all);
+    }
+
+    [Fact]
+    public void Instantiating_a_live_object_copies_it_and_points_internal_references_at_the_copy()
+    {
+        using var t = new TestEngine();
+        SceneObject original = t.Instantiate(() =>
+        {
+            var root = new SceneObject("Holder");
+            var child = new SceneObject("Target");
+            child.SetParent(root);
+            root.AddComponent<ReferenceHolder>().Set("_target", child).Set("_outside", null).Set("_numbers", new List<int> { 1, 2 });
+            return root;
+        });
+
+        SceneObject copy = t.Engine.Instantiate(original);
+
+        var copyHolder = copy.GetComponent<ReferenceHolder>()!;
+        var originalHolder = original.GetComponent<ReferenceHolder>()!;
+        Assert.Same(copy.Node.Find("Target")!.SceneObject, copyHolder.Target);
+        Assert.NotSame(originalHolder.Numbers, copyHolder.Numbers);
+        Assert.Equal([1, 2], copyHolder.Numbers);
+    }
+}

@@ -1,0 +1,8 @@
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Engine.Tests.SceneGraph;
+
+public sealed class ThrowOnCreate : Behaviour
+{
+    protected override void OnCreate() => throw new InvalidOperationException("boom");
+}
