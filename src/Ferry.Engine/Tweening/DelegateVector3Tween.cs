@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
 
@@ -12,6 +13,9 @@ internal sealed class DelegateVector3Tween : Vector3Tween
     {
         _getter = getter;
         _setter = setter;
+
+        // A setter that is a method of a component or scene object stops with it.
+        Link = setter.Target as EngineObject;
         SetEnd(endValue, duration);
     }
 

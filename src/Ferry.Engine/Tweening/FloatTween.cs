@@ -1,3 +1,5 @@
+using Ferry.Engine.Core;
+
 namespace Ferry.Engine.Tweening;
 
 /// <summary>A float read once through a getter at the start and written through a setter every update.</summary>
@@ -13,6 +15,9 @@ internal sealed class FloatTween : SimpleTween
     {
         _getter = getter;
         _setter = setter;
+
+        // A setter that is a method of a component or scene object stops with it.
+        Link = setter.Target as EngineObject;
         _to = endValue;
         SetDuration(duration);
     }
@@ -32,6 +37,7 @@ internal sealed class FloatTween : SimpleTween
         slot.Ease = Ease;
         slot.Overshoot = Overshoot;
         slot.IsUnscaled = IsUnscaled;
+        slot.Link = Link;
         return true;
     }
 

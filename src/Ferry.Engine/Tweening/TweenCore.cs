@@ -1,3 +1,5 @@
+using Ferry.Engine.Core;
+
 namespace Ferry.Engine.Tweening;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal abstract class TweenCore
     private bool _isComplete;
     private bool _isPaused;
     private bool _isUnscaled;
+    private EngineObject? _link;
 
     internal int Version { get; private set; }
 
@@ -63,8 +66,19 @@ internal abstract class TweenCore
     /// <summary>Length of one pass in seconds.</summary>
     internal abstract float Duration { get; }
 
+    /// <summary>The engine object this tween writes to, if it writes to one; once it is destroyed the tween stops.</summary>
+    internal EngineObject? Link
+    {
+        get => _link;
+        set
+        {
+            _link = value;
+            Invalidate();
+        }
+    }
+
     /// <summary>True when the object this tween writes to has been destroyed.</summary>
-    internal virtual bool IsTargetGone => false;
+    internal bool IsTargetGone => _link is { IsDestroyed: true };
 
     internal bool IsAlive => State == TweenCoreState.Alive;
 
@@ -186,6 +200,7 @@ internal abstract class TweenCore
         Owner = null;
         PendingIndex = -1;
         Id = null;
+        _link = null;
         Loops = 1;
         SlotIndex = -1;
         _isPaused = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Engine.Tweening;
 
@@ -16,6 +17,8 @@ public sealed class TweenEngine
     private readonly TweenPool<FloatTween> _floatTweens = new();
     private readonly TweenPool<DelegateVector3Tween> _vectorTweens = new();
     private readonly TweenPool<DelegatePathTween> _pathTweens = new();
+    private readonly TweenPool<LocalScaleTween> _scaleTweens = new();
+    private readonly TweenPool<NodePathTween> _nodePathTweens = new();
     private readonly TweenPool<SequenceTween> _sequences = new();
     private TweenSlot[] _slots = new TweenSlot[64];
     private int _slotCount;
@@ -55,6 +58,30 @@ public sealed class TweenEngine
         CheckDuration(duration, nameof(duration));
         DelegatePathTween tween = Start(_pathTweens);
         tween.Setup(getter, setter, waypoints, duration);
+        return new TweenHandle(tween);
+    }
+
+    /// <summary>Tweens a node's local scale from its value when the tween starts.</summary>
+    public TweenHandle LocalScale(Node node, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        CheckDuration(duration, nameof(duration));
+        LocalScaleTween tween = Start(_scaleTweens);
+        tween.Setup(node, endValue, duration);
+        return new TweenHandle(tween);
+    }
+
+    /// <summary>
+    /// Moves a node's world position along a Catmull-Rom curve from where it stands when the tween starts through
+    /// <paramref name="worldWaypoints"/>, at constant speed before easing; the rotation is left alone.
+    /// The waypoints are copied.
+    /// </summary>
+    public TweenHandle Path(Node node, ReadOnlySpan<Vector3> worldWaypoints, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        CheckDuration(duration, nameof(duration));
+        NodePathTween tween = Start(_nodePathTweens);
+        tween.Setup(node, worldWaypoints, duration);
         return new TweenHandle(tween);
     }
 
@@ -253,7 +280,7 @@ public sealed class TweenEngine
         for (int read = 0; read < slots.Length; read++)
         {
             ref TweenSlot slot = ref slots[read];
-            if (slot.IsFast)
+            if (slot.IsFast && slot.Link?.IsDestroyed != true)
             {
                 float position = slot.Position + (slot.IsUnscaled ? unscaledDeltaTime : deltaTime);
                 if (position < slot.Duration)

@@ -1,3 +1,5 @@
+using Ferry.Engine.Core;
+
 namespace Ferry.Engine.Tweening;
 
 /// <summary>
@@ -43,6 +45,21 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         if (TopLevel() is { } core)
         {
             core.Id = id;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// Ties the tween to an engine object: once that object is destroyed the tween is killed without writing again.
+    /// Node tweens are tied to their node's scene object, and delegate tweens to their setter's owner when that is an
+    /// engine object (a method or lambda of a component); use this when the setter is some other closure.
+    /// </summary>
+    public TweenHandle SetLink(EngineObject? target)
+    {
+        if (Live is { } core)
+        {
+            core.Link = target;
         }
 
         return this;

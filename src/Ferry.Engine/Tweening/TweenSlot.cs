@@ -1,3 +1,5 @@
+using Ferry.Engine.Core;
+
 namespace Ferry.Engine.Tweening;
 
 /// <summary>
@@ -10,6 +12,7 @@ internal struct TweenSlot
 {
     internal TweenCore? Core;
     internal Action<float>? Setter;
+    internal EngineObject? Link;
     internal float Position;
     internal float Duration;
     internal float InverseDuration;
