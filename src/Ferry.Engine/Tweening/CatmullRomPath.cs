@@ -20,8 +20,6 @@ internal sealed class CatmullRomPath
     /// <summary>Length of the sampled curve.</summary>
     internal float Length { get; private set; }
 
-    internal int PointCount => _points.Count;
-
     internal void Build(Vector3 start, List<Vector3> waypoints)
     {
         _points.Clear();

@@ -12,8 +12,6 @@ internal abstract class PathTween : SimpleTween
     private readonly List<Vector3> _waypoints = [];
     private readonly CatmullRomPath _path = new();
 
-    internal CatmullRomPath Path => _path;
-
     protected void SetPath(ReadOnlySpan<Vector3> waypoints, float duration)
     {
         _waypoints.Clear();

@@ -60,7 +60,7 @@ internal abstract class TweenCore
 
     internal bool IsStarted { get; private set; }
 
-    /// <summary>Time within the current pass.</summary>
+    /// <summary>Time within the current pass; while the engine runs the tween its slot holds the current value.</summary>
     internal float Position { get; set; }
 
     /// <summary>Length of one pass in seconds.</summary>

@@ -6,8 +6,6 @@ internal sealed class TweenPool<T> : ITweenPool
 {
     private readonly Stack<T> _free = new();
 
-    public int FreeCount => _free.Count;
-
     public T Rent()
     {
         if (_free.TryPop(out T? core))
