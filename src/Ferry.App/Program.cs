@@ -44,6 +44,7 @@ public static class Program
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
+        EngineModules.InstallStandard(engine);
 
         try
         {
