@@ -40,6 +40,7 @@ internal sealed class AudioRig : IDisposable
             mixer.ExposeParameter(TunewellMixer.MasterVolumeKey, mixer.Master);
             mixer.ExposeParameter(TunewellMixer.MusicVolumeKey, music);
             mixer.ExposeParameter(TunewellMixer.SoundVolumeKey, sound);
+            mixer.TrySetFloat(TunewellMixer.MasterVolumeKey, startLevel);
         }
 
         var settings = new TunewellSettings()
