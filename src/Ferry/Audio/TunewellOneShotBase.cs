@@ -14,6 +14,7 @@ public abstract class TunewellOneShotBase : TunewellPlayerBase
 
     /// <summary>Seconds.</summary>
     [SerializeField]
+    [ShowIf(nameof(_delayed))]
     protected float _delay;
 
     protected AudioSource? _audioSource;

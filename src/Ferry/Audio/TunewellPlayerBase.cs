@@ -25,6 +25,7 @@ public abstract class TunewellPlayerBase : Behaviour
     private bool _useCustomMixerGroup;
 
     [SerializeField]
+    [ShowIf(nameof(_useCustomMixerGroup))]
     private AudioMixerGroup? _customMixerGroup;
 
     private bool _isInitialized;

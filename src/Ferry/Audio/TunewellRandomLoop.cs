@@ -16,6 +16,7 @@ public class TunewellRandomLoop : TunewellLoopBase
     private bool _changeEveryLoop;
 
     [SerializeField]
+    [ShowIf(nameof(_changeEveryLoop))]
     private bool _noRepetitions;
 
     [SerializeField]

@@ -1,4 +1,5 @@
 using Ferry.Audio;
+using Ferry.Engine.Assets;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.SceneGraph;
@@ -115,6 +116,36 @@ public sealed class OneShotPlayerTests : IDisposable
 
         Assert.Equal(["click"], _rig.Started);
         Assert.Same(TunewellMixer.SoundMixerGroup, speaker.GetComponent<AudioSource>()!.OutputGroup);
+    }
+
+    [Fact]
+    public void Players_are_authored_by_their_field_names()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ferry-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "speaker.json"), """
+                {"root": {"name": "Speaker", "components": [
+                  {"type": "TunewellOneShot", "fields": {"audioClip": "beep.clip", "mixerGroup": "Music", "Volume": 0.5,
+                                                         "PlayOnAwake": true, "delayed": true, "delay": 0.125}}]}}
+                """);
+            using var rig = new AudioRig(root);
+            rig.UseSettings();
+            rig.Test.Engine.Assets.Register("beep.clip", AudioRig.Clip("beep"));
+
+            SceneObject speaker = rig.Test.Instantiate(rig.Test.Engine.Assets.Load<Template>("speaker.json"));
+            rig.Step(2);
+
+            Assert.Equal(["beep"], rig.Started);
+            AudioSource source = speaker.GetComponent<AudioSource>()!;
+            Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup);
+            Assert.Equal(0.5f, source.Voices[0].VolumeScale);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static T Player<T>(SceneObject speaker)
