@@ -1,3 +1,4 @@
+using Ferry.Audio;
 using Ferry.Engine;
 using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Logging;
@@ -45,6 +46,7 @@ public static class Program
         });
         engine.Log.AddSink(new ConsoleLogSink());
         EngineModules.InstallStandard(engine);
+        TunewellAudio.Install(engine);
 
         try
         {
