@@ -16,7 +16,11 @@ public class ListDependencyContainer : DependencyContainerBase
 
     public void Add(EngineObject @object)
     {
-        ArgumentNullException.ThrowIfNull(@object);
+        if (@object is null)
+        {
+            throw new ArgumentNullException(nameof(@object));
+        }
+
         _dependencies.Add(@object);
     }
 

@@ -10,9 +10,18 @@ namespace Ferry.Di;
 /// The container that global resolution talks to: it asks the containers on its scene object and below it in
 /// hierarchy order and caches their answers. Active roots are listed in <see cref="Containers"/> in activation order.
 /// </summary>
+/// <remarks>
+/// The engine gives every creation call of a hierarchy before any activation call, and resolvers act on creation.
+/// So that resolvers see a root that becomes active together with them, the root comes before them in the
+/// execution order and already joins the list in its creation call; its activation call then finds it there.
+/// </remarks>
+[ExecutionOrder(JoinOrder)]
 public class RootDependencyContainer : Behaviour, IDependencyContainer
 {
     private const string GreaterOrEqualFormat = "Index cannot be greater or equal to InstancesCount ({0}).";
+
+    /// <summary>Before the resolvers, so roots created with them have joined when they act.</summary>
+    public const int JoinOrder = Resolver.ResolutionOrder - 100;
 
     private static readonly List<RootDependencyContainer> _containers = [];
 
@@ -115,17 +124,25 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
         {
             Engine.MarkSurvivesSceneLoads(SceneObject);
         }
+
+        // Its activation call follows within the same activation; a disabled root waits for its own.
+        if (Enabled)
+        {
+            Join();
+        }
     }
 
-    protected override void OnActivate()
+    protected override void OnActivate() => Join();
+
+    protected override void OnDeactivate() => _containers.Remove(this);
+
+    private void Join()
     {
         if (!_containers.Contains(this))
         {
             _containers.Add(this);
         }
     }
-
-    protected override void OnDeactivate() => _containers.Remove(this);
 
     /// <summary>A handed-out component gets its own construct operations before anyone receives it.</summary>
     private static void InitializeSceneObjectOf(Behaviour behaviour)
