@@ -78,12 +78,50 @@ public sealed class CachedComponentResolver : IResolver
 
     private void Inject(Behaviour component)
     {
-        if (UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
+        if (BakedInjection.BakedInjectionFunctionsCount > 0 && UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
         {
             return;
         }
 
-        IReadOnlyList<MethodInfo> methods = Injection.GetConstructMethods(component.GetType());
+        Type type = component.GetType();
+        if (Injection.TryGetPlan(type, out ConstructPlan? plan))
+        {
+            InjectPlanned(component, plan);
+        }
+        else
+        {
+            InjectChecked(component, type);
+        }
+    }
+
+    /// <summary>Every operation is known to be injectable: the same calls in the same order, without the checks.</summary>
+    private void InjectPlanned(Behaviour component, ConstructPlan plan)
+    {
+        for (int i = 0; i < plan.Calls.Length; i++)
+        {
+            Type[] parameterTypes = plan.ParameterTypes[i];
+            List<object?[]> free = plan.FreeArrays[i];
+            object?[] arguments = Injection.RentArgumentsArray(free, parameterTypes.Length);
+            try
+            {
+                for (int p = 0; p < parameterTypes.Length; p++)
+                {
+                    arguments[p] = ResolveParameter(component, parameterTypes[p]);
+                }
+
+                plan.Calls[i](component, arguments);
+            }
+            finally
+            {
+                Injection.ReturnArgumentsArray(free, arguments);
+            }
+        }
+    }
+
+    /// <summary>A type with a non-injectable operation: the operations before it run, then it raises.</summary>
+    private void InjectChecked(Behaviour component, Type type)
+    {
+        IReadOnlyList<MethodInfo> methods = Injection.GetConstructMethods(type);
         for (int i = 0; i < methods.Count; i++)
         {
             MethodInfo method = methods[i];

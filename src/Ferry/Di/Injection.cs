@@ -12,12 +12,14 @@ public static class Injection
 {
     public const string Constructor = "Construct";
 
-    internal static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = [];
+    internal static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = new(TypeKeyComparer.Instance);
     internal static readonly Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters = [];
     internal static readonly Dictionary<MethodInfo, ParameterInfo[]> Parameters = [];
     internal static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
 
     private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
+    private static readonly Dictionary<Type, ConstructPlan> _plans = new(TypeKeyComparer.Instance);
+    private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
     {
@@ -65,31 +67,13 @@ public static class Injection
     public static object?[] RentArgumentsArray(int length)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(length);
-        List<object?[]> free = FreeListFor(length);
-        if (free.Count == 0)
-        {
-            return new object?[length];
-        }
-
-        object?[] array = free[^1];
-        free.RemoveAt(free.Count - 1);
-        return array;
+        return RentArgumentsArray(FreeListFor(length), length);
     }
 
     public static void ReturnArgumentsArray(object?[] array)
     {
         ArgumentNullException.ThrowIfNull(array);
-        Array.Clear(array);
-        List<object?[]> free = FreeListFor(array.Length);
-        for (int i = 0; i < free.Count; i++)
-        {
-            if (ReferenceEquals(free[i], array))
-            {
-                return;
-            }
-        }
-
-        free.Add(array);
+        ReturnArgumentsArray(FreeListFor(array.Length), array);
     }
 
     /// <summary>True when every construct operation of the type takes only injectable parameters (or there is none).</summary>
@@ -170,6 +154,7 @@ public static class Injection
         InjectableParameters.Clear();
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
+        _plans.Clear();
     }
 
     /// <summary>
@@ -207,13 +192,16 @@ public static class Injection
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(root);
+
+        // One pass both counts the resolvers and collects; a second resolver takes back what was collected.
+        int start = list.Count;
         int resolvers = 0;
-        if (CountResolvers(root, ref resolvers) > 1)
+        if (!Sweep(list, root, isAffectedExtraCondition, counted: true, ref resolvers))
         {
+            list.RemoveRange(start, list.Count - start);
             return false;
         }
 
-        Sweep(list, root, isAffectedExtraCondition);
         return true;
     }
 
@@ -248,6 +236,53 @@ public static class Injection
         Parameters.Clear();
         FreeArgumentsArraysCache.Clear();
         _invokers.Clear();
+        _plans.Clear();
+    }
+
+    /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
+    internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
+    {
+        if (_plans.TryGetValue(type, out plan))
+        {
+            return true;
+        }
+
+        plan = ConstructPlan.TryCreate(GetConstructMethods(type), _freeListFor);
+        if (plan is null)
+        {
+            return false;
+        }
+
+        _plans[type] = plan;
+        return true;
+    }
+
+    /// <summary>Renting from a free list already looked up, as <see cref="RentArgumentsArray(int)"/> does.</summary>
+    internal static object?[] RentArgumentsArray(List<object?[]> free, int length)
+    {
+        if (free.Count == 0)
+        {
+            return new object?[length];
+        }
+
+        object?[] array = free[^1];
+        free.RemoveAt(free.Count - 1);
+        return array;
+    }
+
+    /// <summary>Returning to a free list already looked up, as <see cref="ReturnArgumentsArray(object[])"/> does.</summary>
+    internal static void ReturnArgumentsArray(List<object?[]> free, object?[] array)
+    {
+        Array.Clear(array);
+        for (int i = 0; i < free.Count; i++)
+        {
+            if (ReferenceEquals(free[i], array))
+            {
+                return;
+            }
+        }
+
+        free.Add(array);
     }
 
     private static bool IsConstructMethod(MethodInfo method) =>
@@ -267,7 +302,7 @@ public static class Injection
     private static bool Counts(Behaviour component, Func<Behaviour, bool>? isAffectedExtraCondition) =>
         component is not Resolver
         && !component.IsDestroyed
-        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || HasAtLeastOneConstructor(component));
+        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || GetConstructMethods(component.GetType()).Count > 0);
 
     private static void AppendAffected(List<(Behaviour Component, int Depth)> list, SceneObject sceneObject, Func<Behaviour, bool>? isAffectedExtraCondition, int depth)
     {
@@ -281,37 +316,43 @@ public static class Injection
         }
     }
 
-    private static void Sweep(List<(Behaviour Component, int Depth)> list, Node node, Func<Behaviour, bool>? isAffectedExtraCondition)
-    {
-        AppendAffected(list, node.SceneObject, isAffectedExtraCondition, 0);
-        IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Sweep(list, children[i], isAffectedExtraCondition);
-        }
-    }
-
-    /// <summary>Counts resolvers on the node and its active descendants, stopping as soon as there are two.</summary>
-    private static int CountResolvers(Node node, ref int count)
+    /// <summary>
+    /// Collects the subtree, active or not, at depth 0, counting the resolvers of the root and of its active
+    /// descendants (<paramref name="counted"/>); false as soon as there are two.
+    /// </summary>
+    private static bool Sweep(List<(Behaviour Component, int Depth)> list, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
         IReadOnlyList<Component> components = node.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Resolver && ++count > 1)
+            if (components[i] is not Behaviour behaviour)
             {
-                return count;
+                continue;
+            }
+
+            if (behaviour is Resolver)
+            {
+                if (counted && ++resolvers > 1)
+                {
+                    return false;
+                }
+            }
+            else if (Counts(behaviour, isAffectedExtraCondition))
+            {
+                list.Add((behaviour, 0));
             }
         }
 
         IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count && count <= 1; i++)
+        for (int i = 0; i < children.Count; i++)
         {
-            if (children[i].SceneObject.ActiveSelf)
+            Node child = children[i];
+            if (!Sweep(list, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
-                CountResolvers(children[i], ref count);
+                return false;
             }
         }
 
-        return count;
+        return true;
     }
 }

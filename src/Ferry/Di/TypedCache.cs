@@ -10,7 +10,10 @@ public sealed class TypedCache
 {
     // Only ever added to, or cleared as a whole; registration under the exact type keeps it free of duplicates.
     private readonly List<object> _allObjects = [];
-    private readonly Dictionary<Type, object> _objects = [];
+    private readonly Dictionary<Type, object> _objects = new(TypeKeyComparer.Instance);
+
+    // Types the walk found nothing for since the last registration; any registration may answer them, so it empties this.
+    private readonly HashSet<Type> _misses = new(TypeKeyComparer.Instance);
 
     public bool TryRegister(object obj, [NotNullWhen(false)] out object? existingObject)
     {
@@ -23,6 +26,11 @@ public sealed class TypedCache
 
         _allObjects.Add(obj);
         _objects[type] = obj;
+        if (_misses.Count > 0)
+        {
+            _misses.Clear();
+        }
+
         return true;
     }
 
@@ -32,6 +40,11 @@ public sealed class TypedCache
         if (_objects.TryGetValue(type, out obj))
         {
             return true;
+        }
+
+        if (_misses.Contains(type))
+        {
+            return false;
         }
 
         for (int i = 0; i < _allObjects.Count; i++)
@@ -45,6 +58,7 @@ public sealed class TypedCache
             }
         }
 
+        _misses.Add(type);
         obj = null;
         return false;
     }
@@ -75,5 +89,6 @@ public sealed class TypedCache
     {
         _allObjects.Clear();
         _objects.Clear();
+        _misses.Clear();
     }
 }
