@@ -33,7 +33,7 @@ public static class BakedInjection
         ArgumentNullException.ThrowIfNull(type);
         if (type.IsAbstract)
         {
-            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, AbstractFormat, type), nameof(type));
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, AbstractFormat, type));
         }
 
         ArgumentNullException.ThrowIfNull(instantiationFunction);

@@ -59,7 +59,7 @@ public static class PocoInjection
 
         if (!TryGetInjectableConstructorParameters(type, out ParameterInfo[] parameters))
         {
-            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, NoInjectableConstructorFormat, type), nameof(type));
+            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, NoInjectableConstructorFormat, type));
         }
 
         object?[] arguments = Injection.RentArgumentsArray(parameters.Length);

@@ -22,7 +22,7 @@ public class BakedInjectionTests : DiTest
     {
         var error = Assert.Throws<ArgumentException>(() => BakedInjection.Bake(typeof(AbstractService), _ => new PlainService()));
 
-        Assert.StartsWith($"Type {typeof(AbstractService)} is abstract and thus cannot be instantiated.", error.Message, StringComparison.Ordinal);
+        Assert.Equal($"Type {typeof(AbstractService)} is abstract and thus cannot be instantiated.", error.Message);
         Assert.Equal(0, BakedInjection.BakedPocoInstantiationFunctionsCount);
     }
 

@@ -33,7 +33,7 @@ public class PocoInjectionTests : DiTest
         for (int attempt = 0; attempt < 2; attempt++)
         {
             var error = Assert.Throws<ArgumentException>(() => PocoInjection.CreateInstance(type, Supplies(new PlainService())));
-            Assert.StartsWith($"Type {type} does not have an injectable constructor.", error.Message, StringComparison.Ordinal);
+            Assert.Equal($"Type {type} does not have an injectable constructor.", error.Message);
         }
     }
 
