@@ -1,0 +1,103 @@
+using BenchmarkDotNet.Attributes;
+using Ferry.Di;
+using Ferry.Engine;
+using Ferry.Engine.SceneGraph;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Ferry.Bench.Di;
+
+/// <summary>
+/// Injecting a scene of 1,000 components with three collaborators each (found on the component's own scene object,
+/// below and above the injected root, and through a root container), against the same 1,000 objects with the same
+/// three dependencies resolved from a built service provider. The warm run must allocate nothing and cost at most
+/// twice the provider; the cold run includes filling the reflection caches.
+/// </summary>
+[MemoryDiagnoser]
+public class InjectionBenchmark
+{
+    private const int Components = 1000;
+
+    private readonly object?[] _provided = new object?[Components];
+    private readonly Type[] _providedTypes = new Type[Components];
+    private GameEngine _engine = null!;
+    private SceneObject _injected = null!;
+    private ServiceProvider _provider = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _engine = new GameEngine();
+        SceneObject services = _engine.CreateObject("services");
+        services.AddComponent<RootDependencyContainer>();
+        services.AddComponent<ChildrenDependencyContainer>();
+        GlobalService global = services.AddComponent<GlobalService>();
+
+        SceneObject parent = _engine.CreateObject("parent");
+        ParentService parentService = parent.AddComponent<ParentService>();
+        _injected = _engine.CreateObject("injected", parent.Node);
+        ChildService child = _engine.CreateObject("child", _injected.Node).AddComponent<ChildService>();
+        LocalService? local = null;
+        for (int i = 0; i < Components; i++)
+        {
+            SceneObject holder = _engine.CreateObject("c", _injected.Node);
+            local = holder.AddComponent<LocalService>();
+            if (i % 2 == 0)
+            {
+                holder.AddComponent<ConsumerA>();
+            }
+            else
+            {
+                holder.AddComponent<ConsumerB>();
+            }
+
+            _providedTypes[i] = i % 2 == 0 ? typeof(ProviderConsumerA) : typeof(ProviderConsumerB);
+        }
+
+        _provider = new ServiceCollection()
+            .AddSingleton(local!)
+            .AddSingleton(child)
+            .AddSingleton(parentService)
+            .AddSingleton(global)
+            .AddTransient<ProviderConsumerA>()
+            .AddTransient<ProviderConsumerB>()
+            .BuildServiceProvider();
+
+        Resolver();
+        Provider();
+        if (!_injected.Node.GetChild(1).SceneObject.GetComponent<ConsumerA>()!.IsWired
+            || !_injected.Node.GetChild(2).SceneObject.GetComponent<ConsumerB>()!.IsWired)
+        {
+            throw new InvalidOperationException("The scene was not wired.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => _provider.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public object? Provider()
+    {
+        for (int i = 0; i < Components; i++)
+        {
+            _provided[i] = _provider.GetService(_providedTypes[i]);
+        }
+
+        return _provided[^1];
+    }
+
+    [Benchmark]
+    public SceneObject Resolver()
+    {
+        Ferry.Di.Di.Inject(_injected);
+        return _injected;
+    }
+
+    /// <summary>The first run of a game: construct operations, parameter checks and invokers found afresh.</summary>
+    [Benchmark]
+    public SceneObject ResolverCold()
+    {
+        Injection.ResetStatics();
+        Ferry.Di.Di.Inject(_injected);
+        return _injected;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Reflection;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Di;
+
+/// <summary>
+/// Does one resolution run for a scene object's subtree: collects the served components and calls their
+/// construct operations, sharing the arguments found outside each component's own scene object within the run.
+/// Pooled through <see cref="ResolverPool"/>.
+/// </summary>
+public sealed class CachedComponentResolver : IResolver
+{
+    private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.GetType());
+
+    private readonly ResolutionFunction _resolutionFunction;
+    private readonly TypedCache _cache = new();
+    private readonly List<(Behaviour Component, int Depth)> _affectedComponents = [];
+
+    public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        SceneObject = sceneObject;
+        DependencySource = dependencySource;
+        _resolutionFunction = ResolveParameter;
+    }
+
+    /// <summary>Whether baked functions are used; read from the settings on every use.</summary>
+    public static bool UseBakedData => DiSettings.TryGetInstance(out DiSettings settings) && settings.UseBakedData;
+
+    /// <summary>The scene object whose subtree the run serves; none while the resolver waits in the pool.</summary>
+    public SceneObject? SceneObject { get; set; }
+
+    public DependencySource DependencySource { get; set; }
+
+    public void Resolve()
+    {
+        SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
+        if (root.Engine is not null)
+        {
+            DiSettings.BindResources(root.Engine.Assets);
+        }
+
+        _affectedComponents.Clear();
+        try
+        {
+            Func<Behaviour, bool>? extraCondition = UseBakedData ? _bakedIsAffectedExtraCondition : null;
+            if (!Injection.TryGetAffectedComponentsFast(_affectedComponents, root.Node, extraCondition))
+            {
+                Injection.GetAffectedComponents(_affectedComponents, root.Node, extraCondition, 0);
+            }
+
+            for (int i = 0; i < _affectedComponents.Count; i++)
+            {
+                Inject(_affectedComponents[i].Component);
+            }
+        }
+        finally
+        {
+            _cache.Clear();
+        }
+    }
+
+    public bool CanBeResolvedSafe(Behaviour component, Type type, out DependencySource actualSource)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(type);
+        SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
+        return ResolutionBySource.CanBeResolvedSafe(DependencySource, new ResolutionContext(root, component), type, out actualSource);
+    }
+
+    /// <summary>Forgets the scene object, the run's arguments and served components; the source stays until the next rent.</summary>
+    public void Clear()
+    {
+        SceneObject = null;
+        _cache.Clear();
+        _affectedComponents.Clear();
+    }
+
+    private void Inject(Behaviour component)
+    {
+        if (BakedInjection.BakedInjectionFunctionsCount > 0 && UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
+        {
+            return;
+        }
+
+        Type type = component.GetType();
+        if (Injection.TryGetPlan(type, out ConstructPlan? plan))
+        {
+            InjectPlanned(component, plan);
+        }
+        else
+        {
+            InjectChecked(component, type);
+        }
+    }
+
+    /// <summary>Every operation is known to be injectable: the same calls in the same order, without the checks.</summary>
+    private void InjectPlanned(Behaviour component, ConstructPlan plan)
+    {
+        for (int i = 0; i < plan.Calls.Length; i++)
+        {
+            Type[] parameterTypes = plan.ParameterTypes[i];
+            List<object?[]> free = plan.FreeArrays[i];
+            object?[] arguments = Injection.RentArgumentsArray(free, parameterTypes.Length);
+            try
+            {
+                for (int p = 0; p < parameterTypes.Length; p++)
+                {
+                    arguments[p] = ResolveParameter(component, parameterTypes[p]);
+                }
+
+                plan.Calls[i](component, arguments);
+            }
+            finally
+            {
+                Injection.ReturnArgumentsArray(free, arguments);
+            }
+        }
+    }
+
+    /// <summary>A type with a non-injectable operation: the operations before it run, then it raises.</summary>
+    private void InjectChecked(Behaviour component, Type type)
+    {
+        IReadOnlyList<MethodInfo> methods = Injection.GetConstructMethods(type);
+        for (int i = 0; i < methods.Count; i++)
+        {
+            MethodInfo method = methods[i];
+            if (!Injection.TryGetInjectableParameters(method, out ParameterInfo[] parameters))
+            {
+                throw new NotInjectableException(component, method.Name);
+            }
+
+            object?[] arguments = Injection.RentArgumentsArray(parameters.Length);
+            try
+            {
+                for (int p = 0; p < parameters.Length; p++)
+                {
+                    arguments[p] = ResolveParameter(component, parameters[p].ParameterType);
+                }
+
+                Injection.Invoke(method, component, arguments);
+            }
+            finally
+            {
+                Injection.ReturnArgumentsArray(arguments);
+            }
+        }
+    }
+
+    private object ResolveParameter(Behaviour component, Type type)
+    {
+        if (_cache.TryGet(type, out object? cached))
+        {
+            return cached;
+        }
+
+        var context = new ResolutionContext(SceneObject!, component);
+        if (!ResolutionBySource.TryResolve(DependencySource, context, type, out object? found, out DependencySource actualSource))
+        {
+            throw new DependencyNotResolvedException(component, type);
+        }
+
+        // What the component's own scene object offers belongs to that component alone.
+        if (actualSource != DependencySource.Local)
+        {
+            _cache.TryRegister(found, out _);
+        }
+
+        return found;
+    }
+}

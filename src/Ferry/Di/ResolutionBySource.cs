@@ -1,0 +1,174 @@
+using System.Diagnostics.CodeAnalysis;
+using Ferry.Engine;
+using Ferry.Engine.Core;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Di;
+
+/// <summary>
+/// Finds one argument: on the served component's scene object, below the resolver, above the resolver, then in
+/// the global root containers from the most recently activated backwards, as far as the source allows.
+/// </summary>
+public static class ResolutionBySource
+{
+    public static bool TryResolve(DependencySource source, ResolutionContext context, Type type, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (TryFindInScene(source, context, type, out Component? found, out actualSource))
+        {
+            result = found;
+            return true;
+        }
+
+        return TryResolveGlobally(source, type, out result, out actualSource);
+    }
+
+    public static bool CanBeResolvedSafe(DependencySource source, ResolutionContext context, Type type, out DependencySource actualSource)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (TryFindInScene(source, context, type, out _, out actualSource))
+        {
+            return true;
+        }
+
+        return CanBeResolvedGloballySafe(source, type, context.Resolver?.Engine, out actualSource);
+    }
+
+    public static bool TryResolveGlobally(DependencySource source, Type type, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        IReadOnlyList<RootDependencyContainer> containers = RootDependencyContainer.Containers;
+        bool global = Includes(source, DependencySource.Global);
+        for (int i = containers.Count - 1; i >= 0; i--)
+        {
+            // A resolution may activate or deactivate roots; the list is read again at every step.
+            if (i >= containers.Count)
+            {
+                continue;
+            }
+
+            RootDependencyContainer container = containers[i] ?? throw new ArgumentNullException(nameof(container));
+            if (global && !EngineObject.IsMissing(container) && container.TryResolve(type, out result))
+            {
+                actualSource = DependencySource.Global;
+                return true;
+            }
+        }
+
+        result = null;
+        actualSource = default;
+        return false;
+    }
+
+    /// <summary>Asks the active roots found by the engine-wide search, in the engine's order; creates nothing.</summary>
+    public static bool CanBeResolvedGloballySafe(DependencySource source, Type type, out DependencySource actualSource)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return CanBeResolvedGloballySafe(source, type, null, out actualSource);
+    }
+
+    public static bool Includes(DependencySource source, DependencySource other) => (source & other) != 0;
+
+    private static bool TryFindInScene(DependencySource source, ResolutionContext context, Type type, [NotNullWhen(true)] out Component? found, out DependencySource actualSource)
+    {
+        found = null;
+        actualSource = default;
+        if (!type.IsInterface && !TypeDescriptions.IsComponentType(type))
+        {
+            return false;
+        }
+
+        if (Includes(source, DependencySource.Local))
+        {
+            found = context.Component.SceneObject.GetComponent(type);
+            if (found is not null)
+            {
+                actualSource = DependencySource.Local;
+                return true;
+            }
+        }
+
+        if (Includes(source, DependencySource.Children))
+        {
+            found = SceneWalk.FindInChildren(context.Resolver, type);
+            if (found is not null)
+            {
+                actualSource = DependencySource.Children;
+                return true;
+            }
+        }
+
+        if (Includes(source, DependencySource.Parent))
+        {
+            found = SceneWalk.FindInParents(context.Resolver, type);
+            if (found is not null)
+            {
+                actualSource = DependencySource.Parent;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The engine-wide search runs in the asking resolver's engine; without one (code asking through the static
+    /// entry point) in the engines that own the roots activated so far, which are the engines that have any.
+    /// </summary>
+    private static bool CanBeResolvedGloballySafe(DependencySource source, Type type, GameEngine? engine, out DependencySource actualSource)
+    {
+        actualSource = default;
+        if (!Includes(source, DependencySource.Global))
+        {
+            return false;
+        }
+
+        List<GameEngine> engines = ListPool<GameEngine>.Rent();
+        List<RootDependencyContainer> roots = ListPool<RootDependencyContainer>.Rent();
+        try
+        {
+            if (engine is not null)
+            {
+                engines.Add(engine);
+            }
+            else
+            {
+                CollectEnginesOfActiveRoots(engines);
+            }
+
+            foreach (GameEngine searched in engines)
+            {
+                searched.FindObjectsOfType(roots);
+                foreach (RootDependencyContainer root in roots)
+                {
+                    if (root.CanBeResolvedSafe(type))
+                    {
+                        actualSource = DependencySource.Global;
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+        finally
+        {
+            ListPool<GameEngine>.Return(engines);
+            ListPool<RootDependencyContainer>.Return(roots);
+        }
+    }
+
+    private static void CollectEnginesOfActiveRoots(List<GameEngine> engines)
+    {
+        IReadOnlyList<RootDependencyContainer> containers = RootDependencyContainer.Containers;
+        for (int i = 0; i < containers.Count; i++)
+        {
+            RootDependencyContainer root = containers[i];
+            GameEngine? engine = EngineObject.IsMissing(root) ? null : root.SceneObject.Engine;
+            if (engine is not null && !engines.Contains(engine))
+            {
+                engines.Add(engine);
+            }
+        }
+    }
+}

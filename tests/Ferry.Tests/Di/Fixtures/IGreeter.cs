@@ -1,0 +1,4 @@
+namespace Ferry.Tests.Di.Fixtures;
+
+/// <summary>An interface several fixtures implement, for interface answers.</summary>
+public interface IGreeter;
