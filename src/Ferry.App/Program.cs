@@ -50,7 +50,6 @@ public static class Program
 
         try
         {
-            Engine.Audio.Synthesis.RecipeClipLoader.Install(engine.Assets);
             BuildListFile.Load(engine.Assets, engine.BuildList);
             engine.LoadScene(0);
             if (options.Headless)

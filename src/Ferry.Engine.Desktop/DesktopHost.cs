@@ -1,10 +1,13 @@
 using System.Numerics;
 using Ferry.Engine.Desktop.Audio;
 using Ferry.Engine.Desktop.Automation;
+using Ferry.Engine.Desktop.Input;
 using Ferry.Engine.Desktop.Rendering;
 using Ferry.Engine.Desktop.Text;
+using Ferry.Engine.Desktop.Ui;
 using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Rendering;
+using Ferry.Engine.Ui;
 using Raylib_cs;
 
 namespace Ferry.Engine.Desktop;
@@ -23,7 +26,10 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly GameWindow _window;
     private readonly SceneRenderer _scene;
-    private readonly FontCache _fonts;
+    private readonly FontLibrary _fonts;
+    private readonly UiRenderer _interface;
+    private readonly DesktopInput _input;
+    private readonly UiSystem? _ui;
     private readonly DebugOverlay _overlay;
     private readonly AudioOutput _audio;
     private readonly FocusTracker _focus = new();
@@ -40,8 +46,16 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options, engine.Preferences);
         _world = RenderWorld.Of(engine);
         _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
-        _fonts = new FontCache(FontLocator.Find(engine.Assets.Root), engine.Log);
-        _overlay = new DebugOverlay(_fonts);
+        _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
+        _overlay = new DebugOverlay(_fonts.Default);
+        _interface = new UiRenderer(engine.Assets.Root, engine.Log, _fonts);
+        _input = new DesktopInput(engine);
+        if (engine.TryGetService(out _ui))
+        {
+            // The game lays itself out in the virtual resolution; the window shows it scaled.
+            _ui.Screen.SetSize(options.VirtualSize.Width, options.VirtualSize.Height);
+        }
+
         _audio = new AudioOutput(engine);
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
@@ -76,6 +90,7 @@ public sealed class DesktopHost : IDisposable
 
         _engine.Preferences.Save();
         _audio.Dispose();
+        _interface.Dispose();
         _fonts.Dispose();
         _scene.Dispose();
         _window.Dispose();
@@ -96,6 +111,8 @@ public sealed class DesktopHost : IDisposable
                 FollowFocus();
             }
 
+            _letterbox = _window.Letterbox;
+            _input.Collect(_letterbox);
             if (!_engine.IsPaused)
             {
                 _engine.Tick(FrameSeconds());
@@ -163,10 +180,15 @@ public sealed class DesktopHost : IDisposable
         // The 3D scene goes into the letterboxed part of the window only (GL counts viewport rows from the bottom).
         Rlgl.Viewport(box.ViewportX, box.WindowHeight - box.ViewportY - box.ViewportHeight, box.ViewportWidth, box.ViewportHeight);
         _world.Stats.BeginFrame();
-        _scene.Render(_engine, _world, SceneView.Fixed, (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
+        _scene.Render(_engine, _world, SceneView.For(_engine), (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
         _world.Stats.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+
+        if (_ui is not null)
+        {
+            _interface.Draw(_ui, box);
+        }
 
         _overlay.DrawLabels(_projectToWindow, box.Scale);
         Raylib.EndScissorMode();

@@ -15,8 +15,6 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private const double NearPlane = 0.1;
-    private const double FarPlane = 400.0;
 
     private readonly SceneShader _shader = new();
     private readonly GpuMesh[] _meshes;
@@ -72,7 +70,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             Position = Mirror(view.Position),
             Target = Mirror(view.Target),
-            Up = Vector3.UnitY,
+            Up = Mirror(view.Up),
             FovY = view.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
@@ -80,8 +78,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(camera);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        double top = NearPlane * Math.Tan(view.FieldOfView * Math.PI / 360.0);
-        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, NearPlane, FarPlane);
+        double top = view.Near * Math.Tan(view.FieldOfView * Math.PI / 360.0);
+        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, view.Near, view.Far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Scalef(-1f, 1f, 1f);
         Matrix4x4 viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());

@@ -1,10 +1,29 @@
 using System.Numerics;
+using Ferry.Engine.Cameras;
 
 namespace Ferry.Engine.Desktop.Rendering;
 
-/// <summary>Where the scene is seen from: an eye looking at a target with a vertical field of view in degrees.</summary>
-public readonly record struct SceneView(Vector3 Position, Vector3 Target, float FieldOfView)
+/// <summary>Where the scene is seen from: an eye, the point it looks at, its up direction, a vertical field of view in degrees and clip planes.</summary>
+public readonly record struct SceneView(Vector3 Position, Vector3 Target, Vector3 Up, float FieldOfView, float Near = 0.1f, float Far = 400f)
 {
-    /// <summary>Until scenes carry a camera: high behind the start, looking down the level along +z.</summary>
-    public static SceneView Fixed { get; } = new(new Vector3(0f, 9.5f, -8f), new Vector3(0f, 0f, 9f), 50f);
+    /// <summary>For scenes without a camera: high behind the start, looking down the level along +z.</summary>
+    public static SceneView Fixed { get; } = new(new Vector3(0f, 9.5f, -8f), new Vector3(0f, 0f, 9f), Vector3.UnitY, 50f);
+
+    /// <summary>The view of an engine camera: along its node's forward axis, with its field of view and clip planes.</summary>
+    public static SceneView Of(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Vector3 position = camera.Node.Position;
+        Quaternion rotation = camera.Node.Rotation;
+        float near = Math.Clamp(camera.NearClipPlane, 0.01f, 10f);
+        float far = Math.Clamp(camera.FarClipPlane, near + 1f, 5000f);
+        return new SceneView(position, position + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.FieldOfView, near, far);
+    }
+
+    /// <summary>The main camera's view, or <see cref="Fixed"/> when the engine has none.</summary>
+    public static SceneView For(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.TryGetService(out CameraService? cameras) && cameras.Main is { } main ? Of(main) : Fixed;
+    }
 }

@@ -9,11 +9,14 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly string? _assetsRoot;
     private readonly EngineLog _log;
+    private readonly bool _repeat;
 
-    public TextureCache(string? assetsRoot, EngineLog log)
+    /// <summary>Scene textures repeat across surfaces; interface textures are clamped at their edges.</summary>
+    public TextureCache(string? assetsRoot, EngineLog log, bool repeat = true)
     {
         _assetsRoot = assetsRoot;
         _log = log;
+        _repeat = repeat;
     }
 
     public bool TryGet(string path, out Texture2D texture)
@@ -59,7 +62,7 @@ internal sealed class TextureCache : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        Raylib.SetTextureWrap(texture, _repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return texture;
     }
 }

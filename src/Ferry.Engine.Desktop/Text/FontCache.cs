@@ -9,7 +9,7 @@ namespace Ferry.Engine.Desktop.Text;
 /// One vector font rasterised at the sizes text is drawn at (rounded up to a few steps), so glyphs are never
 /// blown up from a small atlas. Text goes to raylib through a reused UTF-8 buffer: drawing allocates nothing.
 /// </summary>
-internal sealed unsafe class FontCache : IDisposable
+internal sealed unsafe class FontCache : IDisposable, ITextMeasurer
 {
     private static readonly int[] _sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200];
 
@@ -51,6 +51,8 @@ internal sealed unsafe class FontCache : IDisposable
             return Raylib.MeasureTextEx(font, (sbyte*)utf8, EffectiveSize(size), Spacing(size));
         }
     }
+
+    public float Width(ReadOnlySpan<char> text, float size) => Measure(text, size).X;
 
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Raylib_cs.Color color)
     {
