@@ -66,6 +66,8 @@ public sealed class DesktopHost : IDisposable
 
     public Letterbox Letterbox => _letterbox;
 
+    internal DesktopInput Input => _input;
+
     /// <summary>Draw calls and instances of the last frame.</summary>
     public RenderStats Stats => _world.Stats;
 

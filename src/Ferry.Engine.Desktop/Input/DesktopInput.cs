@@ -19,6 +19,9 @@ internal sealed class DesktopInput
         _input = InputModule.Install(engine);
     }
 
+    /// <summary>Replaces the real mouse while set: tests press "the mouse" at a window position.</summary>
+    internal (bool Down, Vector2 Position)? SimulatedMouse { get; set; }
+
     public void Collect(Letterbox letterbox)
     {
         // Raylib mirrors the mouse as touch 0 on the desktop: touches count only when there is more than that one.
@@ -34,8 +37,8 @@ internal sealed class DesktopInput
 
         var frame = new PointerFrame
         {
-            MouseDown = touchCount <= 1 && Raylib.IsMouseButtonDown(MouseButton.Left),
-            MousePosition = Raylib.GetMousePosition(),
+            MouseDown = SimulatedMouse?.Down ?? (touchCount <= 1 && Raylib.IsMouseButtonDown(MouseButton.Left)),
+            MousePosition = SimulatedMouse?.Position ?? Raylib.GetMousePosition(),
             Touches = _touches.AsSpan(0, touches),
             SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space),
         };

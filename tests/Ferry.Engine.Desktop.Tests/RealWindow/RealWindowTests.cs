@@ -2,10 +2,12 @@ using System.Numerics;
 using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Desktop.Tests.Rendering;
 using Ferry.Engine.Desktop.Text;
+using Ferry.Engine.Desktop.Ui;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
+using Ferry.Engine.Ui;
 using Raylib_cs;
 
 namespace Ferry.Engine.Desktop.Tests.RealWindow;
@@ -73,6 +75,20 @@ public sealed class RealWindowTests : IDisposable
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(0f, 0.3f, 2f), new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
         test.Engine.Debug.Enabled = true;
         test.Engine.Debug.AddDrawer(debug => debug.Label(Vector3.Zero, "dock", Core.Color.White));
+        UiModule.Install(test.Engine);
+        test.Instantiate(() =>
+        {
+            var canvas = new SceneObject("HUD", isRect: true);
+            canvas.AddComponent<Canvas>();
+            var pill = new SceneObject("Pill", isRect: true);
+            pill.SetParent(canvas, keepWorldPose: false);
+            pill.RectNode!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(270f, 900f), new Vector2(300f, 80f));
+            pill.AddComponent<Engine.Ui.Image>().Sprite = Sprite.Generated(Sprite.GeneratedShape.RoundedRectangle, new Vector2(300f, 80f), Core.Color.White, 40f);
+            TextLabel text = pill.AddComponent<TextLabel>();
+            text.Text = "Hold to run the whole crowd across";
+            text.Color = Core.Color.Black;
+            return canvas;
+        });
         long start = 0;
         long allocated = -1;
 
@@ -120,6 +136,65 @@ public sealed class RealWindowTests : IDisposable
         (float r, float g, float b) game = picture.Mean(0.45f, 0.4f, 0.55f, 0.6f);
         Assert.True(bar.r + bar.g + bar.b < 150f, $"dark bars at the sides, got {bar}");
         Assert.True(game.g > 150f, $"the game in the middle, got {game}");
+    }
+
+    [WindowFact]
+    public void AButtonReceivesAClickWhereItIsDrawnAfterAResize()
+    {
+        using var test = new TestEngine();
+        UiModule.Install(test.Engine);
+        int clicks = 0;
+        SceneObject hud = test.Instantiate(() =>
+        {
+            var canvas = new SceneObject("HUD", isRect: true);
+            canvas.AddComponent<Canvas>();
+            var button = new SceneObject("Start", isRect: true);
+            button.SetParent(canvas, keepWorldPose: false);
+            button.RectNode!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(400f, 150f), new Vector2(200f, 100f));
+            button.AddComponent<Engine.Ui.Image>().Color = new Core.Color(1f, 0.2f, 0.2f);
+            button.AddComponent<Button>();
+            var label = new SceneObject("Label", isRect: true);
+            label.SetParent(button, keepWorldPose: false);
+            label.RectNode!.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            TextLabel text = label.AddComponent<TextLabel>();
+            text.Text = "GO";
+            text.FontSize = 60f;
+            text.Color = Core.Color.White;
+            text.RaycastTarget = false;
+            return canvas;
+        });
+        hud.Node.Find("Start")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        string shot = Path.Combine(_folder, "button.png");
+        Vector2 target = default;
+        Letterbox box = default;
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 8, ScreenshotPath = shot }, host =>
+        {
+            switch (host.Frame)
+            {
+                case 1:
+                    Raylib.SetWindowSize(800, 600);
+                    break;
+                case 3:
+                    box = host.Letterbox;
+                    target = UiRenderer.ToWindow(new Vector3(400f, 150f, 0f), box);
+                    host.Input.SimulatedMouse = (true, target);
+                    break;
+                case 5:
+                    host.Input.SimulatedMouse = (false, target);
+                    break;
+            }
+        });
+
+        Assert.Equal((800, 600), (box.WindowWidth, box.WindowHeight));
+        Assert.Equal(1, clicks);
+        using var picture = new Picture(shot);
+        Color drawn = picture[(int)target.X + 30, (int)target.Y + 15];
+        Assert.True(drawn.R > 200 && drawn.G < 90, $"the button is drawn where it was clicked, found {drawn.R},{drawn.G},{drawn.B}");
+        Vector2 labelMin = UiRenderer.ToWindow(new Vector3(300f, 200f, 0f), box);
+        Vector2 labelMax = UiRenderer.ToWindow(new Vector3(500f, 100f, 0f), box);
+        int inked = picture.CountDifferent((int)labelMin.X, (int)labelMin.Y, (int)(labelMax.X - labelMin.X), (int)(labelMax.Y - labelMin.Y), drawn);
+        Assert.True(inked > 40, $"the label's text shows inside its rect, {inked} pixels differ from the button");
     }
 
     [WindowFact]

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Ferry.Engine.Desktop.Input;
+using Ferry.Engine.Desktop.Window;
+using Ferry.Engine.Input;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Desktop.Tests.Input;
+
+public sealed class PointerTrackerTests
+{
+    // A 1280x960 window shows the 540x960 picture between bars 370 pixels wide.
+    private static readonly Letterbox _box = new(540, 960, 1280, 960);
+
+    [Fact]
+    public void TheMouseIsPointerMinusOneInScreenPixelsFromTheBottomLeft()
+    {
+        using var test = new TestEngine();
+        InputService input = InputModule.Install(test.Engine);
+        var tracker = new PointerTracker();
+
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(400f, 900f) }, _box, input);
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(420f, 880f) }, _box, input);
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(420f, 880f) }, _box, input);
+        tracker.Update(new PointerFrame { MouseDown = false, MousePosition = new Vector2(420f, 880f) }, _box, input);
+        test.Step();
+
+        Assert.Equal(
+            [
+                new PointerEvent(PointerEventKind.Down, PointerIds.Mouse, new Vector2(30f, 60f)),
+                new PointerEvent(PointerEventKind.Move, PointerIds.Mouse, new Vector2(50f, 80f)),
+                new PointerEvent(PointerEventKind.Up, PointerIds.Mouse, new Vector2(50f, 80f)),
+            ],
+            input.FrameEvents);
+    }
+
+    [Fact]
+    public void APressOnABarIsIgnoredButAHeldPointerIsFollowedOntoIt()
+    {
+        using var test = new TestEngine();
+        InputService input = InputModule.Install(test.Engine);
+        var tracker = new PointerTracker();
+
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(100f, 500f) }, _box, input);
+        tracker.Update(new PointerFrame(), _box, input);
+        test.Step();
+        Assert.Empty(input.FrameEvents);
+
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(640f, 480f) }, _box, input);
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = new Vector2(100f, 480f) }, _box, input);
+        tracker.Update(new PointerFrame(), _box, input);
+        test.Step();
+        Assert.Equal([PointerEventKind.Down, PointerEventKind.Move, PointerEventKind.Up], input.FrameEvents.Select(e => e.Kind));
+        Assert.Equal(-270f, input.FrameEvents[2].Position.X);
+    }
+
+    [Fact]
+    public void TouchesKeepTheirIdsAndSpacePressesThePlayArea()
+    {
+        using var test = new TestEngine();
+        InputService input = InputModule.Install(test.Engine);
+        var tracker = new PointerTracker();
+        (int, Vector2)[] two = [(0, new Vector2(500f, 100f)), (3, new Vector2(700f, 800f))];
+        (int, Vector2)[] one = [(3, new Vector2(700f, 800f))];
+
+        tracker.Update(new PointerFrame { Touches = two, SpaceDown = true }, _box, input);
+        tracker.Update(new PointerFrame { Touches = one, SpaceDown = true }, _box, input);
+        tracker.Update(new PointerFrame { Touches = one }, _box, input);
+        test.Step();
+
+        Assert.Equal(
+            [
+                (PointerEventKind.Down, 0, false),
+                (PointerEventKind.Down, 3, false),
+                (PointerEventKind.Down, PointerIds.Space, true),
+                (PointerEventKind.Up, 0, false),
+                (PointerEventKind.Up, PointerIds.Space, true),
+            ],
+            input.FrameEvents.Select(e => (e.Kind, e.PointerId, e.OnPlayArea)));
+        Assert.True(input.IsPointerDown(3));
+    }
+}
