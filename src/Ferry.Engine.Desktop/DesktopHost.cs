@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Desktop.Audio;
 using Ferry.Engine.Desktop.Automation;
+using Ferry.Engine.Desktop.Effects;
 using Ferry.Engine.Desktop.Input;
 using Ferry.Engine.Desktop.Rendering;
 using Ferry.Engine.Desktop.Text;
@@ -32,6 +33,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiSystem? _ui;
     private readonly DebugOverlay _overlay;
     private readonly AudioOutput _audio;
+    private readonly HapticShaker _shaker;
     private readonly FocusTracker _focus = new();
     private readonly RenderWorld _world;
     private readonly Func<Vector3, Vector2?> _projectToWindow;
@@ -57,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _audio = new AudioOutput(engine);
+        _shaker = new HapticShaker(engine);
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
     }
@@ -91,6 +94,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _engine.Preferences.Save();
+        _shaker.Dispose();
         _audio.Dispose();
         _interface.Dispose();
         _fonts.Dispose();
@@ -118,6 +122,7 @@ public sealed class DesktopHost : IDisposable
             if (!_engine.IsPaused)
             {
                 _engine.Tick(FrameSeconds());
+                _shaker.Update(_engine.Clock.UnscaledDeltaTime);
             }
 
             _audio.Pump(_engine.IsPaused);
