@@ -71,6 +71,8 @@ public sealed class DesktopHost : IDisposable
 
     internal DesktopInput Input => _input;
 
+    internal GameWindow Window => _window;
+
     /// <summary>Draw calls and instances of the last frame.</summary>
     public RenderStats Stats => _world.Stats;
 

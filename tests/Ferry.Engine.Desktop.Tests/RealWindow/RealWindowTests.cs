@@ -198,6 +198,59 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void FullscreenFillsTheMonitorAndRemembersTheWindowedSize()
+    {
+        using var test = new TestEngine();
+        AddWater(test);
+        WindowPlacement placement = default;
+        Letterbox box = default;
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 4 }, host =>
+        {
+            if (host.Frame == 1)
+            {
+                host.Window.ToggleFullscreen();
+            }
+
+            placement = host.Window.Placement;
+            box = host.Letterbox;
+        });
+
+        Assert.Equal(new WindowPlacement(270, 480, true), placement);
+        Assert.Equal((1280, 1024), (box.WindowWidth, box.WindowHeight));
+    }
+
+    [WindowFact]
+    public void ATexturedMaterialShowsItsTexture()
+    {
+        string assets = Path.Combine(_folder, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "textures"));
+        Raylib_cs.Image checker = Raylib.GenImageChecked(64, 64, 8, 8, new Color(230, 40, 40, 255), new Color(250, 250, 250, 255));
+        Raylib.ExportImage(checker, Path.Combine(assets, "textures", "checker.png"));
+        Raylib.UnloadImage(checker);
+        using var test = new TestEngine(assets);
+        CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(0f, 0f, 6f), new Vector3(8f, 0.2f, 8f), new Engine.Rendering.Material(Core.Color.White, "textures/checker.png"));
+        string shot = Path.Combine(_folder, "textured.png");
+
+        DesktopHost.Run(test.Engine, new DesktopOptions { Size = (270, 480), Frames = 2, ScreenshotPath = shot });
+
+        using var picture = new Picture(shot);
+        int red = 0;
+        int white = 0;
+        for (int y = picture.Height / 3; y < picture.Height * 2 / 3; y++)
+        {
+            for (int x = picture.Width / 4; x < picture.Width * 3 / 4; x++)
+            {
+                Color c = picture[x, y];
+                red += c.R > 150 && c.G < 90 ? 1 : 0;
+                white += c.R > 200 && c.G > 200 && c.B > 200 ? 1 : 0;
+            }
+        }
+
+        Assert.True(red > 500 && white > 500, $"checker squares of both colours, found {red} red and {white} white pixels");
+    }
+
+    [WindowFact]
     public void TextIsDrawnWithAVectorFontLegibly()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
