@@ -67,23 +67,21 @@ public sealed class SceneBatcher
     {
         Vector3 delta = segment.To - segment.From;
         float length = delta.Length();
-        Quaternion rotation = length > 1e-6f ? FromUp(delta / length) : Quaternion.Identity;
+        Vector3 axis = length > 1e-6f ? delta / length : Vector3.UnitY;
+
+        // The capsule is round about its axis, so any two perpendiculars make its sides: no rotation to compose.
+        Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX));
+        Vector3 other = Vector3.Cross(side, axis);
         float diameter = segment.Radius * 2f;
-        return Matrix4x4.CreateScale(diameter, (length + diameter) * 0.5f, diameter)
-            * Matrix4x4.CreateFromQuaternion(rotation)
-            * Matrix4x4.CreateTranslation((segment.From + segment.To) * 0.5f);
-    }
-
-    private static Quaternion FromUp(Vector3 direction)
-    {
-        float dot = direction.Y;
-        if (dot < -0.9999f)
-        {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        }
-
-        Vector3 axis = Vector3.Cross(Vector3.UnitY, direction);
-        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
+        Vector3 x = side * diameter;
+        Vector3 y = axis * ((length + diameter) * 0.5f);
+        Vector3 z = other * diameter;
+        Vector3 t = (segment.From + segment.To) * 0.5f;
+        return new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            t.X, t.Y, t.Z, 1f);
     }
 
     private static BatchGroup GroupOf(Material? material) => material is { Transparent: true } ? BatchGroup.Transparent : BatchGroup.Opaque;

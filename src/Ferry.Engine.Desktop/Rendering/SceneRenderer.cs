@@ -32,8 +32,8 @@ internal sealed class SceneRenderer : IDisposable
             _meshes[(int)primitive] = new GpuMesh(PrimitiveGeometry.Build(primitive));
         }
 
-        _meshes[(int)BatchMesh.Limb] = new GpuMesh(PrimitiveGeometry.Capsule(0.5f, 2f, 8, 2), 4096);
-        _meshes[(int)BatchMesh.Head] = new GpuMesh(PrimitiveGeometry.Sphere(0.5f, 12, 8), 512);
+        _meshes[(int)BatchMesh.Limb] = new GpuMesh(PrimitiveGeometry.Capsule(0.5f, 2f, 6, 2), 4096);
+        _meshes[(int)BatchMesh.Head] = new GpuMesh(PrimitiveGeometry.Sphere(0.5f, 10, 7), 512);
         _meshes[(int)BatchMesh.Shadow] = new GpuMesh(PrimitiveGeometry.Disc(20), 512);
         _meshes[(int)BatchMesh.Particle] = new GpuMesh(PrimitiveGeometry.Sphere(0.5f, 8, 6), 512);
         _water = new GpuMesh(PrimitiveGeometry.Grid(90, 180), 4);

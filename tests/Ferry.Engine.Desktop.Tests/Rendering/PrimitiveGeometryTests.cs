@@ -44,7 +44,7 @@ public sealed class PrimitiveGeometryTests
     [Fact]
     public void HostShapesFaceOutwardToo()
     {
-        AssertOutwardFaces(PrimitiveGeometry.Capsule(0.5f, 2f, 8, 2));
+        AssertOutwardFaces(PrimitiveGeometry.Capsule(0.5f, 2f, 6, 2));
         AssertOutwardFaces(PrimitiveGeometry.Disc(20));
         AssertOutwardFaces(PrimitiveGeometry.Grid(90, 180));
     }

@@ -66,6 +66,31 @@ public sealed class SceneBatcherTests
         Assert.Equal(2f, corner.Z, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0.3f, -0.8f, 0.5f)]
+    [InlineData(0f, 0f, 1f)]
+    public void ALimbCapsuleSpansItsSegment(float x, float y, float z)
+    {
+        Vector3 from = new(0.1f, 0.5f, -0.2f);
+        Vector3 direction = Vector3.Normalize(new Vector3(x, y, z));
+        var segment = new LimbSegment(from, from + (direction * 0.3f), 0.04f);
+
+        Matrix4x4 matrix = SceneBatcher.LimbMatrix(segment);
+
+        // The capsule's tips (y = +-1) lie a radius beyond the joints; its side (x or z = 0.5) a radius off the axis.
+        AssertNear(segment.To + (direction * 0.04f), Vector3.Transform(Vector3.UnitY, matrix));
+        AssertNear(segment.From - (direction * 0.04f), Vector3.Transform(-Vector3.UnitY, matrix));
+        Vector3 middle = (segment.From + segment.To) * 0.5f;
+        foreach (Vector3 side in (ReadOnlySpan<Vector3>)[new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, 0.5f)])
+        {
+            Vector3 onSide = Vector3.Transform(side, matrix) - middle;
+            Assert.Equal(0.04f, onSide.Length(), 4);
+            Assert.Equal(0f, Vector3.Dot(onSide, direction), 4);
+        }
+    }
+
     [Fact]
     public void DeactivatedAndDestroyedRenderersLeaveTheFrame()
     {
@@ -147,6 +172,9 @@ public sealed class SceneBatcherTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private sealed class FlatGround(float height) : IShadowGround
     {
