@@ -1,0 +1,10 @@
+using Ferry.Spawning;
+
+namespace Ferry.Tests.Spawning;
+
+public sealed class FakeCamera : IVirtualCamera
+{
+    public FakeNoise Channel { get; } = new();
+
+    public INoiseChannel? Noise => Channel;
+}
