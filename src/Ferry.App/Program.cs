@@ -1,3 +1,4 @@
+using Ferry.Audio;
 using Ferry.Engine;
 using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Logging;
@@ -44,6 +45,8 @@ public static class Program
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
+        EngineModules.InstallStandard(engine);
+        TunewellAudio.Install(engine);
 
         try
         {

@@ -34,6 +34,19 @@ public sealed class AssetStore
     /// <summary>Lets a kind of asset be loaded by its own loader whatever the file's extension (audio clips from recipes).</summary>
     public void RegisterLoader(Type assetType, IAssetLoader loader) => _loadersByType.Add((assetType, loader));
 
+    public bool HasLoaderFor(Type assetType)
+    {
+        foreach ((Type type, IAssetLoader _) in _loadersByType)
+        {
+            if (type == assetType)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Adds an asset made in code under a path, as if it had been loaded from there.</summary>
     public void Register(string assetPath, Asset asset)
     {

@@ -5,7 +5,13 @@ namespace Ferry.Engine.Audio.Synthesis;
 /// <summary>Makes audio clips from the synthesiser's recipes, so a clip field can name "audio/jump.json".</summary>
 public sealed class RecipeClipLoader : IAssetLoader
 {
-    public static void Install(AssetStore assets) => assets.RegisterLoader(typeof(AudioClip), new RecipeClipLoader());
+    public static void Install(AssetStore assets)
+    {
+        if (!assets.HasLoaderFor(typeof(AudioClip)))
+        {
+            assets.RegisterLoader(typeof(AudioClip), new RecipeClipLoader());
+        }
+    }
 
     public Asset Load(AssetStore store, string assetPath, string fullPath, Type requestedType)
     {

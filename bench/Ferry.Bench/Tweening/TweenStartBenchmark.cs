@@ -1,0 +1,81 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Tweening;
+
+namespace Ferry.Bench.Tweening;
+
+/// <summary>
+/// Starting, running and finishing tweens in steady state: each operation starts float tweens, sequences of an
+/// interval, a tween and callbacks, path tweens and node tweens (some killed by id), then updates until all have
+/// completed and been recycled.
+/// Expected allocation: 0 bytes.
+/// </summary>
+[MemoryDiagnoser]
+public class TweenStartBenchmark
+{
+    private const int FloatCount = 256;
+    private const int SequenceCount = 64;
+    private const int PathCount = 16;
+    private const int NodeCount = 32;
+
+    private readonly TweenEngine _engine = new();
+    private readonly FloatTarget _target = new();
+    private readonly Vector3[] _waypoints = [new(1f, 0f, 0f), new(1f, 0f, 1f), new(0f, 0f, 2f)];
+    private readonly Func<Vector3> _readPosition;
+    private readonly Action<Vector3> _writePosition;
+    private readonly Action _callback;
+    private readonly Node _node = new SceneObject("element").Node;
+    private readonly object _resizeId = new();
+    private Vector3 _position;
+    private int _calls;
+
+    public TweenStartBenchmark()
+    {
+        _readPosition = () => _position;
+        _writePosition = value => _position = value;
+        _callback = () => _calls++;
+    }
+
+    [Benchmark]
+    public int StartRunAndFinish()
+    {
+        for (int i = 0; i < FloatCount; i++)
+        {
+            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).SetEase(TweenEase.OutBack, 1.5f).SetId(_target);
+        }
+
+        for (int i = 0; i < SequenceCount; i++)
+        {
+            _engine.Sequence()
+                .AppendInterval(0.02f)
+                .AppendCallback(_callback)
+                .Append(_engine.To(_target.Getter, _target.Setter, 0f, 0.03f))
+                .AppendCallback(_callback);
+        }
+
+        for (int i = 0; i < PathCount; i++)
+        {
+            _engine.Path(_readPosition, _writePosition, _waypoints, 0.05f).SetEase(TweenEase.Linear);
+        }
+
+        // The pop of an interface element, a platform growing (a newer change replaces the older one), a path leg.
+        for (int i = 0; i < NodeCount; i++)
+        {
+            _engine.Sequence()
+                .AppendInterval(0f)
+                .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).SetEase(TweenEase.OutBack, 1.5f))
+                .AppendCallback(_callback);
+            _engine.KillById(_resizeId);
+            _engine.LocalScale(_node, new Vector3(1.5f), 0.05f).SetId(_resizeId);
+            _engine.Path(_node, _waypoints, 0.05f).SetEase(TweenEase.Linear);
+        }
+
+        for (int frame = 0; frame < 4; frame++)
+        {
+            _engine.Update(1f / 60f, 1f / 60f);
+        }
+
+        return _calls;
+    }
+}

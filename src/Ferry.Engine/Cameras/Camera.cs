@@ -1,0 +1,164 @@
+using System.Numerics;
+using Ferry.Engine.Assets;
+using Ferry.Engine.Core;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
+
+namespace Ferry.Engine.Cameras;
+
+/// <summary>
+/// A perspective camera looking along its node's forward axis (+z), y up. Viewport coordinates run from 0 at the
+/// left and bottom of the view to 1 at the right and top; their z is the depth in front of the camera along its
+/// forward axis. Screen coordinates are pixels from the bottom-left corner. The aspect follows the screen unless
+/// it is set. The node's scale plays no part.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private const float DegreesToRadians = MathF.PI / 180f;
+
+    [SerializeField]
+    private float _fieldOfView = 60f;
+
+    [SerializeField]
+    private float _nearClipPlane = 0.3f;
+
+    [SerializeField]
+    private float _farClipPlane = 1000f;
+
+    [SerializeField]
+    private Color _backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+
+    [SerializeField]
+    private bool _isMain = true;
+
+    private float? _aspect;
+    private Screen? _screen;
+    private CameraService? _service;
+
+    /// <summary>The vertical field of view in degrees, kept within 0.01 to 179.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 0.01f, 179f);
+    }
+
+    public float NearClipPlane
+    {
+        get => _nearClipPlane;
+        set => _nearClipPlane = value;
+    }
+
+    public float FarClipPlane
+    {
+        get => _farClipPlane;
+        set => _farClipPlane = value;
+    }
+
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => _backgroundColor = value;
+    }
+
+    /// <summary>Whether this camera may be the engine's main camera (the first active one that is).</summary>
+    public bool IsMain
+    {
+        get => _isMain;
+        set => _isMain = value;
+    }
+
+    /// <summary>Width over height: the screen's, unless set; <see cref="ResetAspect"/> follows the screen again.</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (_aspect is { } aspect)
+            {
+                return aspect;
+            }
+
+            (int width, int height) = PixelSize();
+            return (float)width / height;
+        }
+
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An aspect must be a positive number.");
+            }
+
+            _aspect = value;
+        }
+    }
+
+    public int PixelWidth => PixelSize().Width;
+
+    public int PixelHeight => PixelSize().Height;
+
+    public void ResetAspect() => _aspect = null;
+
+    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
+    {
+        Vector3 local = Vector3.Transform(worldPoint - Node.Position, Quaternion.Inverse(Node.Rotation));
+        float depth = local.Z;
+
+        // A point in the camera's own plane would divide by zero; nudging it keeps the result a number.
+        float divisor = MathF.Abs(depth) < 1e-6f ? (depth < 0f ? -1e-6f : 1e-6f) : depth;
+        float tanHalf = TanHalfFieldOfView();
+        float x = local.X / (divisor * tanHalf * Aspect);
+        float y = local.Y / (divisor * tanHalf);
+        return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, depth);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewportPoint)
+    {
+        float depth = viewportPoint.Z;
+        float tanHalf = TanHalfFieldOfView();
+        var local = new Vector3(
+            ((viewportPoint.X * 2f) - 1f) * tanHalf * Aspect * depth,
+            ((viewportPoint.Y * 2f) - 1f) * tanHalf * depth,
+            depth);
+        return Node.Position + Vector3.Transform(local, Node.Rotation);
+    }
+
+    /// <summary>Screen pixels to viewport coordinates; z passes through as the depth.</summary>
+    public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
+    {
+        (int width, int height) = PixelSize();
+        return new Vector3(screenPoint.X / width, screenPoint.Y / height, screenPoint.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewportPoint)
+    {
+        (int width, int height) = PixelSize();
+        return new Vector3(viewportPoint.X * width, viewportPoint.Y * height, viewportPoint.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
+
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => ViewportToWorldPoint(ScreenToViewportPoint(screenPoint));
+
+    protected override void OnActivate()
+    {
+        if (Engine.TryGetService(out _service))
+        {
+            _service.Register(this);
+        }
+    }
+
+    protected override void OnDeactivate() => _service?.Unregister(this);
+
+    private float TanHalfFieldOfView() => MathF.Tan(_fieldOfView * DegreesToRadians * 0.5f);
+
+    private (int Width, int Height) PixelSize()
+    {
+        if (_screen is null)
+        {
+            SceneObject.Engine?.TryGetService(out _screen);
+        }
+
+        // Without a screen, or with a minimised window, the view keeps the default proportions.
+        return _screen is { Width: > 0, Height: > 0 } screen ? (screen.Width, screen.Height) : (Screen.DefaultWidth, Screen.DefaultHeight);
+    }
+}

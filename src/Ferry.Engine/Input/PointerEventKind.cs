@@ -1,0 +1,8 @@
+namespace Ferry.Engine.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Up,
+    Move,
+}

@@ -1,0 +1,25 @@
+using Ferry.Engine.Timing;
+
+namespace Ferry.Engine.Tweening;
+
+/// <summary>Installs the tweening engine: one per game engine, updated after the frame calls and routines.</summary>
+public static class TweenModule
+{
+    public static TweenEngine Install(GameEngine engine)
+    {
+        if (engine.TryGetService(out TweenEngine? existing))
+        {
+            return existing;
+        }
+
+        var tweens = new TweenEngine();
+        engine.AddService(tweens);
+        engine.AddSystem(FramePhase.Tweens, new Updater(tweens, engine.Clock));
+        return tweens;
+    }
+
+    private sealed class Updater(TweenEngine tweens, EngineClock clock) : IFrameSystem
+    {
+        public void Run() => tweens.Update(clock.DeltaTime, clock.UnscaledDeltaTime);
+    }
+}

@@ -1,0 +1,49 @@
+using Ferry.Engine.Assets;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Engine.Ui;
+
+/// <summary>
+/// Controls a whole subtree of the interface: its alpha multiplies down the hierarchy, and it can make the
+/// subtree non-interactable or let pointers pass through it. A group that ignores parent groups starts afresh.
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    [SerializeField]
+    private float _alpha = 1f;
+
+    [SerializeField]
+    private bool _interactable = true;
+
+    [SerializeField]
+    private bool _blocksRaycasts = true;
+
+    [SerializeField]
+    private bool _ignoreParentGroups;
+
+    /// <summary>The group's own alpha, kept within 0 to 1.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    /// <summary>When false, graphics below this group are not hit, and pointers reach what lies beneath them.</summary>
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => _blocksRaycasts = value;
+    }
+
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => _ignoreParentGroups = value;
+    }
+}

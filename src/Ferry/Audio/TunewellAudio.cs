@@ -1,0 +1,31 @@
+using Ferry.Engine;
+
+namespace Ferry.Audio;
+
+/// <summary>
+/// Binds the audio package's static facade (<see cref="TunewellMixer"/>, <see cref="SettingsLoader"/>) to the engine
+/// whose preferences and resource store it uses. The binding follows the flow of execution that made it, so the game's
+/// main loop and tests that run engines side by side each see their own engine.
+/// </summary>
+public static class TunewellAudio
+{
+    private static readonly AsyncLocal<GameEngine?> _engine = new();
+
+    /// <summary>The bound engine.</summary>
+    /// <exception cref="InvalidOperationException">Nothing is bound yet.</exception>
+    public static GameEngine Engine => _engine.Value
+        ?? throw new InvalidOperationException("The audio package has no engine: call TunewellAudio.Install(engine) first.");
+
+    /// <summary>Makes <paramref name="engine"/> the one the facade talks to from here on; players do this on initialization.</summary>
+    public static void Install(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!ReferenceEquals(_engine.Value, engine))
+        {
+            _engine.Value = engine;
+        }
+    }
+
+    /// <summary>Drops the binding (tests that want a clean slate).</summary>
+    public static void Uninstall() => _engine.Value = null;
+}

@@ -1,0 +1,90 @@
+using Ferry.Engine.Tweening;
+
+namespace Ferry.Engine.Tests.Tweening;
+
+public class TweenHandleTests
+{
+    private readonly TweenEngine _engine = new();
+    private float _first;
+    private float _second;
+
+    [Fact]
+    public void A_stale_handle_never_touches_the_tween_that_reuses_its_object()
+    {
+        TweenHandle stale = _engine.To(() => _first, v => _first = v, 1f, 1f);
+        stale.Kill();
+        _engine.Update(0f, 0f);
+        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).SetEase(TweenEase.Linear);
+        Assert.Same(stale.Core, fresh.Core);
+
+        stale.Kill();
+        stale.TogglePause();
+        stale.SetId("stale").SetLoops(5).SetEase(TweenEase.InBounce);
+        _engine.Update(0.5f, 0.5f);
+
+        Assert.False(stale.IsActive);
+        Assert.NotEqual(stale, fresh);
+        Assert.True(fresh.IsPlaying);
+        Assert.Null(fresh.Id);
+        Assert.Equal(0.5f, _second, 1e-6f);
+        Assert.Equal(0f, _first);
+    }
+
+    [Fact]
+    public void The_default_handle_is_inactive_and_ignores_control_calls()
+    {
+        TweenHandle none = default;
+        SequenceHandle noSequence = default;
+
+        none.Kill(complete: true);
+        noSequence.TogglePause();
+
+        Assert.False(none.IsActive);
+        Assert.False(noSequence.IsPlaying);
+    }
+
+    [Fact]
+    public void A_tween_inside_a_sequence_lives_and_dies_with_it_and_is_controlled_only_through_it()
+    {
+        TweenHandle inner = _engine.To(() => _first, v => _first = v, 1f, 1f);
+        SequenceHandle sequence = _engine.Sequence().Append(inner);
+
+        Assert.Throws<InvalidOperationException>(() => inner.Kill());
+        Assert.Throws<InvalidOperationException>(() => inner.TogglePause());
+        Assert.True(inner.IsActive);
+
+        sequence.Pause();
+        Assert.False(inner.IsPlaying);
+        sequence.Kill();
+        Assert.False(inner.IsActive);
+    }
+
+    public static TheoryData<string> MisuseCases =>
+    [
+        "sequence already updated",
+        "tween already updated",
+        "tween looping forever",
+        "tween appended twice",
+        "sequence appended",
+    ];
+
+    [Theory]
+    [MemberData(nameof(MisuseCases))]
+    public void Building_a_sequence_is_refused_once_timing_is_fixed(string misuse)
+    {
+        SequenceHandle sequence = _engine.Sequence();
+        TweenHandle tween = _engine.To(() => _first, v => _first = v, 1f, 1f);
+        Action build = misuse switch
+        {
+            "sequence already updated" => () => { _engine.Update(0f, 0f); sequence.AppendInterval(1f); },
+            "tween already updated" => () => { _engine.Update(0f, 0f); _engine.Sequence().Append(tween); },
+            "tween looping forever" => () => sequence.Append(tween.SetLoops(-1)),
+            "tween appended twice" => () => sequence.Append(tween).Append(tween),
+            _ => () => sequence.Append(_engine.Sequence()),
+        };
+
+        Exception error = Record.Exception(build);
+
+        Assert.True(error is InvalidOperationException or ArgumentException, misuse);
+    }
+}

@@ -1,0 +1,153 @@
+using Ferry.Audio;
+using Ferry.Engine.Assets;
+using Ferry.Engine.Audio;
+using Ferry.Engine.Audio.Synthesis;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Tests.Audio;
+
+public sealed class OneShotPlayerTests : IDisposable
+{
+    private readonly AudioRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(-1, 8)] // 0.5 s
+    [InlineData(5, 13)] // asked again at 0.3125 s: 0.8125 s
+    public void A_delayed_play_waits_its_delay_and_a_new_request_restarts_the_wait(int replayFrame, int playFrame)
+    {
+        TunewellOneShot player = Player<TunewellOneShot>(_rig.Object(o => o.AddComponent<TunewellOneShot>()
+            .Set("_audioClip", AudioRig.Clip("beep", 2f)).Set("_delayed", true).Set("_delay", 0.5f)));
+
+        player.Play();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            _rig.Step();
+            if (frame == replayFrame)
+            {
+                player.Play();
+            }
+
+            Assert.Equal(frame >= playFrame ? 1 : 0, _rig.Started.Count);
+        }
+
+        Assert.True(player.IsPlaying());
+    }
+
+    [Fact]
+    public void An_undelayed_play_starts_at_once_at_the_player_volume_and_plays_overlap()
+    {
+        TunewellOneShot player = Player<TunewellOneShot>(_rig.Object(o =>
+        {
+            var shot = o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("beep", 2f));
+            shot.Volume = 0.4f;
+        }));
+
+        player.Play();
+        player.Play();
+
+        AudioSource source = player.SceneObject.GetComponent<AudioSource>()!;
+        Assert.Equal(2, source.Voices.Count);
+        Assert.All(source.Voices, voice => Assert.Equal(0.4f, voice.VolumeScale));
+    }
+
+    [Fact]
+    public void One_shots_share_the_first_source_of_their_object_only_when_it_routes_to_their_group()
+    {
+        SceneObject speaker = _rig.Object(o =>
+        {
+            o.AddComponent<TunewellOneShot>();
+            o.AddComponent<TunewellRandomOneShot>();
+            o.AddComponent<TunewellOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+            o.AddComponent<TunewellRandomOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+        });
+
+        var players = speaker.GetComponents<TunewellOneShotBase>();
+        AudioSource[] used = [.. players.Select(p => p.Get<AudioSource>("_audioSource"))];
+        var sources = speaker.GetComponents<AudioSource>();
+
+        Assert.Equal(3, sources.Count);
+        Assert.Same(sources[0], used[0]);
+        Assert.Same(used[0], used[1]);
+        Assert.Same(TunewellMixer.SoundMixerGroup, used[0].OutputGroup);
+        Assert.NotSame(used[2], used[3]);
+        Assert.DoesNotContain(used[0], used[2..]);
+        Assert.All(used[2..], source => Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup));
+    }
+
+    [Fact]
+    public void A_random_one_shot_with_an_empty_bank_plays_nothing_and_logs_nothing()
+    {
+        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.AddComponent<TunewellRandomOneShot>()));
+
+        player.Play();
+        _rig.Step();
+
+        Assert.Empty(_rig.Started);
+        Assert.False(player.IsPlaying());
+        Assert.Empty(_rig.Test.Log.Entries);
+    }
+
+    [Fact]
+    public void A_random_one_shot_draws_from_its_bank()
+    {
+        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.AddComponent<TunewellRandomOneShot>()
+            .Set("_audioClipBank", new List<AudioClip> { AudioRig.Clip("a"), AudioRig.Clip("b"), AudioRig.Clip("c") })));
+
+        for (int i = 0; i < 60; i++)
+        {
+            player.Play();
+        }
+
+        Assert.Equal(["a", "b", "c"], _rig.Started.Distinct().Order());
+    }
+
+    [Fact]
+    public void Play_on_awake_plays_on_creation_through_the_authored_sound_group()
+    {
+        RecipeClipLoader.Install(_rig.Test.Engine.Assets);
+        SceneObject speaker = _rig.Object(o =>
+        {
+            var shot = o.AddComponent<TunewellOneShot>().Set("_audioClip", _rig.Test.Engine.Assets.Load<AudioClip>("audio/click.json"));
+            shot.PlayOnAwake = true;
+        });
+
+        Assert.Equal(["click"], _rig.Started);
+        Assert.Same(TunewellMixer.SoundMixerGroup, speaker.GetComponent<AudioSource>()!.OutputGroup);
+    }
+
+    [Fact]
+    public void Players_are_authored_by_their_field_names()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "ferry-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "speaker.json"), """
+                {"root": {"name": "Speaker", "components": [
+                  {"type": "TunewellOneShot", "fields": {"audioClip": "beep.clip", "mixerGroup": "Music", "Volume": 0.5,
+                                                         "PlayOnAwake": true, "delayed": true, "delay": 0.125}}]}}
+                """);
+            using var rig = new AudioRig(root);
+            rig.UseSettings();
+            rig.Test.Engine.Assets.Register("beep.clip", AudioRig.Clip("beep"));
+
+            SceneObject speaker = rig.Test.Instantiate(rig.Test.Engine.Assets.Load<Template>("speaker.json"));
+            rig.Step(2);
+
+            Assert.Equal(["beep"], rig.Started);
+            AudioSource source = speaker.GetComponent<AudioSource>()!;
+            Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup);
+            Assert.Equal(0.5f, source.Voices[0].VolumeScale);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static T Player<T>(SceneObject speaker)
+        where T : TunewellPlayerBase => speaker.GetComponent<T>()!;
+}
