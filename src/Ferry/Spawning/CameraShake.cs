@@ -1,4 +1,6 @@
 using Ferry.Engine.Assets;
+using Ferry.Engine.Cameras;
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Spawning;
@@ -19,9 +21,9 @@ public class CameraShake : Behaviour
     private Curve _amplitudeOverTime = new(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
 
     private float _remainingTime;
-    private INoiseChannel? _noise;
+    private NoiseChannel? _noise;
 
-    public void Construct(IVirtualCamera vc)
+    public void Construct(VirtualCamera vc)
     {
         ArgumentNullException.ThrowIfNull(vc);
         _noise = vc.Noise;
@@ -49,7 +51,7 @@ public class CameraShake : Behaviour
     {
         // A shake without duration is over at once: its end value, not a division by zero.
         float t = _duration > 0f ? Math.Clamp(1f - (_remainingTime / _duration), 0f, 1f) : 1f;
-        if (_noise is not null)
+        if (!EngineObject.IsMissing(_noise))
         {
             _noise.AmplitudeGain = _amplitudeOverTime.Evaluate(t) * _amplitudeGain;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Cameras;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Spawning;
@@ -27,11 +28,13 @@ public sealed class AuthoredEffectsTests : IDisposable
         Assert.Equal(3, pool.Capacity);
         Assert.Same(pool.Node, effect.Node.Parent);
 
-        var camera = new FakeCamera();
+        SceneObject rig = _t.Engine.CreateObject("Rig");
+        var camera = rig.AddComponent<VirtualCamera>();
+        var noise = rig.AddComponent<NoiseChannel>();
         var shake = effects.GetComponent<CameraShake>()!;
         shake.Construct(camera);
         shake.Activate();
         _t.Step(2, 0.25f);
-        Assert.Equal(0.25f, camera.Channel.AmplitudeGain);
+        Assert.Equal(0.25f, noise.AmplitudeGain);
     }
 }
