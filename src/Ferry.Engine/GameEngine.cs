@@ -298,14 +298,14 @@ public sealed class GameEngine
         where T : class
     {
         results.Clear();
-        var scratch = new List<T>();
-        foreach (Scene scene in (ReadOnlySpan<Scene>)[ActiveScene, SurvivorScene])
+        for (int i = 0; i < ActiveScene.RootCount; i++)
         {
-            for (int i = 0; i < scene.RootCount; i++)
-            {
-                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
-                results.AddRange(scratch);
-            }
+            ActiveScene.GetRoot(i).AppendComponentsInChildren(results, includeInactive);
+        }
+
+        for (int i = 0; i < SurvivorScene.RootCount; i++)
+        {
+            SurvivorScene.GetRoot(i).AppendComponentsInChildren(results, includeInactive);
         }
     }
 
