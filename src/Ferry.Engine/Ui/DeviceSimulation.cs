@@ -23,6 +23,15 @@ public sealed class DeviceSimulation : IDisposable
 
     public DeviceProfile Profile { get; }
 
+    /// <summary>Simulates <paramref name="profile"/> on the engine's screen and offers the simulation as a service, for the host to draw the insets.</summary>
+    public static DeviceSimulation Install(GameEngine engine, DeviceProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var simulation = new DeviceSimulation(engine.GetService<Screen>(), profile);
+        engine.AddService(simulation);
+        return simulation;
+    }
+
     /// <summary>The covered band at the top of the screen as it is now, in pixels from the bottom left.</summary>
     public Rect TopInsetArea => Profile.TopInsetArea(_screen.Width, _screen.Height);
 

@@ -57,9 +57,6 @@ public abstract class SafeAreaBehaviour : Behaviour
         }
     }
 
-    /// <summary>Forgets the last area applied, so the next resize applies again.</summary>
-    public virtual void InvalidateCache() => _lastSafeArea = null;
-
     protected override void OnCreate()
     {
         if (!Engine.TryGetService(out _screen))
@@ -83,6 +80,9 @@ public abstract class SafeAreaBehaviour : Behaviour
     protected abstract void EnsureInitialized();
 
     protected abstract void ApplySafeArea(in Rect safeArea);
+
+    /// <summary>Forgets the last area applied, so the next resize applies again.</summary>
+    public virtual void InvalidateCache() => _lastSafeArea = null;
 
     private void ResizeToSafeArea()
     {

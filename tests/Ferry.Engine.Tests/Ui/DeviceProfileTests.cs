@@ -1,4 +1,5 @@
 using Ferry.Engine.Core;
+using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
 
 namespace Ferry.Engine.Tests.Ui;
@@ -55,5 +56,17 @@ public sealed class DeviceProfileTests
         simulation.Dispose();
         screen.SetSize(540, 960);
         Assert.Equal(new Rect(0f, 0f, 540f, 960f), screen.SafeArea);
+    }
+
+    [Fact]
+    public void An_installed_simulation_sets_the_engine_screen_and_is_offered_to_the_host_as_a_service()
+    {
+        using var t = new TestEngine();
+        t.InstallInterface(1080, 1920);
+
+        DeviceSimulation simulation = DeviceSimulation.Install(t.Engine, DeviceProfile.Find("phone-notch"));
+
+        Assert.Same(simulation, t.Engine.GetService<DeviceSimulation>());
+        Assert.Equal(new Rect(0f, 58f, 1080f, 1766f), t.Screen.SafeArea);
     }
 }

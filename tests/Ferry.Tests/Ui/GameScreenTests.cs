@@ -215,4 +215,25 @@ public sealed class GameScreenTests : IDisposable
 
         Assert.Equal(0, screen.Node.ChildCount);
     }
+
+    [Fact]
+    public void An_open_screen_behaviour_runs_only_while_its_screen_is_opened_and_never_holds_it()
+    {
+        GameScreen screen = _f.Screen("Panel");
+        CountingOpenScreenBehaviour behaviour = screen.SceneObject.AddComponent<CountingOpenScreenBehaviour>();
+        RecordingScreenListener listener = _f.Listener(screen.SceneObject);
+        screen.Open();
+        _f.T.Step(2);
+        Assert.Equal(2, behaviour.Updates);
+
+        listener.Awaited = true;
+        screen.Close();
+        _f.T.Step(2);
+        Assert.Equal(2, behaviour.Updates);
+
+        listener.Awaited = false;
+        _f.T.Step();
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(behaviour.ShouldBeAwaited);
+    }
 }
