@@ -92,16 +92,16 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
         ClosedImmediately?.Invoke(this, EventArgs.Empty);
     }
 
-    void IScreenListener.OnUpdate(IGameScreen gameScreen, float deltaTime)
+    /// <summary>Does nothing: a nested screen updates itself in its own frame call.</summary>
+    public void OnUpdate(IGameScreen gameScreen, float deltaTime)
     {
-        // A nested screen updates itself in its own frame call.
     }
 
-    void IScreenListener.OnOpened(IGameScreen gameScreen) => Open();
+    public void OnOpened(IGameScreen gameScreen) => Open();
 
-    void IScreenListener.OnClosed(IGameScreen gameScreen) => Close();
+    public void OnClosed(IGameScreen gameScreen) => Close();
 
-    void IScreenListener.OnClosedImmediately(IGameScreen gameScreen) => CloseImmediately();
+    public void OnClosedImmediately(IGameScreen gameScreen) => CloseImmediately();
 
     protected override void OnCreate()
     {
