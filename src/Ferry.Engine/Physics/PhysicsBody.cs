@@ -10,6 +10,9 @@ namespace Ferry.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsBody
 {
+    /// <summary>Long enough never to be reached; the simulation keeps it as float seconds, so not <see cref="TimeSpan.MaxValue"/>.</summary>
+    private static readonly TimeSpan _sleeplessTime = TimeSpan.FromDays(10_000);
+
     private readonly List<Collider> _colliders = [];
     private readonly PhysicsWorld _world;
     private readonly TimeSpan _defaultDeactivationTime;
@@ -22,13 +25,15 @@ internal sealed class PhysicsBody
         Jitter = jitter;
         _defaultDeactivationTime = jitter.DeactivationTime;
         jitter.Tag = this;
-        jitter.MotionType = MotionType.Static;
         SyncedVersion = Node.WorldVersion;
         Scale = Node.LossyScale;
         Position = Node.Position;
         Rotation = Node.Rotation;
+
+        // Posed while still dynamic: a static body moved before it has shapes stays awake for good.
         jitter.Position = Position;
         jitter.Orientation = Rotation;
+        jitter.MotionType = MotionType.Static;
     }
 
     public SceneObject Owner { get; }
@@ -249,12 +254,20 @@ internal sealed class PhysicsBody
         }
     }
 
+    public void Sleep()
+    {
+        if (!IsRemoved && Jitter.MotionType != MotionType.Static)
+        {
+            Jitter.SetActivationState(false);
+        }
+    }
+
     public void SetSleepless(bool sleepless)
     {
         IsSleepless = sleepless;
         if (!IsRemoved)
         {
-            Jitter.DeactivationTime = sleepless ? TimeSpan.MaxValue : _defaultDeactivationTime;
+            Jitter.DeactivationTime = sleepless ? _sleeplessTime : _defaultDeactivationTime;
         }
     }
 

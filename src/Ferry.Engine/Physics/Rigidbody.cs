@@ -148,6 +148,9 @@ public sealed class Rigidbody : Component
     /// <summary>Wakes the body before the next physics step.</summary>
     public void WakeUp() => Body?.WakeUp();
 
+    /// <summary>Puts the body to sleep at the next physics step; a body overlapping a trigger wakes again at once.</summary>
+    public void Sleep() => Body?.Sleep();
+
     /// <summary>
     /// Changes the velocity at once. <see cref="ForceMode.VelocityChange"/> adds the vector itself, independent of
     /// the mass; a kinematic body ignores forces.
