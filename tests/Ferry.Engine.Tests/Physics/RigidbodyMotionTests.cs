@@ -16,13 +16,15 @@ public sealed class RigidbodyMotionTests
     }
 
     [Theory]
-    [InlineData(Shape.Sphere, 1f, 1f, 0.5f)]
-    [InlineData(Shape.Box, 1f, 1f, 0.5f)]
-    [InlineData(Shape.Capsule, 1f, 1f, 1f)]
-    [InlineData(Shape.Box, 2f, 1f, 1f)]
-    [InlineData(Shape.Sphere, 1f, 3f, 1.5f)]
-    [InlineData(Shape.Capsule, 1f, 0.5f, 0.5f)]
-    public void A_dropped_body_lands_on_a_static_box_and_comes_to_rest(Shape shape, float ownScale, float parentScale, float restingHeight)
+    [InlineData(Shape.Sphere, 1f, 1f, 0f, 0.5f)]
+    [InlineData(Shape.Box, 1f, 1f, 0f, 0.5f)]
+    [InlineData(Shape.Capsule, 1f, 1f, 0f, 1f)]
+    [InlineData(Shape.Box, 2f, 1f, 0f, 1f)]
+    [InlineData(Shape.Sphere, 1f, 3f, 0f, 1.5f)]
+    [InlineData(Shape.Capsule, 1f, 0.5f, 0f, 0.5f)]
+    [InlineData(Shape.Capsule, 1f, 1f, 1f, 0f)]
+    [InlineData(Shape.Box, 2f, 1f, 0.5f, 0f)]
+    public void A_dropped_body_lands_on_a_static_box_and_comes_to_rest(Shape shape, float ownScale, float parentScale, float centerHeight, float restingHeight)
     {
         using var scene = new PhysicsScene();
         scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
@@ -44,6 +46,7 @@ public sealed class RigidbodyMotionTests
                 break;
         }
 
+        body.GetComponent<Collider>()!.Center = new Vector3(0f, centerHeight, 0f);
         var rigidbody = body.AddComponent<Rigidbody>();
         rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
 
