@@ -7,8 +7,9 @@ namespace Ferry.Engine.Physics;
 
 /// <summary>
 /// A shape of a scene object for the physics world, sized by the node's lossy scale. Colliders share the body of
-/// their own object: its <see cref="Rigidbody"/> if it has one, else a static body that follows the node.
-/// A trigger collider reports overlaps and never pushes.
+/// their own object: its <see cref="Rigidbody"/> if it has one, else a static body. A static body is moved to its
+/// node's pose whenever the node (or an ancestor) moves, with no velocity of its own, so it does not drag resting
+/// bodies along: what rides a moving collider is parented to it. A trigger collider reports overlaps and never pushes.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -161,7 +162,7 @@ public abstract class Collider : Component
 
     private void Register()
     {
-        if (_world is not null || !SceneObject.Engine!.TryGetService(out PhysicsWorld? world) || world.IsDisposed)
+        if (_world is { IsDisposed: false } || !SceneObject.Engine!.TryGetService(out PhysicsWorld? world) || world.IsDisposed)
         {
             return;
         }

@@ -174,11 +174,11 @@ internal sealed class PhysicsBody
     {
         if (Rigidbody is not { } rigidbody)
         {
-            SetMotionType(MotionType.Static);
+            _ = SetMotionType(MotionType.Static);
             return;
         }
 
-        SetMotionType(rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        bool typeChanged = SetMotionType(rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         Jitter.AffectedByGravity = rigidbody.UseGravity;
         float step = _world.StepLength;
         Jitter.Damping = (StepDamping(rigidbody.Drag, step), StepDamping(rigidbody.AngularDrag, step));
@@ -188,7 +188,10 @@ internal sealed class PhysicsBody
             Jitter.AllowedMotion = axes;
         }
 
-        UpdateMass();
+        if (typeChanged || Jitter.Mass != rigidbody.Mass)
+        {
+            UpdateMass();
+        }
     }
 
     /// <summary>Pushes the node's pose and scale into the simulation; true when the pose changed.</summary>
@@ -321,12 +324,15 @@ internal sealed class PhysicsBody
         Jitter.AddShape(collider.BuildShape(Scale), MassInertiaUpdateMode.Preserve);
     }
 
-    private void SetMotionType(MotionType type)
+    private bool SetMotionType(MotionType type)
     {
-        if (Jitter.MotionType != type)
+        if (Jitter.MotionType == type)
         {
-            Jitter.MotionType = type;
+            return false;
         }
+
+        Jitter.MotionType = type;
+        return true;
     }
 
     private void UpdateMass()

@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
         _system = new PhysicsStepSystem(this, engine.Clock);
     }
 
+    /// <summary>The acceleration of bodies whose gravity is on, in units per second squared.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -60,6 +61,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Trigger overlaps found by the last step.</summary>
     public int TriggerOverlapCount => _triggers.OverlapCount;
 
+    /// <summary>Physics steps taken since the world was installed.</summary>
     public long StepCount { get; private set; }
 
     /// <summary>The length of the last step; drag is converted to per-step damping with it.</summary>

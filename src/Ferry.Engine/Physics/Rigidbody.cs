@@ -185,7 +185,7 @@ public sealed class Rigidbody : Component
 
     internal override void EngineActivate()
     {
-        if (_world is not null || !SceneObject.Engine!.TryGetService(out PhysicsWorld? world) || world.IsDisposed)
+        if (_world is { IsDisposed: false } || !SceneObject.Engine!.TryGetService(out PhysicsWorld? world) || world.IsDisposed)
         {
             return;
         }
