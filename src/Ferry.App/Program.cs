@@ -70,6 +70,7 @@ public static class Program
         finally
         {
             preferences.Save();
+            engine.Dispose();
         }
 
         return 0;
