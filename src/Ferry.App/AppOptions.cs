@@ -54,6 +54,11 @@ public sealed record AppOptions
             };
         }
 
+        if (options.Device is not null && !Engine.Ui.DeviceProfile.TryFind(options.Device, out _))
+        {
+            throw new ArgumentException($"unknown device '{options.Device}'; known devices: {string.Join(", ", Engine.Ui.DeviceProfile.Names)}");
+        }
+
         if (options.ScreenshotPath is not null && options.Headless)
         {
             throw new ArgumentException("--screenshot needs a window; drop --headless");

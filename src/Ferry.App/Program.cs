@@ -4,6 +4,7 @@ using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
 
 namespace Ferry.App;
 
@@ -47,6 +48,10 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         EngineModules.InstallStandard(engine);
         TunewellAudio.Install(engine);
+        if (options.Device is not null)
+        {
+            DeviceSimulation.Install(engine, DeviceProfile.Find(options.Device));
+        }
 
         try
         {
@@ -79,6 +84,7 @@ public static class Program
         finally
         {
             preferences.Save();
+            engine.Dispose();
         }
 
         return 0;

@@ -4,6 +4,7 @@ using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Input;
+using Ferry.Engine.Physics;
 using Ferry.Engine.Tweening;
 using Ferry.Engine.Ui;
 
@@ -17,6 +18,7 @@ public static class EngineModules
         InputModule.Install(engine);
         UiModule.Install(engine, screenWidth, screenHeight);
         CameraModule.Install(engine);
+        PhysicsWorld.Install(engine);
         TweenModule.Install(engine);
         AudioSystem.Install(engine);
         ParticleSimulation.Install(engine);

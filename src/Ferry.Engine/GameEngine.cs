@@ -15,7 +15,7 @@ namespace Ferry.Engine;
 /// One running game: its clock, random generator, log, assets, scenes and the frame loop.
 /// Nothing is static, so tests can run several engines side by side.
 /// </summary>
-public sealed class GameEngine
+public sealed class GameEngine : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
@@ -23,6 +23,7 @@ public sealed class GameEngine
     private readonly List<SceneObject> _rootScratch = [];
     private readonly ObjectCloner _cloner = new();
     private readonly Dictionary<Type, object> _services = [];
+    private readonly List<object> _servicesInOrder = [];
     private int _pendingSceneLoad = -1;
 
     public GameEngine(EngineSettings? settings = null)
@@ -85,6 +86,8 @@ public sealed class GameEngine
         {
             throw new InvalidOperationException($"A {typeof(T).Name} service is already installed.");
         }
+
+        _servicesInOrder.Add(service);
     }
 
     public T GetService<T>()
@@ -141,6 +144,18 @@ public sealed class GameEngine
         EndOfFrame();
         RunSystems(FramePhase.Render);
         Debug.EndFrame();
+    }
+
+    /// <summary>Releases services that hold native or unmanaged resources (the physics world), newest first.</summary>
+    public void Dispose()
+    {
+        for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
+        {
+            (_servicesInOrder[i] as IDisposable)?.Dispose();
+        }
+
+        _servicesInOrder.Clear();
+        _services.Clear();
     }
 
     /// <summary>The application lost focus or was minimised.</summary>
@@ -298,14 +313,14 @@ public sealed class GameEngine
         where T : class
     {
         results.Clear();
-        var scratch = new List<T>();
-        foreach (Scene scene in (ReadOnlySpan<Scene>)[ActiveScene, SurvivorScene])
+        for (int i = 0; i < ActiveScene.RootCount; i++)
         {
-            for (int i = 0; i < scene.RootCount; i++)
-            {
-                scene.GetRoot(i).GetComponentsInChildren(scratch, includeInactive);
-                results.AddRange(scratch);
-            }
+            ActiveScene.GetRoot(i).AppendComponentsInChildren(results, includeInactive);
+        }
+
+        for (int i = 0; i < SurvivorScene.RootCount; i++)
+        {
+            SurvivorScene.GetRoot(i).AppendComponentsInChildren(results, includeInactive);
         }
     }
 

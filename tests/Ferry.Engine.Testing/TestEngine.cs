@@ -96,6 +96,7 @@ public sealed class TestEngine : IDisposable
 
     public void Dispose()
     {
+        Engine.Dispose();
         lock (_staticResets)
         {
             foreach (Action reset in _staticResets)

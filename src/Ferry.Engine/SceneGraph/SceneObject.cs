@@ -386,7 +386,7 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    private void AppendComponentsInChildren<T>(List<T> results, bool includeInactive)
+    internal void AppendComponentsInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
         if (!includeInactive && !IsActiveForQueries())

@@ -1,0 +1,345 @@
+using System.Numerics;
+using Ferry.Engine.SceneGraph;
+using Jitter2.Dynamics;
+
+namespace Ferry.Engine.Physics;
+
+/// <summary>
+/// The simulated body of one scene object: its rigid body's settings (if it has one) and the shapes of its colliders.
+/// Remembers the pose and node version it last exchanged with the node, so only real moves are pushed.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    /// <summary>Long enough never to be reached; the simulation keeps it as float seconds, so not <see cref="TimeSpan.MaxValue"/>.</summary>
+    private static readonly TimeSpan _sleeplessTime = TimeSpan.FromDays(10_000);
+
+    private readonly List<Collider> _colliders = [];
+    private readonly PhysicsWorld _world;
+    private readonly TimeSpan _defaultDeactivationTime;
+
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody jitter)
+    {
+        _world = world;
+        Owner = owner;
+        Node = owner.Node;
+        Jitter = jitter;
+        _defaultDeactivationTime = jitter.DeactivationTime;
+        jitter.Tag = this;
+        SyncedVersion = Node.WorldVersion;
+        Scale = Node.LossyScale;
+        Position = Node.Position;
+        Rotation = Node.Rotation;
+
+        // Posed while still dynamic: a static body moved before it has shapes stays awake for good.
+        jitter.Position = Position;
+        jitter.Orientation = Rotation;
+        jitter.MotionType = MotionType.Static;
+    }
+
+    public SceneObject Owner { get; }
+
+    public Node Node { get; }
+
+    public RigidBody Jitter { get; }
+
+    public Rigidbody? Rigidbody { get; private set; }
+
+    /// <summary>Place in the world's body list.</summary>
+    public int Index { get; set; }
+
+    /// <summary>The node's world version when the pose was last exchanged.</summary>
+    public uint SyncedVersion { get; set; }
+
+    public Vector3 Scale { get; private set; }
+
+    public Vector3 Position { get; private set; }
+
+    public Quaternion Rotation { get; private set; }
+
+    public bool IsRemoved { get; set; }
+
+    /// <summary>Set when sleeping bodies around this one's triggers must be woken before the next step.</summary>
+    public bool WakeAround { get; set; }
+
+    /// <summary>The world's trigger stamp at which this body was last seen in an overlap.</summary>
+    public int OverlapStamp { get; set; }
+
+    /// <summary>True while the body may not fall asleep because it overlaps a trigger.</summary>
+    public bool IsSleepless { get; private set; }
+
+    public bool IsEmpty => Rigidbody is null && _colliders.Count == 0;
+
+    public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
+
+    public bool IsAsleep => !IsRemoved && Jitter.MotionType != MotionType.Static && !Jitter.IsActive;
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public Vector3 Velocity
+    {
+        get => Jitter.Velocity;
+        set
+        {
+            if (Jitter.MotionType != MotionType.Static)
+            {
+                Jitter.Velocity = value;
+            }
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Jitter.AngularVelocity;
+        set
+        {
+            if (Jitter.MotionType != MotionType.Static)
+            {
+                Jitter.AngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>The collider that owns a shape of this body; read by the collision filters, also from worker threads.</summary>
+    public Collider? ColliderOf(Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider collider = _colliders[i];
+            if (ReferenceEquals(collider.Shape, shape))
+            {
+                return collider;
+            }
+        }
+
+        return null;
+    }
+
+    public bool HasTrigger()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (_colliders[i].IsTrigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Attach(Rigidbody rigidbody)
+    {
+        Rigidbody = rigidbody;
+        rigidbody.Body = this;
+        ApplyRigidbodySettings();
+        (Vector3 linear, Vector3 angular) = rigidbody.TakeStoredVelocity();
+        Velocity = linear;
+        AngularVelocity = angular;
+    }
+
+    /// <summary>The object keeps its colliders: they stay behind as a static body at the current pose.</summary>
+    public void Detach(Rigidbody rigidbody)
+    {
+        rigidbody.Body = null;
+        Rigidbody = null;
+        ApplyRigidbodySettings();
+    }
+
+    public void AddCollider(Collider collider)
+    {
+        Jitter2.Collision.Shapes.RigidBodyShape shape = collider.BuildShape(Scale);
+        Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        collider.Body = this;
+        _colliders.Add(collider);
+        UpdateMass();
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        Jitter.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
+        collider.ForgetShape();
+        collider.Body = null;
+        _colliders.Remove(collider);
+        UpdateMass();
+    }
+
+    public void RefreshShape(Collider collider)
+    {
+        ResizeOrRebuild(collider);
+        UpdateMass();
+    }
+
+    /// <summary>Maps the rigid body's settings (or their absence) onto the simulated body.</summary>
+    public void ApplyRigidbodySettings()
+    {
+        if (Rigidbody is not { } rigidbody)
+        {
+            _ = SetMotionType(MotionType.Static);
+            return;
+        }
+
+        bool typeChanged = SetMotionType(rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        Jitter.AffectedByGravity = rigidbody.UseGravity;
+        float step = _world.StepLength;
+        Jitter.Damping = (StepDamping(rigidbody.Drag, step), StepDamping(rigidbody.AngularDrag, step));
+        MotionAxes axes = AllowedMotion(rigidbody.Constraints);
+        if (Jitter.AllowedMotion != axes)
+        {
+            Jitter.AllowedMotion = axes;
+        }
+
+        if (typeChanged || Jitter.Mass != rigidbody.Mass)
+        {
+            UpdateMass();
+        }
+    }
+
+    /// <summary>Pushes the node's pose and scale into the simulation; true when the pose changed.</summary>
+    public bool PushPose()
+    {
+        Vector3 scale = Node.LossyScale;
+        if (scale != Scale)
+        {
+            Scale = scale;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                ResizeOrRebuild(_colliders[i]);
+            }
+
+            UpdateMass();
+        }
+
+        Vector3 position = Node.Position;
+        Quaternion rotation = Node.Rotation;
+        if (position == Position && rotation == Rotation)
+        {
+            return false;
+        }
+
+        Position = position;
+        Rotation = rotation;
+        Jitter.Position = position;
+        Jitter.Orientation = rotation;
+        return true;
+    }
+
+    /// <summary>Writes the simulated pose to the node, then takes the node's new version as already synced.</summary>
+    public void WriteBack()
+    {
+        Vector3 position = Jitter.Position;
+        Quaternion rotation = Jitter.Orientation;
+        bool moved = false;
+        if (position != Position)
+        {
+            Position = position;
+            Node.Position = position;
+            moved = true;
+        }
+
+        if (rotation != Rotation)
+        {
+            Rotation = rotation;
+            Node.Rotation = rotation;
+            moved = true;
+        }
+
+        if (moved)
+        {
+            SyncedVersion = Node.WorldVersion;
+        }
+    }
+
+    public void WakeUp()
+    {
+        if (!IsRemoved && Jitter.MotionType != MotionType.Static)
+        {
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    public void Sleep()
+    {
+        if (!IsRemoved && Jitter.MotionType != MotionType.Static)
+        {
+            Jitter.SetActivationState(false);
+        }
+    }
+
+    public void SetSleepless(bool sleepless)
+    {
+        IsSleepless = sleepless;
+        if (!IsRemoved)
+        {
+            Jitter.DeactivationTime = sleepless ? _sleeplessTime : _defaultDeactivationTime;
+        }
+    }
+
+    /// <summary>Velocity lost per step so that each step divides the velocity by 1 + damping × step length.</summary>
+    private static float StepDamping(float perSecond, float step) => perSecond * step / (1f + (perSecond * step));
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
+    {
+        MotionAxes axes = MotionAxes.All;
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    private void ResizeOrRebuild(Collider collider)
+    {
+        if (collider.TryResizeShape(Scale))
+        {
+            return;
+        }
+
+        Jitter.RemoveShape(collider.Shape!, MassInertiaUpdateMode.Preserve);
+        Jitter.AddShape(collider.BuildShape(Scale), MassInertiaUpdateMode.Preserve);
+    }
+
+    private bool SetMotionType(MotionType type)
+    {
+        if (Jitter.MotionType == type)
+        {
+            return false;
+        }
+
+        Jitter.MotionType = type;
+        return true;
+    }
+
+    private void UpdateMass()
+    {
+        if (Rigidbody is { } rigidbody)
+        {
+            Jitter.SetMassInertia(rigidbody.Mass);
+        }
+    }
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Ferry.Engine.SceneGraph;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace Ferry.Engine.Physics;
+
+/// <summary>
+/// The engine's physics service on Jitter2. Each fixed step: nodes that moved since the last step push their pose
+/// into the simulation, the simulation steps, moving bodies write their pose back to their nodes, and the trigger
+/// overlaps are compared with the step before and reported to behaviours on the main thread.
+/// Trigger overlaps are seen when at least one of the two bodies is dynamic (a non-kinematic <see cref="Rigidbody"/>).
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly TriggerTracker _triggers = new();
+    private readonly LayerBroadPhaseFilter _layerFilter;
+    private readonly PhysicsStepSystem _system;
+    private SleeperWaker _waker;
+    private int _sequence;
+
+    private PhysicsWorld(GameEngine engine, PhysicsSettings settings)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            Gravity = settings.Gravity,
+            SubstepCount = settings.Substeps,
+            SolverIterations = (settings.SolverIterations, settings.RelaxationIterations),
+            SolveMode = settings.DeterministicSolver ? SolveMode.Deterministic : SolveMode.Regular,
+            AllowDeactivation = settings.AllowSleeping,
+            NarrowPhaseFilter = new TriggerNarrowPhaseFilter(_triggers),
+        };
+        MultiThreaded = settings.MultiThreaded;
+        Layers = new LayerMatrix();
+        _layerFilter = new LayerBroadPhaseFilter(Layers);
+        StepLength = engine.Clock.FixedDeltaTime;
+        _system = new PhysicsStepSystem(this, engine.Clock);
+    }
+
+    /// <summary>The acceleration of bodies whose gravity is on, in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Steps on worker threads; trigger calls stay on the main thread and in the same order.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public LayerMatrix Layers { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Scene objects in the simulation: those with a rigid body or an enabled collider, while active.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger overlaps found by the last step.</summary>
+    public int TriggerOverlapCount => _triggers.OverlapCount;
+
+    /// <summary>Physics steps taken since the world was installed.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>The length of the last step; drag is converted to per-step damping with it.</summary>
+    internal float StepLength { get; private set; }
+
+    /// <summary>Makes the physics service of an engine and runs it in every fixed step. Install before creating bodies.</summary>
+    public static PhysicsWorld Install(GameEngine engine, PhysicsSettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
+        engine.AddService(world);
+        engine.AddSystem(FramePhase.PhysicsStep, world._system);
+        return world;
+    }
+
+    /// <summary>Releases the simulation's memory; bodies leave it and the engine stops stepping it.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        _engine.RemoveSystem(FramePhase.PhysicsStep, _system);
+        _triggers.Clear();
+        foreach (PhysicsBody body in _bodies)
+        {
+            foreach (Collider collider in body.Colliders)
+            {
+                collider.Body = null;
+                collider.Sequence = 0;
+                collider.ForgetShape();
+            }
+
+            body.Rigidbody?.Body = null;
+            body.IsRemoved = true;
+        }
+
+        _bodies.Clear();
+        _world.Dispose();
+    }
+
+    /// <summary>One physics step of <paramref name="deltaSeconds"/>: pose sync, simulation, write-back, trigger calls.</summary>
+    internal void Step(float deltaSeconds)
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        if (deltaSeconds != StepLength)
+        {
+            StepLength = deltaSeconds;
+            foreach (PhysicsBody body in _bodies)
+            {
+                body.ApplyRigidbodySettings();
+            }
+        }
+
+        IBroadPhaseFilter? broadPhase = Layers.AllMeet ? null : _layerFilter;
+        if (!ReferenceEquals(_world.BroadPhaseFilter, broadPhase))
+        {
+            _world.BroadPhaseFilter = broadPhase;
+        }
+
+        PushMovedPoses();
+        _triggers.BeforeStep();
+        _world.Step(deltaSeconds, MultiThreaded);
+        StepCount++;
+        WriteBackPoses();
+        _triggers.AfterStep();
+        _triggers.Dispatch(_engine.Lifecycle);
+    }
+
+    internal void Register(Collider collider)
+    {
+        PhysicsBody body = BodyOf(collider.SceneObject) ?? CreateBody(collider.SceneObject);
+        body.AddCollider(collider);
+        collider.Sequence = ++_sequence;
+        if (collider.IsTrigger && !body.IsDynamic)
+        {
+            body.WakeAround = true;
+        }
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.Body is not { } body)
+        {
+            return;
+        }
+
+        body.RemoveCollider(collider);
+        collider.Sequence = 0;
+        RemoveIfEmpty(body);
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        PhysicsBody body = BodyOf(rigidbody.SceneObject) ?? CreateBody(rigidbody.SceneObject);
+        if (body.Rigidbody is not null)
+        {
+            _engine.Log.Warning($"{rigidbody.SceneObject.Name} has more than one Rigidbody; only the first one is simulated.", rigidbody);
+            return;
+        }
+
+        body.Attach(rigidbody);
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body)
+        {
+            return;
+        }
+
+        body.Detach(rigidbody);
+        RemoveIfEmpty(body);
+    }
+
+    internal void RefreshShape(Collider collider) => collider.Body?.RefreshShape(collider);
+
+    private static PhysicsBody? BodyOf(SceneObject sceneObject)
+    {
+        IReadOnlyList<Component> components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody { Body: { } body }:
+                    return body;
+                case Collider { Body: { } body }:
+                    return body;
+            }
+        }
+
+        return null;
+    }
+
+    private PhysicsBody CreateBody(SceneObject sceneObject)
+    {
+        var body = new PhysicsBody(this, sceneObject, _world.CreateRigidBody()) { Index = _bodies.Count };
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void RemoveIfEmpty(PhysicsBody body)
+    {
+        if (!body.IsEmpty)
+        {
+            return;
+        }
+
+        _world.Remove(body.Jitter);
+        body.IsRemoved = true;
+        PhysicsBody last = _bodies[^1];
+        _bodies[body.Index] = last;
+        last.Index = body.Index;
+        _bodies.RemoveAt(_bodies.Count - 1);
+    }
+
+    private void PushMovedPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            uint version = body.Node.WorldVersion;
+            if (version != body.SyncedVersion)
+            {
+                body.SyncedVersion = version;
+                if (body.PushPose() && !body.IsDynamic && body.HasTrigger())
+                {
+                    body.WakeAround = true;
+                }
+            }
+
+            if (body.WakeAround)
+            {
+                body.WakeAround = false;
+                WakeSleepersAround(body);
+            }
+        }
+    }
+
+    /// <summary>A trigger that moves or appears must find resting bodies: sleeping bodies are never tested.</summary>
+    private void WakeSleepersAround(PhysicsBody body)
+    {
+        IReadOnlyList<Collider> colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is { IsTrigger: true, Shape: { } shape })
+            {
+                _world.DynamicTree.Query(ref _waker, shape.WorldBoundingBox);
+            }
+        }
+    }
+
+    private void WriteBackPoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            PhysicsBody body = _bodies[i];
+            if (body.Rigidbody is not null && body.Jitter.IsActive)
+            {
+                body.WriteBack();
+            }
+        }
+    }
+}

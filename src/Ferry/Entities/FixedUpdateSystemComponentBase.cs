@@ -1,0 +1,6 @@
+namespace Ferry.Entities;
+
+/// <summary>A system component run every physics step.</summary>
+public abstract class FixedUpdateSystemComponentBase : ExecuteSystemComponentBase, IFixedUpdateSystem
+{
+}

@@ -1,0 +1,6 @@
+namespace Ferry.Entities;
+
+/// <summary>Runs every physics step.</summary>
+public interface IFixedUpdateSystem : IExecuteSystem
+{
+}

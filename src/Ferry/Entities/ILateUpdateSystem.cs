@@ -1,0 +1,6 @@
+namespace Ferry.Entities;
+
+/// <summary>Runs after every frame.</summary>
+public interface ILateUpdateSystem : IExecuteSystem
+{
+}

@@ -1,0 +1,6 @@
+namespace Ferry.Entities;
+
+/// <summary>Runs every frame.</summary>
+public interface IUpdateSystem : IExecuteSystem
+{
+}

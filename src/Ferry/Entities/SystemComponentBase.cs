@@ -1,0 +1,35 @@
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Entities;
+
+/// <summary>A system as a component: it runs while it is active and enabled.</summary>
+public abstract class SystemComponentBase : Behaviour, ISystem
+{
+    private bool _isEnabled;
+
+    public virtual bool ShouldBeExecuted(IEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        return _isEnabled;
+    }
+
+    protected virtual void OnEnabled()
+    {
+    }
+
+    protected virtual void OnDisabled()
+    {
+    }
+
+    protected sealed override void OnActivate()
+    {
+        _isEnabled = true;
+        OnEnabled();
+    }
+
+    protected sealed override void OnDeactivate()
+    {
+        _isEnabled = false;
+        OnDisabled();
+    }
+}

@@ -1,0 +1,28 @@
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
+
+namespace Ferry.Ui;
+
+/// <summary>What the open and close buttons share: finding their button and hooking their callback to its click.</summary>
+internal static class ScreenButtons
+{
+    public static Button? TakeButton(Behaviour owner)
+    {
+        Button? button = owner.GetComponent<Button>();
+        if (button is null)
+            owner.Engine.Log.Error($"{owner.GetType().Name} needs a Button on its scene object {owner.SceneObject.Name}.", owner);
+        return button;
+    }
+
+    public static void Subscribe(Button? button, Action? onClick)
+    {
+        if (button is not null && onClick is not null)
+            button.OnClick.AddListener(onClick);
+    }
+
+    public static void Unsubscribe(Button? button, Action? onClick)
+    {
+        if (button is not null && onClick is not null)
+            button.OnClick.RemoveListener(onClick);
+    }
+}

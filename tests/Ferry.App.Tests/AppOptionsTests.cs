@@ -1,0 +1,33 @@
+namespace Ferry.App.Tests;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        AppOptions options = AppOptions.Parse(["--frames", "30", "--seed", "-4", "--size", "720x1280", "--screenshot", "out.png", "--device", "Phone-Notch"]);
+
+        Assert.Equal(30, options.Frames);
+        Assert.Equal(-4, options.Seed);
+        Assert.Equal((720, 1280), options.Size);
+        Assert.Equal("out.png", options.ScreenshotPath);
+        Assert.Equal("Phone-Notch", options.Device);
+        Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "--frames expects a number above 0, not '0'")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed expects a whole number, not '1.5'")]
+    [InlineData(new[] { "--size", "540by960" }, "--size expects WIDTHxHEIGHT between 64 and 16384, not '540by960'")]
+    [InlineData(new[] { "--size", "10x10" }, "--size expects WIDTHxHEIGHT between 64 and 16384, not '10x10'")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--device", "nokia" }, "unknown device 'nokia'; known devices: phone, phone-notch")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; drop --headless")]
+    public void Bad_arguments_name_what_is_wrong(string[] args, string message)
+    {
+        ArgumentException error = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
+
+        Assert.Equal(message, error.Message);
+    }
+}

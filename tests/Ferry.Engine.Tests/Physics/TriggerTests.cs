@@ -1,0 +1,298 @@
+using System.Numerics;
+using Ferry.Engine.Physics;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public enum Ending
+    {
+        DisableCollider,
+        DeactivateObject,
+        DestroyCollider,
+        DestroyObject,
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_passing_through_a_volume_enter_and_leave_on_both_objects_in_a_stable_order(bool multiThreaded)
+    {
+        using var scene = new PhysicsScene(settings: new PhysicsSettings { MultiThreaded = multiThreaded });
+        SceneObject volume = scene.Box("Volume", new Vector3(0f, 0f, 5f), new Vector3(6f, 4f, 2f), trigger: true);
+        scene.Recorder(volume);
+        SceneObject first = scene.Ball("First", new Vector3(1f, 0f, 0f), velocity: new Vector3(0f, 0f, 5f));
+        SceneObject second = scene.Ball("Second", new Vector3(-1f, 0f, 0f), velocity: new Vector3(0f, 0f, 5f));
+        TriggerRecorder firstRecorder = scene.Recorder(first);
+        scene.Recorder(second);
+
+        scene.Step(50);
+        Assert.Equal(["Volume enter First", "First enter Volume", "Volume enter Second", "Second enter Volume"], scene.Calls);
+
+        // The sphere's front meets the volume's back face at z = 3.5; the call comes after the step that found it.
+        Assert.InRange(firstRecorder.LastCallZ, 3.5f, 3.75f);
+
+        scene.Calls.Clear();
+        scene.Step(50);
+        Assert.Equal(["Volume leave First", "First leave Volume", "Volume leave Second", "Second leave Volume"], scene.Calls);
+        Assert.InRange(firstRecorder.LastCallZ, 6.5f, 6.75f);
+
+        // A trigger never pushes.
+        Assert.Equal(new Vector3(1f, 0f, 10f), first.Node.Position, new VectorTolerance(1e-3f));
+        Assert.Equal(new Vector3(0f, 0f, 5f), first.GetComponent<Rigidbody>()!.Velocity);
+    }
+
+    [Theory]
+    [InlineData("Volume")]
+    [InlineData("Runner")]
+    public void A_disabled_collider_meets_nothing(string disabled)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject volume = scene.Box("Volume", new Vector3(0f, 0f, 2f), new Vector3(4f, 4f, 1f), trigger: true);
+        SceneObject runner = scene.Ball("Runner", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f));
+        scene.Recorder(volume);
+        scene.Recorder(runner);
+        (disabled == "Volume" ? volume : runner).GetComponent<Collider>()!.Enabled = false;
+
+        scene.Step(50);
+
+        Assert.Empty(scene.Calls);
+        Assert.Equal(4f, runner.Node.Position.Z, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("Volume", Ending.DisableCollider)]
+    [InlineData("Volume", Ending.DeactivateObject)]
+    [InlineData("Volume", Ending.DestroyCollider)]
+    [InlineData("Volume", Ending.DestroyObject)]
+    [InlineData("Runner", Ending.DisableCollider)]
+    [InlineData("Runner", Ending.DeactivateObject)]
+    [InlineData("Runner", Ending.DestroyCollider)]
+    [InlineData("Runner", Ending.DestroyObject)]
+    public void A_collider_leaving_the_simulation_ends_its_overlaps_silently_and_comes_back_with_fresh_enters(string side, Ending ending)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        SceneObject runner = scene.Ball("Runner", Vector3.Zero);
+        scene.Recorder(volume);
+        scene.Recorder(runner);
+        scene.Step(2);
+        Assert.Equal(["Volume enter Runner", "Runner enter Volume"], scene.Calls);
+        scene.Calls.Clear();
+
+        SceneObject ended = side == "Volume" ? volume : runner;
+        switch (ending)
+        {
+            case Ending.DisableCollider:
+                ended.GetComponent<Collider>()!.Enabled = false;
+                break;
+            case Ending.DeactivateObject:
+                ended.SetActive(false);
+                break;
+            case Ending.DestroyCollider:
+                scene.Engine.DestroyImmediate(ended.GetComponent<Collider>());
+                break;
+            case Ending.DestroyObject:
+                scene.Engine.DestroyImmediate(ended);
+                break;
+        }
+
+        scene.Step(10);
+        Assert.Empty(scene.Calls);
+        Assert.Equal(0, scene.World.TriggerOverlapCount);
+        if (ending == Ending.DestroyObject)
+        {
+            return;
+        }
+
+        switch (ending)
+        {
+            case Ending.DisableCollider:
+                ended.GetComponent<Collider>()!.Enabled = true;
+                break;
+            case Ending.DeactivateObject:
+                ended.SetActive(true);
+                break;
+            case Ending.DestroyCollider when side == "Volume":
+                var box = ended.AddComponent<BoxCollider>();
+                box.Size = new Vector3(4f);
+                box.IsTrigger = true;
+                break;
+            case Ending.DestroyCollider:
+                ended.AddComponent<SphereCollider>();
+                break;
+        }
+
+        scene.Step(2);
+        Assert.Equal(["Volume enter Runner", "Runner enter Volume"], scene.Calls);
+        scene.Calls.Clear();
+
+        runner.Node.Position = new Vector3(0f, 0f, 10f);
+        scene.Step(2);
+        Assert.Equal(["Volume leave Runner", "Runner leave Volume"], scene.Calls);
+    }
+
+    [Theory]
+    [InlineData("Volume", Ending.DisableCollider)]
+    [InlineData("Runner", Ending.DeactivateObject)]
+    public void Switching_a_collider_off_and_on_between_two_steps_gives_fresh_enters(string side, Ending ending)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        SceneObject runner = scene.Ball("Runner", Vector3.Zero);
+        scene.Recorder(volume);
+        scene.Recorder(runner);
+        scene.Step(2);
+        scene.Calls.Clear();
+
+        SceneObject toggled = side == "Volume" ? volume : runner;
+        if (ending == Ending.DisableCollider)
+        {
+            toggled.GetComponent<Collider>()!.Enabled = false;
+            toggled.GetComponent<Collider>()!.Enabled = true;
+        }
+        else
+        {
+            toggled.SetActive(false);
+            toggled.SetActive(true);
+        }
+
+        scene.Step(2);
+
+        Assert.Equal(["Volume enter Runner", "Runner enter Volume"], scene.Calls);
+    }
+
+    [Fact]
+    public void A_collider_disabled_by_an_earlier_trigger_call_gets_no_call_of_the_same_step()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        SceneObject runner = scene.Ball("Runner", Vector3.Zero);
+        scene.Recorder(volume).OnEnter = other => other.Enabled = false;
+        scene.Recorder(runner);
+
+        scene.Step(10);
+
+        Assert.Equal(["Volume enter Runner"], scene.Calls);
+    }
+
+    [Fact]
+    public void A_body_resting_in_a_volume_never_sleeps_and_never_leaves()
+    {
+        using var scene = new PhysicsScene();
+        scene.Recorder(scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true));
+        SceneObject resting = scene.Ball("Resting", Vector3.Zero);
+        SceneObject outside = scene.Ball("Outside", new Vector3(10f, 0f, 0f));
+
+        for (int step = 0; step < 250; step++)
+        {
+            scene.Step();
+            Assert.False(resting.GetComponent<Rigidbody>()!.IsSleeping);
+        }
+
+        Assert.Equal(["Volume enter Resting"], scene.Calls);
+        Assert.True(outside.GetComponent<Rigidbody>()!.IsSleeping);
+
+        resting.Node.Position = new Vector3(0f, 0f, -10f);
+        scene.Step(100);
+        Assert.Equal(["Volume enter Resting", "Volume leave Resting"], scene.Calls);
+        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping);
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_in_a_volume_keeps_its_overlap_and_wakes()
+    {
+        using var scene = new PhysicsScene();
+        scene.Recorder(scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true));
+        var body = scene.Ball("Resting", Vector3.Zero).GetComponent<Rigidbody>()!;
+        scene.Step(5);
+
+        // The simulation takes a step to act on the request, so the body sleeps through the second step.
+        body.Sleep();
+        scene.Step(2);
+        Assert.True(body.IsSleeping);
+        scene.Step(5);
+
+        Assert.Equal(["Volume enter Resting"], scene.Calls);
+        Assert.False(body.IsSleeping);
+    }
+
+    [Fact]
+    public void A_volume_carried_by_a_moving_node_finds_sleeping_bodies_and_passes_them()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject model = scene.Engine.CreateObject("Model");
+        SceneObject zone = scene.Box("Zone", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true, parent: model.Node);
+        scene.Recorder(zone);
+        SceneObject waiting = scene.Ball("Waiting", new Vector3(6f, 0f, 0f));
+        scene.Step(100);
+        Assert.True(waiting.GetComponent<Rigidbody>()!.IsSleeping);
+
+        for (int step = 0; step < 150; step++)
+        {
+            model.Node.Position += new Vector3(0.1f, 0f, 0f);
+            scene.Step();
+        }
+
+        Assert.Equal(["Zone enter Waiting", "Zone leave Waiting"], scene.Calls);
+        Assert.Equal(new Vector3(6f, 0f, 0f), waiting.Node.Position, new VectorTolerance(1e-4f));
+    }
+
+    [Theory]
+    [InlineData("dynamic body in a static volume", true)]
+    [InlineData("kinematic body in a static volume", false)]
+    [InlineData("static collider in a static volume", false)]
+    [InlineData("dynamic volume over a static box", true)]
+    public void Overlaps_are_seen_when_one_of_the_bodies_is_dynamic(string pairing, bool reported)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject fixedSide = scene.Box("Fixed", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: !pairing.StartsWith("dynamic volume", StringComparison.Ordinal));
+        scene.Recorder(fixedSide);
+        SceneObject visitor = scene.Engine.CreateObject("Visitor");
+        var sphere = visitor.AddComponent<SphereCollider>();
+        switch (pairing)
+        {
+            case "dynamic body in a static volume":
+                visitor.AddComponent<Rigidbody>().UseGravity = false;
+                break;
+            case "kinematic body in a static volume":
+                visitor.AddComponent<Rigidbody>().IsKinematic = true;
+                break;
+            case "dynamic volume over a static box":
+                sphere.IsTrigger = true;
+                visitor.AddComponent<Rigidbody>();
+                break;
+        }
+
+        scene.Step(25);
+
+        Assert.Equal(reported ? ["Fixed enter Visitor"] : [], scene.Calls);
+
+        // A falling trigger passes through the solid box it reports.
+        bool falls = pairing.StartsWith("dynamic volume", StringComparison.Ordinal);
+        Assert.Equal(falls, visitor.Node.Position.Y < -1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Layers_kept_apart_neither_touch_nor_report(bool meet)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(3, 5, meet);
+        SceneObject floor = scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        floor.Layer = 5;
+        SceneObject volume = scene.Box("Volume", new Vector3(0f, 2f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
+        volume.Layer = 5;
+        scene.Recorder(volume);
+        SceneObject ball = scene.Ball("Ball", new Vector3(0f, 4f, 0f), gravity: true);
+        ball.Layer = 3;
+
+        scene.Step(100);
+
+        Assert.Equal(meet ? ["Volume enter Ball", "Volume leave Ball"] : [], scene.Calls);
+        Assert.Equal(meet, ball.Node.Position.Y > 0f);
+        Assert.Equal(meet, scene.World.Layers.Collides(5, 3));
+    }
+}

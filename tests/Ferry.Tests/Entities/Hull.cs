@@ -1,0 +1,7 @@
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Tests.Entities;
+
+public sealed class Hull : Component
+{
+}

@@ -1,0 +1,7 @@
+using Ferry.Entities;
+
+namespace Ferry.Tests.Entities;
+
+public sealed class Marker : EntityIdBase
+{
+}

@@ -1,0 +1,5 @@
+namespace Ferry.Tests.Validation;
+
+public interface IWheel
+{
+}

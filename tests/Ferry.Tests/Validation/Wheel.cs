@@ -1,0 +1,7 @@
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Tests.Validation;
+
+public sealed class Wheel : Component, IWheel
+{
+}
