@@ -199,6 +199,11 @@ public sealed class DesktopHost : IDisposable
             _interface.Draw(_ui, box);
         }
 
+        if (_engine.TryGetService(out DeviceSimulation? device))
+        {
+            UiRenderer.DrawInsets(device, box);
+        }
+
         _overlay.DrawLabels(_projectToWindow, box.Scale);
         Raylib.EndScissorMode();
 

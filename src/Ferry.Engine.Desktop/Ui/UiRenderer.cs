@@ -72,6 +72,26 @@ internal sealed class UiRenderer : IDisposable
         _graphics.Clear();
     }
 
+    /// <summary>Darkens the parts of the screen a simulated phone covers (notch, home bar).</summary>
+    public static void DrawInsets(DeviceSimulation simulation, Letterbox box)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var tint = new Raylib_cs.Color(8, 12, 18, 235);
+        foreach (Core.Rect area in (ReadOnlySpan<Core.Rect>)[simulation.TopInsetArea, simulation.BottomInsetArea])
+        {
+            if (area.Width <= 0f || area.Height <= 0f)
+            {
+                continue;
+            }
+
+            corners[0] = ToWindow(new Vector3(area.X, area.Y, 0f), box);
+            corners[1] = ToWindow(new Vector3(area.X, area.Y + area.Height, 0f), box);
+            corners[2] = ToWindow(new Vector3(area.X + area.Width, area.Y + area.Height, 0f), box);
+            corners[3] = ToWindow(new Vector3(area.X + area.Width, area.Y, 0f), box);
+            Plain(corners, tint);
+        }
+    }
+
     public void Dispose() => _textures.Dispose();
 
     public static Vector2 ToWindow(Vector3 screen, Letterbox box) =>

@@ -1,6 +1,6 @@
-using Ferry.App;
+using Ferry.Engine.Desktop;
 
-namespace Ferry.Engine.Desktop.Tests;
+namespace Ferry.App.Tests;
 
 public sealed class DesktopArgumentsTests
 {
