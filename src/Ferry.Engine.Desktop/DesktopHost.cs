@@ -45,23 +45,47 @@ public sealed class DesktopHost : IDisposable
     {
         _engine = engine;
         _options = options;
-        _window = new GameWindow(options, engine.Preferences);
-        _world = RenderWorld.Of(engine);
-        _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
-        _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
-        _overlay = new DebugOverlay(_fonts.Default);
-        _interface = new UiRenderer(engine.Assets.Root, engine.Log, _fonts);
-        _input = new DesktopInput(engine);
-        if (engine.TryGetService(out _ui))
+        engine.TryGetService(out _ui);
+        (int Width, int Height) virtualSize = VirtualSizeFor(options, _ui?.Screen);
+        if (_ui is not null)
         {
             // The game lays itself out in the virtual resolution; the window shows it scaled.
-            _ui.Screen.SetSize(options.VirtualSize.Width, options.VirtualSize.Height);
+            _ui.Screen.SetSize(virtualSize.Width, virtualSize.Height);
         }
 
-        _audio = new AudioOutput(engine);
-        _shaker = new HapticShaker(engine);
+        _window = new GameWindow(options, engine.Preferences, virtualSize);
+        try
+        {
+            _world = RenderWorld.Of(engine);
+            _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
+            _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
+            _overlay = new DebugOverlay(_fonts.Default);
+            _interface = new UiRenderer(engine.Assets.Root, engine.Log, _fonts);
+            _input = new DesktopInput(engine);
+            _audio = new AudioOutput(engine);
+            _shaker = new HapticShaker(engine);
+        }
+        catch
+        {
+            // A part that fails to start (a shader the driver rejects) must not leave the window open.
+            _window.Dispose();
+            throw;
+        }
+
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
+    }
+
+    /// <summary>The requested virtual size, else the screen's, else the interface's default screen.</summary>
+    public static (int Width, int Height) VirtualSizeFor(DesktopOptions options, Screen? screen)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.VirtualSize is { } requested)
+        {
+            return requested;
+        }
+
+        return screen is { Width: > 0, Height: > 0 } ? (screen.Width, screen.Height) : (Screen.DefaultWidth, Screen.DefaultHeight);
     }
 
     /// <summary>Frames rendered so far.</summary>

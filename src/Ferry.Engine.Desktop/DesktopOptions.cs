@@ -9,8 +9,12 @@ public sealed record DesktopOptions
     /// <summary>The window's size; null uses the size remembered from the last run (540x960 the first time).</summary>
     public (int Width, int Height)? Size { get; init; }
 
-    /// <summary>The resolution the game lays itself out in; the window shows it letterboxed.</summary>
-    public (int Width, int Height) VirtualSize { get; init; } = (DefaultWidth, DefaultHeight);
+    /// <summary>
+    /// The resolution the game lays itself out in, which the window shows letterboxed; null keeps the size of the
+    /// engine's screen (the interface's, 1080x1920 unless installed otherwise), so the desktop sees the same screen
+    /// pixels as a headless run.
+    /// </summary>
+    public (int Width, int Height)? VirtualSize { get; init; }
 
     /// <summary>Frames to render before closing; null runs until the window is closed.</summary>
     public int? Frames { get; init; }

@@ -24,7 +24,7 @@ public sealed class DesktopArgumentsTests
         Assert.Null(options.Size);
         Assert.False(options.IsAutomated);
         Assert.True(options.RemembersPlacement);
-        Assert.Equal((540, 960), options.VirtualSize);
+        Assert.Null(options.VirtualSize);
     }
 
     [Fact]

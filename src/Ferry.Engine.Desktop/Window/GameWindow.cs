@@ -9,13 +9,13 @@ namespace Ferry.Engine.Desktop.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private readonly DesktopOptions _options;
+    private readonly (int Width, int Height) _virtualSize;
     private int _windowedWidth;
     private int _windowedHeight;
 
-    public GameWindow(DesktopOptions options, IPreferences preferences)
+    public GameWindow(DesktopOptions options, IPreferences preferences, (int Width, int Height) virtualSize)
     {
-        _options = options;
+        _virtualSize = virtualSize;
         var fallback = new WindowPlacement(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, false);
         WindowPlacement placement = options.Size is { } size
             ? new WindowPlacement(size.Width, size.Height, false)
@@ -67,7 +67,7 @@ internal sealed class GameWindow : IDisposable
 
     public int Height => Raylib.GetRenderHeight();
 
-    public Letterbox Letterbox => new(_options.VirtualSize.Width, _options.VirtualSize.Height, Width, Height);
+    public Letterbox Letterbox => new(_virtualSize.Width, _virtualSize.Height, Width, Height);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

@@ -129,7 +129,7 @@ public sealed class RealWindowTests : IDisposable
         Letterbox box = seen.Value;
         Assert.Equal((600, 400), (box.WindowWidth, box.WindowHeight));
         // The virtual centre lands on the window's centre, to the pixel.
-        Assert.True(Vector2.Distance(box.VirtualToWindow(new Vector2(270f, 480f)), new Vector2(300f, 200f)) <= 1f);
+        Assert.True(Vector2.Distance(box.VirtualToWindow(new Vector2(box.VirtualWidth * 0.5f, box.VirtualHeight * 0.5f)), new Vector2(300f, 200f)) <= 1f);
         using var picture = new Picture(shot);
         Assert.Equal((600, 400), (picture.Width, picture.Height));
         (float r, float g, float b) bar = picture.Mean(0f, 0.4f, 0.1f, 0.6f);
