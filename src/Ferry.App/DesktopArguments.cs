@@ -18,6 +18,7 @@ public static class DesktopArguments
             Size = options.Size,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Report = static line => Console.WriteLine(line),
         };
     }
 }

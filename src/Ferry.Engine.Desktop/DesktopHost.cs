@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Ferry.Engine.Desktop.Audio;
 using Ferry.Engine.Desktop.Automation;
@@ -130,6 +132,7 @@ public sealed class DesktopHost : IDisposable
 
     private int Loop()
     {
+        var watch = Stopwatch.StartNew();
         while (!_window.ShouldClose)
         {
             _window.HandleKeys();
@@ -159,11 +162,20 @@ public sealed class DesktopHost : IDisposable
             _afterFrame?.Invoke(this);
             if (last)
             {
+                _options.Report?.Invoke(Summary(watch.Elapsed.TotalMilliseconds));
                 break;
             }
         }
 
         return 0;
+    }
+
+    private string Summary(double milliseconds)
+    {
+        RenderStats stats = _world.Stats;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Frame} frames in {milliseconds:0.0} ms: {milliseconds / Frame:0.00} ms per frame, {_engine.Clock.Time:0.00} s of game time; last frame {stats.DrawCalls} draw calls ({stats.StickFigureDrawCalls} for the crowd), {stats.Instances} instances");
     }
 
     private float FrameSeconds()

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>Start in fullscreen; null uses the state remembered from the last run.</summary>
     public bool? Fullscreen { get; init; }
 
+    /// <summary>Receives a one-line summary (frames, time, draw calls) when an automated run ends.</summary>
+    public Action<string>? Report { get; init; }
+
     /// <summary>True for runs that step a fixed number of frames: each frame is exactly 1/60 s of game time and focus is ignored.</summary>
     public bool IsAutomated => Frames is not null;
 
