@@ -1,9 +1,11 @@
 using Ferry.Engine.Assets;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Core;
 using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 
-namespace Ferry.Engine.Desktop.Tests.Rendering;
+namespace Ferry.Engine.Tests.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
@@ -38,10 +40,10 @@ public sealed class MaterialTests : IDisposable
     public void TheDemoSceneLoadsWithItsMaterials()
     {
         using var test = new TestEngine(TestEngine.RepositoryAssets);
-        Engine.Audio.Synthesis.RecipeClipLoader.Install(test.Engine.Assets);
+        RecipeClipLoader.Install(test.Engine.Assets);
 
         Template scene = test.Engine.Assets.Load<Template>("scenes/desktop_demo.json");
-        foreach (SceneGraph.SceneObject root in scene.Roots)
+        foreach (SceneObject root in scene.Roots)
         {
             test.Engine.Instantiate(root);
         }

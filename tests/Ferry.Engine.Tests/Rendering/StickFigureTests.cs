@@ -4,7 +4,7 @@ using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 
-namespace Ferry.Engine.Desktop.Tests.Rendering;
+namespace Ferry.Engine.Tests.Rendering;
 
 public sealed class StickFigureTests
 {
@@ -76,7 +76,16 @@ public sealed class StickFigureTests
     public void ACrowdDoesNotMoveInLockstep()
     {
         using var test = new TestEngine();
-        CrowdFixture.AddCrowd(test, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            test.Instantiate(() =>
+            {
+                var man = new SceneObject("Stickman");
+                man.AddComponent<StickFigureRenderer>();
+                return man;
+            });
+        }
+
         RenderList<StickFigureRenderer> figures = RenderWorld.Of(test.Engine).StickFigures;
 
         Assert.Equal(3, figures.Select(f => f.Phase).Distinct().Count());

@@ -1,0 +1,40 @@
+using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+
+namespace Ferry.Engine.Tests.Rendering;
+
+public sealed class RenderWorldTests
+{
+    [Fact]
+    public void TheListsHoldExactlyTheActiveRenderersThroughRemovalsAndReturns()
+    {
+        using var test = new TestEngine();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            renderers.Add(test.Instantiate(() =>
+            {
+                var root = new SceneObject($"Box {i}");
+                root.AddComponent<MeshRenderer>();
+                root.AddComponent<BlobShadow>();
+                return root;
+            }).GetComponent<MeshRenderer>()!);
+        }
+
+        RenderWorld world = RenderWorld.Of(test.Engine);
+        test.Engine.DestroyImmediate(renderers[1].SceneObject);
+        renderers[3].SceneObject.SetActive(false);
+        renderers[0].Enabled = false;
+        renderers[0].Enabled = true;
+        renderers[5].Enabled = false;
+
+        Assert.Equal([0, 2, 4], world.Meshes.Select(m => renderers.IndexOf(m)).Order());
+        Assert.Equal(4, world.Shadows.Count);
+
+        renderers[3].SceneObject.SetActive(true);
+        renderers[5].Enabled = true;
+        Assert.Equal([0, 2, 3, 4, 5], world.Meshes.Select(m => renderers.IndexOf(m)).Order());
+        Assert.Equal(5, world.Shadows.Count);
+    }
+}
