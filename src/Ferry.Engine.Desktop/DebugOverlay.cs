@@ -56,6 +56,10 @@ internal sealed class DebugOverlay
 
         debug.CollectDrawers();
         IReadOnlyList<DebugCommand> commands = debug.Commands;
+
+        // An author's overlay shows through the scene: zones and paths often lie on or inside the geometry.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         for (int i = 0; i < commands.Count; i++)
         {
             DebugCommand command = commands[i];
@@ -76,6 +80,9 @@ internal sealed class DebugOverlay
                     break;
             }
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private static void DrawWireBox(Vector3 centre, Vector3 size, Quaternion rotation, Raylib_cs.Color color)

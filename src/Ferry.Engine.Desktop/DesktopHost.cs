@@ -219,13 +219,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_barColor);
         Raylib.BeginScissorMode(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight);
-        Raylib.DrawRectangleGradientV(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight, DebugOverlay.ToRaylib(lighting.SkyColor), DebugOverlay.ToRaylib(lighting.HorizonColor));
+        SceneView view = SceneView.For(_engine);
+        DrawSky(box, lighting, view);
         Rlgl.DrawRenderBatchActive();
 
         // The 3D scene goes into the letterboxed part of the window only (GL counts viewport rows from the bottom).
         Rlgl.Viewport(box.ViewportX, box.WindowHeight - box.ViewportY - box.ViewportHeight, box.ViewportWidth, box.ViewportHeight);
         _world.Stats.BeginFrame();
-        _scene.Render(_engine, _world, SceneView.For(_engine), (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
+        _scene.Render(_engine, _world, view, (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
         _world.Stats.EndFrame();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -249,6 +250,19 @@ public sealed class DesktopHost : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The sky fades from its colour at the top to the fog's horizon colour at the horizon line, and stays that below.</summary>
+    private static void DrawSky(Letterbox box, in LightingValues lighting, in SceneView view)
+    {
+        Raylib_cs.Color horizon = DebugOverlay.ToRaylib(lighting.HorizonColor);
+        Raylib.DrawRectangle(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight, horizon);
+        float fraction = Math.Clamp(view.HorizonFraction(), -4f, 4f);
+        int horizonY = box.ViewportY + (int)(fraction * box.ViewportHeight);
+        if (horizonY > box.ViewportY)
+        {
+            Raylib.DrawRectangleGradientV(box.ViewportX, box.ViewportY, box.ViewportWidth, horizonY - box.ViewportY, DebugOverlay.ToRaylib(lighting.SkyColor), horizon);
+        }
     }
 
     private Vector2? ProjectToWindow(Vector3 world)

@@ -9,6 +9,26 @@ public readonly record struct SceneView(Vector3 Position, Vector3 Target, Vector
     /// <summary>For scenes without a camera: high behind the start, looking down the level along +z.</summary>
     public static SceneView Fixed { get; } = new(new Vector3(0f, 9.5f, -8f), new Vector3(0f, 0f, 9f), Vector3.UnitY, 50f);
 
+    /// <summary>
+    /// How far down the view the horizon lies, 0 at the top edge and 1 at the bottom (outside that range when it is
+    /// out of sight).
+    /// </summary>
+    public float HorizonFraction()
+    {
+        Vector3 forward = Target - Position;
+        float length = forward.Length();
+        if (length < 1e-6f)
+        {
+            return 0.5f;
+        }
+
+        forward /= length;
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        // Looking down by the pitch lifts the horizon above the centre by tan(pitch) of the half height's tangent.
+        return 0.5f * (1f - (MathF.Tan(-pitch) / tanHalf));
+    }
+
     /// <summary>The view of an engine camera: along its node's forward axis, with its field of view and clip planes.</summary>
     public static SceneView Of(Camera camera)
     {
