@@ -119,8 +119,8 @@ internal static class SceneShaderSource
                 float ripple = sin(p.x * 1.7 + time * 1.1) * sin(p.y * 1.3 - time * 0.9) + sin((p.x + p.y) * 2.3 + time * 1.7) * 0.5;
                 water += vec3(0.06, 0.08, 0.08) * smoothstep(0.9, 1.4, ripple);
                 vec3 h = normalize(toSun + toEye);
-                float spec = pow(max(dot(n, h), 0.0), 90.0);
-                vec3 lit = water * (hemisphere * 0.55 + sunColor * (0.45 + 0.35 * wrap)) + sunColor * spec * 0.6;
+                float highlight = pow(max(dot(n, h), 0.0), 90.0);
+                vec3 lit = water * (hemisphere * 0.55 + sunColor * (0.45 + 0.35 * wrap)) + sunColor * highlight * 0.6;
                 finalColor = vec4(fogged(lit), 1.0);
                 return;
             }
