@@ -13,9 +13,11 @@ public static class Program
     public static int Main(string[] args)
     {
         AppOptions options;
+        Engine.Desktop.DesktopOptions? desktop;
         try
         {
             options = AppOptions.Parse(args);
+            desktop = options.Headless ? null : DesktopArguments.ToDesktopOptions(options);
         }
         catch (ArgumentException exception)
         {
@@ -57,19 +59,14 @@ public static class Program
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
             engine.LoadScene(0);
-            if (options.Headless)
+            if (desktop is null)
             {
                 Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
             }
             else
             {
-                return Engine.Desktop.DesktopHost.Run(engine, DesktopArguments.ToDesktopOptions(options));
+                return Engine.Desktop.DesktopHost.Run(engine, desktop);
             }
-        }
-        catch (ArgumentException exception) when (exception.ParamName is null)
-        {
-            Console.Error.WriteLine($"ferry: {exception.Message}");
-            return 2;
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
         {
