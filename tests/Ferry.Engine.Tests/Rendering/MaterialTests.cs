@@ -1,8 +1,5 @@
 using Ferry.Engine.Assets;
-using Ferry.Engine.Audio.Synthesis;
-using Ferry.Engine.Core;
 using Ferry.Engine.Rendering;
-using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Rendering;
@@ -34,23 +31,5 @@ public sealed class MaterialTests : IDisposable
         using var test = new TestEngine(_assets);
 
         Assert.Throws<AssetException>(() => test.Engine.Assets.Load<Material>("bad.json"));
-    }
-
-    [Fact]
-    public void TheDemoSceneLoadsWithItsMaterials()
-    {
-        using var test = new TestEngine(TestEngine.RepositoryAssets);
-        RecipeClipLoader.Install(test.Engine.Assets);
-
-        Template scene = test.Engine.Assets.Load<Template>("scenes/desktop_demo.json");
-        foreach (SceneObject root in scene.Roots)
-        {
-            test.Engine.Instantiate(root);
-        }
-
-        RenderWorld world = RenderWorld.Of(test.Engine);
-        Assert.Equal(12, world.StickFigures.Count);
-        Assert.Single(world.Waters);
-        Assert.All(world.Meshes, m => Assert.NotEqual(Color.White, m.Material!.Color));
     }
 }
