@@ -1,0 +1,63 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Ferry.Engine;
+using Ferry.Engine.Core;
+using Ferry.Engine.Desktop.Rendering;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
+
+namespace Ferry.Bench.Rendering;
+
+/// <summary>
+/// The managed half of a rendered frame: turning 2,000 posed stickmen into instance batches.
+/// It must allocate nothing in steady state and give a fixed number of crowd batches whatever the crowd's size.
+/// </summary>
+[MemoryDiagnoser]
+public class CrowdBatchingBenchmarks
+{
+    private readonly SceneBatcher _batcher = new();
+    private GameEngine _engine = null!;
+    private RenderWorld _world = null!;
+    private double _time;
+
+    [Params(2000)]
+    public int Stickmen { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _engine = new GameEngine();
+        var white = new Material(Color.White);
+        for (int i = 0; i < Stickmen; i++)
+        {
+            SceneObject man = _engine.CreateObject("Stickman");
+            man.Node.LocalPosition = new Vector3((i % 45) * 0.6f, 0.5f, (i / 45) * 0.6f);
+            StickFigureRenderer figure = man.AddComponent<StickFigureRenderer>();
+            figure.Material = white;
+            figure.State = i % 2 == 0 ? "run" : "idle";
+            man.AddComponent<BlobShadow>();
+        }
+
+        _engine.Tick(1f / 60f);
+        _world = RenderWorld.Of(_engine);
+        _batcher.Build(_world, 0, null);
+        int crowdBatches = 0;
+        foreach (InstanceBatch batch in _batcher.Batches)
+        {
+            crowdBatches += batch.Key.IsCrowd ? 1 : 0;
+        }
+
+        if (crowdBatches > 8)
+        {
+            throw new InvalidOperationException($"{Stickmen} stickmen took {crowdBatches} crowd batches; at most 8 are allowed.");
+        }
+    }
+
+    [Benchmark(Description = "batch 2,000 posed stickmen")]
+    public int Build()
+    {
+        _time += 1.0 / 60.0;
+        _batcher.Build(_world, _time, null);
+        return _batcher.Batches.Count;
+    }
+}
