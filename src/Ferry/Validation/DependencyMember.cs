@@ -14,7 +14,9 @@ internal sealed class DependencyMember
         Name = field.Name;
         Type = field.FieldType;
         IsField = true;
-        CanWrite = !field.IsInitOnly;
+
+        // Reflection writes an instance field whether or not it is read-only; only a property can lack a setter.
+        CanWrite = true;
         Source = source;
     }
 

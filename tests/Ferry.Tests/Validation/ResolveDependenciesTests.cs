@@ -54,7 +54,7 @@ public class ResolveDependenciesTests : IDisposable
     }
 
     [Fact]
-    public void A_property_without_a_setter_reports_the_missing_component_first_then_the_setter()
+    public void Only_a_property_can_lack_a_setter_and_a_missing_component_is_reported_first()
     {
         SceneObject crate = _t.Engine.CreateObject("Crate");
         var component = crate.AddComponent<ReadOnlyDependency>();
@@ -64,6 +64,11 @@ public class ResolveDependenciesTests : IDisposable
         crate.AddComponent<Body>();
         var thrown = Assert.Throws<InvalidOperationException>(component.ResolveDependencies);
         Assert.Equal("Property Body of Ferry.Tests.Validation.ReadOnlyDependency has no setter.", thrown.Message);
+
+        // A field is stored whatever its modifiers: the setter rule is about properties.
+        var field = crate.AddComponent<ReadOnlyFieldDependency>();
+        field.ResolveDependencies();
+        Assert.Same(crate.GetComponent<Body>(), field.Body);
     }
 
     [Fact]
