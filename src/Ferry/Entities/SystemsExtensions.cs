@@ -14,14 +14,13 @@ public static class SystemsExtensions
     /// Executes the systems in list order. The count is read afresh at every step, so systems added by a system
     /// run in the same pass. Empty slots are skipped with a warning in the log of the entity's engine.
     /// </summary>
-    public static void ExecuteAllThatShould<TSystem>(this IReadOnlyList<TSystem?> systems, IEntity entity, float deltaTime)
-        where TSystem : class, IExecuteSystem
+    public static void ExecuteAllThatShould(this IReadOnlyList<IExecuteSystem?> systems, IEntity entity, float deltaTime)
     {
         ArgumentNullException.ThrowIfNull(systems);
         ArgumentNullException.ThrowIfNull(entity);
         for (int i = 0; i < systems.Count; i++)
         {
-            TSystem? system = systems[i];
+            IExecuteSystem? system = systems[i];
             if (system is null)
             {
                 Warn(entity, NullExecuteMessage, i);
@@ -35,14 +34,13 @@ public static class SystemsExtensions
         }
     }
 
-    public static void ExecuteAllThatShould<TSystem>(this IReadOnlyList<TSystem?> systems, IEntity entity)
-        where TSystem : class, IInitSystem
+    public static void ExecuteAllThatShould(this IReadOnlyList<IInitSystem?> systems, IEntity entity)
     {
         ArgumentNullException.ThrowIfNull(systems);
         ArgumentNullException.ThrowIfNull(entity);
         for (int i = 0; i < systems.Count; i++)
         {
-            TSystem? system = systems[i];
+            IInitSystem? system = systems[i];
             if (system is null)
             {
                 Warn(entity, NullInitMessage, i);
