@@ -13,11 +13,11 @@ public abstract class SystemComponentBase : Behaviour, ISystem
         return _isEnabled;
     }
 
-    protected virtual void OnEnabled()
+    public virtual void OnEnabled()
     {
     }
 
-    protected virtual void OnDisabled()
+    public virtual void OnDisabled()
     {
     }
 

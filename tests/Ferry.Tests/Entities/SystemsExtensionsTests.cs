@@ -56,6 +56,22 @@ public class SystemsExtensionsTests : IDisposable
     }
 
     [Fact]
+    public void A_system_is_willing_only_while_active_and_hears_each_switch()
+    {
+        var system = _entity.SceneObject.AddComponent<TogglingUpdateSystem>();
+        Assert.Equal((1, 0), (system.Enables, system.Disables));
+        Assert.True(system.ShouldBeExecuted(_entity));
+
+        _entity.SceneObject.SetActive(false);
+        Assert.Equal((1, 1), (system.Enables, system.Disables));
+        Assert.False(system.ShouldBeExecuted(_entity));
+
+        _entity.SceneObject.SetActive(true);
+        Assert.Equal((2, 1), (system.Enables, system.Disables));
+        Assert.True(system.ShouldBeExecuted(_entity));
+    }
+
+    [Fact]
     public void Missing_lists_and_entities_are_argument_errors()
     {
         List<IUpdateSystem> systems = [];
@@ -64,6 +80,8 @@ public class SystemsExtensionsTests : IDisposable
         Assert.Equal("systems", Assert.Throws<ArgumentNullException>(() => ((List<IUpdateSystem>)null!).ExecuteAllThatShould(_entity, 0f)).ParamName);
         Assert.Equal("entity", Assert.Throws<ArgumentNullException>(() => systems.ExecuteAllThatShould(null!, 0f)).ParamName);
         Assert.Equal("systems", Assert.Throws<ArgumentNullException>(() => ((List<IInitSystem>)null!).ExecuteAllThatShould(_entity)).ParamName);
+        Assert.Equal("systems", Assert.Throws<ArgumentNullException>(() => SystemsExtensions.ExecuteAllThatShould(null!, _entity, 0f)).ParamName);
+        Assert.Equal("systems", Assert.Throws<ArgumentNullException>(() => SystemsExtensions.ExecuteAllThatShould(null!, _entity)).ParamName);
         Assert.Equal("entity", Assert.Throws<ArgumentNullException>(() => system.ShouldBeExecuted(null!)).ParamName);
         Assert.Equal("entity", Assert.Throws<ArgumentNullException>(() => system.Execute(null!, 0f)).ParamName);
     }
