@@ -52,21 +52,23 @@ public sealed class SafeAreaComponentTests : IDisposable
         Assert.Equal((2000f - top - bottom) / 1920f, canvas.ScaleFactor, 4);
     }
 
-    public static TheoryData<bool, bool, bool, bool, Rect> SettingsCases => new()
+    public static TheoryData<bool, bool, bool, bool, bool, Rect> SettingsCases => new()
     {
-        // override, own ignore-bottom, settings ignore-bottom, ignore top padding → area; insets 100 top, 60 bottom;
-        // paddings 20 canvas units at the top (× scale 2 = 40 px) and 10 px at the bottom.
-        { false, false, false, false, Rect.FromMinMax(new(0f, 70f), new(1000f, 1860f)) },
-        { false, false, true, false, Rect.FromMinMax(new(0f, 10f), new(1000f, 1860f)) },
-        { true, true, false, false, Rect.FromMinMax(new(0f, 10f), new(1000f, 1860f)) },
-        { true, false, true, false, Rect.FromMinMax(new(0f, 70f), new(1000f, 1860f)) },
-        { false, false, false, true, Rect.FromMinMax(new(0f, 70f), new(1000f, 1900f)) },
+        // override, own ignore-bottom, settings ignore-bottom, ignore top padding, ignore bottom padding → area;
+        // insets 100 top, 60 bottom; paddings 20 canvas units at the top (× scale 2 = 40 px) and 10 px at the bottom.
+        { false, false, false, false, false, Rect.FromMinMax(new(0f, 70f), new(1000f, 1860f)) },
+        { false, false, true, false, false, Rect.FromMinMax(new(0f, 10f), new(1000f, 1860f)) },
+        { true, true, false, false, false, Rect.FromMinMax(new(0f, 10f), new(1000f, 1860f)) },
+        { true, false, true, false, false, Rect.FromMinMax(new(0f, 70f), new(1000f, 1860f)) },
+        { false, false, false, true, false, Rect.FromMinMax(new(0f, 70f), new(1000f, 1900f)) },
+        { false, false, false, false, true, Rect.FromMinMax(new(0f, 60f), new(1000f, 1860f)) },
+        { true, true, false, false, true, Rect.FromMinMax(new(0f, 0f), new(1000f, 1860f)) },
     };
 
     [Theory]
     [MemberData(nameof(SettingsCases))]
     public void Settings_supply_paddings_and_flags_and_an_override_replaces_only_the_flags(
-        bool overrideSettings, bool ownIgnoreBottom, bool settingsIgnoreBottom, bool ignoreTopPadding, Rect expected)
+        bool overrideSettings, bool ownIgnoreBottom, bool settingsIgnoreBottom, bool ignoreTopPadding, bool ignoreBottomPadding, Rect expected)
     {
         _f.Insets(100f, 60f);
         CanvasScaler scaler = _f.Root.AddComponent<CanvasScaler>();
@@ -78,7 +80,8 @@ public sealed class SafeAreaComponentTests : IDisposable
         _f.Panel.AddComponent<SafeAreaRect>()
             .Set("_overrideSettings", overrideSettings)
             .Set("_ignoreBottom", ownIgnoreBottom)
-            .Set("_ignoreTopPadding", ignoreTopPadding);
+            .Set("_ignoreTopPadding", ignoreTopPadding)
+            .Set("_ignoreBottomPadding", ignoreBottomPadding);
 
         _f.Activate();
 
@@ -121,16 +124,38 @@ public sealed class SafeAreaComponentTests : IDisposable
         Assert.Equal(recorder.Applied[1], recorder.Applied[2]);
     }
 
-    [Fact]
-    public void Without_update_every_frame_a_later_change_of_the_safe_area_is_not_followed()
+    [Theory]
+    [InlineData(null, false, false, false)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, true, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(null, true, true, true)]
+    public void A_later_change_of_the_safe_area_is_followed_only_when_updating_every_frame(
+        bool? settingsUpdateEveryFrame, bool overrideSettings, bool ownUpdateEveryFrame, bool follows)
     {
-        _f.Panel.AddComponent<SafeAreaRect>();
+        if (settingsUpdateEveryFrame is { } flag)
+            _f.Settings().Set("_updateEveryFrame", flag);
+        _f.Panel.AddComponent<SafeAreaRect>()
+            .Set("_overrideSettings", overrideSettings)
+            .Set("_updateEveryFrame", ownUpdateEveryFrame);
         _f.Activate();
 
         _f.Insets(100f, 60f);
         _f.T.Step();
 
-        Assert.Equal(Vector2.Zero, _f.Panel.RectNode!.AnchorMin);
+        Assert.Equal(follows ? new Vector2(0f, 0.03f) : Vector2.Zero, _f.Panel.RectNode!.AnchorMin);
+    }
+
+    [Fact]
+    public void A_canvas_space_padding_without_a_canvas_counts_as_pixels()
+    {
+        SceneObject loose = _f.T.Engine.CreateObject("Loose", isRect: true);
+        SafeAreaSettings settings = loose.AddComponent<SafeAreaSettings>();
+        settings.SetTopPadding(25f);
+
+        Assert.Equal(SafeAreaSettings.PaddingMode.CanvasSpace, settings.TopPaddingMode);
+        Assert.Equal(25f, settings.TopPaddingInScreenSpace);
     }
 
     [Fact]

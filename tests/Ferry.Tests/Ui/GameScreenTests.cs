@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
@@ -166,6 +167,14 @@ public sealed class GameScreenTests : IDisposable
         _f.T.Step();
         Assert.False(outer.SceneObject.ActiveSelf);
         Assert.NotEmpty(innerListener.DeltaTimes);
+
+        outer.Open();
+        _f.TakeLog();
+        outer.CloseImmediately();
+        Assert.Equal(
+            "Inner:Closed Deep:Closed Inner.Closed Outer.Closed Inner:ClosedImmediately Deep:ClosedImmediately Inner.ClosedImmediately Outer.ClosedImmediately",
+            _f.TakeLog());
+        Assert.False(inner.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -194,7 +203,7 @@ public sealed class GameScreenTests : IDisposable
         Assert.Equal("Raycast Blocker", blocker.SceneObject.Name);
         Image image = blocker.SceneObject.GetComponent<Image>()!;
         Assert.Equal(0f, image.Color.A);
-        Assert.Equal(panel.Rect.Size, blocker.SceneObject.RectNode!.Rect.Size);
+        Assert.Equal(WorldCorners(panel), WorldCorners(blocker.SceneObject.RectNode!));
         Assert.NotNull(blocker.SceneObject.GetComponent<RaycastBlocker>());
 
         screen.Open();
@@ -235,5 +244,12 @@ public sealed class GameScreenTests : IDisposable
         _f.T.Step();
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.False(behaviour.ShouldBeAwaited);
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldCorners(RectNode rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners[0], corners[2]);
     }
 }
