@@ -24,11 +24,13 @@ public sealed class GameEngine : IDisposable
     private readonly ObjectCloner _cloner = new();
     private readonly Dictionary<Type, object> _services = [];
     private readonly List<object> _servicesInOrder = [];
+    private static readonly AsyncLocal<GameEngine?> _current = new();
     private int _pendingSceneLoad = -1;
 
     public GameEngine(EngineSettings? settings = null)
     {
         settings ??= new EngineSettings();
+        _current.Value = this;
         Clock = new EngineClock { FixedDeltaTime = settings.FixedDeltaTime };
         Random = new EngineRandom(settings.Seed);
         Log = new EngineLog();
@@ -44,6 +46,12 @@ public sealed class GameEngine : IDisposable
             _systems[i] = [];
         }
     }
+
+    /// <summary>
+    /// The engine most recently made or ticked in this flow of execution, for the few library functions that are free
+    /// functions by design (they read "the screen"). Engines side by side in parallel tests each see their own.
+    /// </summary>
+    public static GameEngine? Current => _current.Value;
 
     public EngineClock Clock { get; }
 
@@ -112,6 +120,11 @@ public sealed class GameEngine : IDisposable
     public void Tick(float deltaSeconds)
     {
         InFrame = true;
+        if (!ReferenceEquals(_current.Value, this))
+        {
+            _current.Value = this;
+        }
+
         try
         {
             Clock.BeginFrame(deltaSeconds);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Core;
+using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
 using Ferry.SafeArea;
 
@@ -44,5 +45,22 @@ public sealed class SafeAreaUtilsTests
 
         Assert.Equal(new Vector2(0.1f, 0.03f), min);
         Assert.Equal(new Vector2(0.9f, 0.95f), max);
+    }
+
+    [Fact]
+    public void The_free_functions_read_the_screen_of_the_engine_running_in_this_flow()
+    {
+        using var first = new TestEngine();
+        first.InstallInterface(1000, 2000);
+        first.Screen.SetSafeArea(new Rect(0f, 60f, 1000f, 1840f));
+        using var second = new TestEngine();
+        second.InstallInterface(500, 500);
+
+        Assert.Equal(new Rect(0f, 0f, 500f, 500f), SafeAreaUtils.CalculateAdjustedSafeArea(false, 0f, 0f));
+
+        first.Step();
+        Assert.Equal(new Rect(0f, 0f, 1000f, 1900f), SafeAreaUtils.CalculateAdjustedSafeArea(true, 0f, 0f));
+        Assert.True(SafeAreaUtils.CalculateSafeRectAnchors(new Rect(100f, 60f, 800f, 1840f), out Vector2 min, out Vector2 max));
+        Assert.Equal((new Vector2(0.1f, 0.03f), new Vector2(0.9f, 0.95f)), (min, max));
     }
 }
