@@ -9,23 +9,38 @@ namespace Ferry.Audio;
 /// </summary>
 public static class TunewellAudio
 {
-    private static readonly AsyncLocal<GameEngine?> _engine = new();
+    private static readonly AsyncLocal<AudioBinding?> _binding = new();
 
     /// <summary>The bound engine.</summary>
-    /// <exception cref="InvalidOperationException">Nothing is bound yet.</exception>
-    public static GameEngine Engine => _engine.Value
-        ?? throw new InvalidOperationException("The audio package has no engine: call TunewellAudio.Install(engine) first.");
+    /// <exception cref="InvalidOperationException">Nothing is bound yet, or the bound engine has been disposed.</exception>
+    public static GameEngine Engine
+    {
+        get
+        {
+            AudioBinding binding = _binding.Value
+                ?? throw new InvalidOperationException("The audio package has no engine: call TunewellAudio.Install(engine) first.");
+            return binding.IsDisposed
+                ? throw new InvalidOperationException("The audio package's engine has been disposed: call TunewellAudio.Install(engine) with the running engine.")
+                : binding.Engine;
+        }
+    }
 
     /// <summary>Makes <paramref name="engine"/> the one the facade talks to from here on; players do this on initialization.</summary>
     public static void Install(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (!ReferenceEquals(_engine.Value, engine))
+        if (!engine.TryGetService(out AudioBinding? binding))
         {
-            _engine.Value = engine;
+            binding = new AudioBinding(engine);
+            engine.AddService(binding);
+        }
+
+        if (!ReferenceEquals(_binding.Value, binding))
+        {
+            _binding.Value = binding;
         }
     }
 
     /// <summary>Drops the binding (tests that want a clean slate).</summary>
-    public static void Uninstall() => _engine.Value = null;
+    public static void Uninstall() => _binding.Value = null;
 }

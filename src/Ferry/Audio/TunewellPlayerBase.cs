@@ -60,12 +60,13 @@ public abstract class TunewellPlayerBase : Behaviour
 
     protected AudioMixerGroup? GetMixerGroup()
     {
+        // Bound whatever the group: code that reads the volumes after the players came up relies on it.
+        TunewellAudio.Install(Engine);
         if (_useCustomMixerGroup)
         {
             return _customMixerGroup;
         }
 
-        TunewellAudio.Install(Engine);
         return _mixerGroup == TunewellMixerGroup.Music ? TunewellMixer.MusicMixerGroup : TunewellMixer.SoundMixerGroup;
     }
 

@@ -93,6 +93,23 @@ public sealed class LoopPlayerTests : IDisposable
         Assert.Equal(0.25f, source.Volume);
     }
 
+    [Theory]
+    [InlineData(typeof(TunewellLoop))]
+    [InlineData(typeof(TunewellRandomLoop))] // its chain step never runs the volume watch: creation alone sets the level
+    public void A_loop_source_takes_the_player_volume_and_group_on_creation(Type player)
+    {
+        SceneObject speaker = _rig.Object(o =>
+        {
+            var loop = (TunewellLoopBase)(player == typeof(TunewellLoop) ? o.AddComponent<TunewellLoop>() : o.AddComponent<TunewellRandomLoop>());
+            loop.Volume = 0.3f;
+            loop.Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+        });
+
+        AudioSource source = speaker.GetComponent<AudioSource>()!;
+        Assert.Equal(0.3f, source.Volume);
+        Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup);
+    }
+
     [Fact]
     public void Loops_own_a_source_each_even_on_one_object()
     {

@@ -77,6 +77,63 @@ public sealed class OneShotPlayerTests : IDisposable
         Assert.All(used[2..], source => Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup));
     }
 
+    public enum Routing
+    {
+        None,
+        Sound,
+        Music,
+        CustomWithoutGroup,
+    }
+
+    [Theory]
+    [InlineData(new[] { Routing.Sound }, Routing.Sound, true)]
+    [InlineData(new[] { Routing.Music }, Routing.Sound, false)]
+    [InlineData(new[] { Routing.None }, Routing.Sound, false)]
+    [InlineData(new[] { Routing.None }, Routing.CustomWithoutGroup, false)] // an unset group is never a match
+    [InlineData(new[] { Routing.Music, Routing.Sound }, Routing.Sound, false)] // only the first source counts
+    public void A_one_shot_reuses_an_authored_first_source_only_when_it_routes_to_the_player_group(Routing[] authored, Routing player, bool reused)
+    {
+        SceneObject speaker = _rig.Object(o =>
+        {
+            foreach (Routing routing in authored)
+            {
+                o.AddComponent<AudioSource>().OutputGroup = Group(routing);
+            }
+
+            var shot = o.AddComponent<TunewellOneShot>();
+            if (player == Routing.CustomWithoutGroup)
+            {
+                shot.Set("_useCustomMixerGroup", true);
+            }
+        });
+
+        AudioSource used = speaker.GetComponent<TunewellOneShot>()!.Get<AudioSource>("_audioSource");
+        var sources = speaker.GetComponents<AudioSource>();
+
+        Assert.Equal(reused ? authored.Length : authored.Length + 1, sources.Count);
+        Assert.Same(reused ? sources[0] : sources[^1], used);
+        Assert.Same(Group(player), used.OutputGroup);
+    }
+
+    [Fact]
+    public void Stopping_one_shot_silences_every_player_that_shares_its_source()
+    {
+        SceneObject speaker = _rig.Object(o =>
+        {
+            o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("a", 2f));
+            o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("b", 2f));
+        });
+        var players = speaker.GetComponents<TunewellOneShot>();
+        players[0].Play();
+        players[1].Play();
+        _rig.Step();
+
+        players[1].Stop();
+
+        Assert.All(players, player => Assert.False(player.IsPlaying()));
+        Assert.Empty(speaker.GetComponent<AudioSource>()!.Voices);
+    }
+
     [Fact]
     public void A_random_one_shot_with_an_empty_bank_plays_nothing_and_logs_nothing()
     {
@@ -147,6 +204,13 @@ public sealed class OneShotPlayerTests : IDisposable
             Directory.Delete(root, recursive: true);
         }
     }
+
+    private static AudioMixerGroup? Group(Routing routing) => routing switch
+    {
+        Routing.Sound => TunewellMixer.SoundMixerGroup,
+        Routing.Music => TunewellMixer.MusicMixerGroup,
+        _ => null,
+    };
 
     private static T Player<T>(SceneObject speaker)
         where T : TunewellPlayerBase => speaker.GetComponent<T>()!;

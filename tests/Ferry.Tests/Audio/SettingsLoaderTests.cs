@@ -1,6 +1,8 @@
 using Ferry.Audio;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Logging;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Tests.Audio;
 
@@ -53,5 +55,42 @@ public sealed class SettingsLoaderTests
 
         var error = Assert.Throws<InvalidOperationException>(() => TunewellMixer.MasterVolume);
         Assert.Contains("TunewellAudio.Install", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a custom group never asks the facade for a group, yet the facade must know the engine
+    public void Players_bind_the_facade_to_their_engine_so_volumes_work_once_they_are_up(bool customGroup)
+    {
+        TunewellAudio.Uninstall();
+        using var test = new TestEngine(TestEngine.RepositoryAssets);
+        test.Instantiate(() =>
+        {
+            var root = new SceneObject("Speaker");
+            root.AddComponent<TunewellLoop>().Set("_useCustomMixerGroup", customGroup);
+            return root;
+        });
+
+        TunewellMixer.SoundVolume = 0.5f;
+
+        Assert.Equal(0.5f, test.Preferences.GetFloat(TunewellMixer.SoundVolumeKey, 1f));
+        Assert.Equal(-40f, TunewellMixer.SoundMixerGroup!.VolumeDb);
+    }
+
+    [Fact]
+    public void A_binding_outlived_by_its_engine_fails_instead_of_writing_to_the_finished_store()
+    {
+        var finished = new TestEngine(TestEngine.RepositoryAssets);
+        TunewellAudio.Install(finished.Engine);
+        finished.Dispose();
+        using var running = new TestEngine(TestEngine.RepositoryAssets);
+
+        var error = Assert.Throws<InvalidOperationException>(() => TunewellMixer.MusicVolume = 0.5f);
+        Assert.Contains("disposed", error.Message, StringComparison.Ordinal);
+        Assert.False(finished.Preferences.HasKey(TunewellMixer.MusicVolumeKey));
+
+        TunewellAudio.Install(running.Engine);
+        TunewellMixer.MusicVolume = 0.5f;
+        Assert.Equal(0.5f, running.Preferences.GetFloat(TunewellMixer.MusicVolumeKey, 1f));
     }
 }

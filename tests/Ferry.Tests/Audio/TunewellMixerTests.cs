@@ -1,5 +1,8 @@
 using Ferry.Audio;
+using Ferry.Engine;
 using Ferry.Engine.Audio;
+using Ferry.Engine.Preferences;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Tests.Audio;
 
@@ -20,12 +23,49 @@ public sealed class TunewellMixerTests : IDisposable
         Assert.Equal(1f, TunewellMixer.MusicVolume);
         Assert.Equal(1f, TunewellMixer.SoundVolume);
 
+        // Neither loading the settings nor bringing up players applies a volume.
+        Assert.NotNull(SettingsLoader.GetSettings());
+        _rig.Object(o =>
+        {
+            o.AddComponent<TunewellLoop>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+            o.AddComponent<TunewellOneShot>();
+        });
+        _rig.Step();
+
         Assert.All(_keys, key => Assert.False(_rig.Test.Preferences.HasKey(key)));
         Assert.Equal(0, _rig.Test.Preferences.SaveCount);
-        Assert.True(mixer.TryGetFloat(TunewellMixer.MusicVolumeKey, out float music));
-        Assert.True(mixer.TryGetFloat(TunewellMixer.SoundVolumeKey, out float sound));
-        Assert.Equal(-7f, music);
-        Assert.Equal(-7f, sound);
+        Assert.All(_keys, key =>
+        {
+            Assert.True(mixer.TryGetFloat(key, out float level));
+            Assert.Equal(-7f, level);
+        });
+    }
+
+    [Fact]
+    public void A_written_volume_is_on_disk_when_the_write_returns()
+    {
+        string directory = Path.Combine(Path.GetTempPath(), "ferry-volumes-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var engine = new GameEngine(new EngineSettings
+            {
+                AssetsRoot = TestEngine.RepositoryAssets,
+                Preferences = new FilePreferences(directory, _ => { }),
+            }))
+            {
+                TunewellAudio.Install(engine);
+                TunewellMixer.MasterVolume = 0f;
+                TunewellMixer.MusicVolume = 0.25f;
+            }
+
+            var reopened = new FilePreferences(directory, message => Assert.Fail(message));
+            Assert.Equal(0f, reopened.GetFloat(TunewellMixer.MasterVolumeKey, 1f));
+            Assert.Equal(0.25f, reopened.GetFloat(TunewellMixer.MusicVolumeKey, 1f));
+        }
+        finally
+        {
+            Directory.Delete(directory, recursive: true);
+        }
     }
 
     [Theory]
