@@ -169,6 +169,10 @@ public sealed class GameEngine : IDisposable
 
         _servicesInOrder.Clear();
         _services.Clear();
+        if (ReferenceEquals(_current.Value, this))
+        {
+            _current.Value = null;
+        }
     }
 
     /// <summary>The application lost focus or was minimised.</summary>

@@ -11,12 +11,18 @@ public static class TunewellAudio
 {
     private static readonly AsyncLocal<AudioBinding?> _binding = new();
 
-    /// <summary>The bound engine.</summary>
+    /// <summary>The bound engine; when nothing is bound, the engine made or ticked last in this flow of execution.</summary>
     /// <exception cref="InvalidOperationException">Nothing is bound yet, or the bound engine has been disposed.</exception>
     public static GameEngine Engine
     {
         get
         {
+            if (_binding.Value is null && GameEngine.Current is { } current)
+            {
+                // Nothing bound yet: the engine running in this flow is the one the caller means.
+                Install(current);
+            }
+
             AudioBinding binding = _binding.Value
                 ?? throw new InvalidOperationException("The audio package has no engine: call TunewellAudio.Install(engine) first.");
             return binding.IsDisposed
