@@ -112,6 +112,38 @@ public class FsaLifecycleTests
         Assert.Null(_fsa.InitialState);
     }
 
+    [Theory]
+    [InlineData("Ran", true, "Ran in A")]
+    [InlineData("StateChanged", true, "Ran in A|StateChanged none->A in A")]
+    [InlineData("Stopped", false, "Stopped in B")]
+    public void An_error_in_a_run_or_stop_handler_reaches_the_caller_and_what_was_done_before_it_stays_done(
+        string thrower, bool running, string expected)
+    {
+        var error = new InvalidOperationException("handler failed");
+        if (thrower == "Stopped")
+        {
+            _fsa.Run();
+            _fsa.Trigger("go");
+        }
+
+        _log.Entries.Clear();
+        _fsa.Ran += (_, _) => ThrowIf("Ran");
+        _fsa.StateChanged += (_, _) => ThrowIf("StateChanged");
+        _fsa.Stopped += (_, _) => ThrowIf("Stopped");
+
+        var thrown = Assert.Throws<InvalidOperationException>(thrower == "Stopped" ? _fsa.Stop : _fsa.Run);
+
+        Assert.Same(error, thrown);
+        Assert.Equal(running, _fsa.IsRunning);
+        Assert.Equal(expected.Split('|'), _log.Entries);
+
+        void ThrowIf(string raised)
+        {
+            if (raised == thrower)
+                throw error;
+        }
+    }
+
     [Fact]
     public void Terminal_state_is_seen_whether_running_or_not_but_never_before_a_first_run()
     {
