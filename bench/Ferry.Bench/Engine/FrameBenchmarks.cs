@@ -15,6 +15,7 @@ public class FrameBenchmarks
     private GameEngine _ticking = null!;
     private GameEngine _idle = null!;
     private GameEngine _spawning = null!;
+    private GameEngine _withModules = null!;
     private Template _template = null!;
 
     [GlobalSetup]
@@ -23,6 +24,7 @@ public class FrameBenchmarks
         _ticking = Build<Ticker>(5000);
         _idle = Build<Idle>(5000);
         _spawning = new GameEngine();
+        _withModules = Build<Ticker>(5000, static engine => EngineModules.InstallStandard(engine));
         _template = Template.Build("ten", () =>
         {
             var root = new SceneObject("Root");
@@ -40,6 +42,9 @@ public class FrameBenchmarks
 
     [Benchmark(Description = "frame, 5,000 behaviours with a frame call")]
     public void FrameWithTickers() => _ticking.Tick(1f / 60f);
+
+    [Benchmark(Description = "frame, 5,000 behaviours with a frame call, every engine module installed")]
+    public void FrameWithModules() => _withModules.Tick(1f / 60f);
 
     [Benchmark(Description = "frame, 5,000 behaviours without calls")]
     public void FrameWithIdle() => _idle.Tick(1f / 60f);
@@ -64,10 +69,11 @@ public class FrameBenchmarks
         }
     }
 
-    private static GameEngine Build<T>(int count)
+    private static GameEngine Build<T>(int count, Action<GameEngine>? install = null)
         where T : Behaviour, new()
     {
         var engine = new GameEngine();
+        install?.Invoke(engine);
         for (int i = 0; i < count; i++)
         {
             engine.CreateObject("Object").AddComponent<T>();
