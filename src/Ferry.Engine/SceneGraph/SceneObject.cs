@@ -54,6 +54,11 @@ public sealed class SceneObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    public int ComponentCount => _components.Count;
+
+    /// <summary>The component at a position in component order; with <see cref="ComponentCount"/> a sweep without interface calls.</summary>
+    public Component GetComponentAt(int index) => _components[index];
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed)

@@ -83,7 +83,7 @@ public sealed class CachedComponentResolver : IResolver
             return;
         }
 
-        Type type = component.GetType();
+        Type type = component.ExactType;
         if (Injection.TryGetPlan(type, out ConstructPlan? plan))
         {
             InjectPlanned(component, plan);
@@ -99,14 +99,14 @@ public sealed class CachedComponentResolver : IResolver
     {
         for (int i = 0; i < plan.Calls.Length; i++)
         {
-            Type[] parameterTypes = plan.ParameterTypes[i];
+            ParameterLookup[] parameters = plan.Parameters[i];
             List<object?[]> free = plan.FreeArrays[i];
-            object?[] arguments = Injection.RentArgumentsArray(free, parameterTypes.Length);
+            object?[] arguments = Injection.RentArgumentsArray(free, parameters.Length);
             try
             {
-                for (int p = 0; p < parameterTypes.Length; p++)
+                for (int p = 0; p < parameters.Length; p++)
                 {
-                    arguments[p] = ResolveParameter(component, parameterTypes[p]);
+                    arguments[p] = ResolveParameter(component, parameters[p]);
                 }
 
                 plan.Calls[i](component, arguments);
@@ -145,6 +145,28 @@ public sealed class CachedComponentResolver : IResolver
                 Injection.ReturnArgumentsArray(arguments);
             }
         }
+    }
+
+    /// <summary>The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter.</summary>
+    private object ResolveParameter(Behaviour component, ParameterLookup parameter)
+    {
+        if (_cache.TryGet(parameter.Type, out object? cached))
+        {
+            return cached;
+        }
+
+        var context = new ResolutionContext(SceneObject!, component);
+        if (!ResolutionBySource.TryResolve(DependencySource, context, parameter, out object? found, out DependencySource actualSource))
+        {
+            throw new DependencyNotResolvedException(component, parameter.Type);
+        }
+
+        if (actualSource != DependencySource.Local)
+        {
+            _cache.TryRegister(found, out _);
+        }
+
+        return found;
     }
 
     private object ResolveParameter(Behaviour component, Type type)

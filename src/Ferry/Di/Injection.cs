@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
@@ -18,7 +19,7 @@ public static class Injection
     internal static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
 
     private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
-    private static readonly Dictionary<Type, ConstructPlan> _plans = new(TypeKeyComparer.Instance);
+    private static readonly TypeTable<InjectionTypeInfo> _types = new();
     private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
@@ -154,7 +155,7 @@ public static class Injection
         InjectableParameters.Clear();
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
-        _plans.Clear();
+        _types.Clear();
     }
 
     /// <summary>
@@ -236,13 +237,15 @@ public static class Injection
         Parameters.Clear();
         FreeArgumentsArraysCache.Clear();
         _invokers.Clear();
-        _plans.Clear();
+        _types.Clear();
     }
 
     /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
     internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
     {
-        if (_plans.TryGetValue(type, out plan))
+        InjectionTypeInfo info = GetTypeInfo(type);
+        plan = info.Plan;
+        if (plan is not null)
         {
             return true;
         }
@@ -253,8 +256,20 @@ public static class Injection
             return false;
         }
 
-        _plans[type] = plan;
+        info.Plan = plan;
         return true;
+    }
+
+    /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
+    internal static InjectionTypeInfo GetTypeInfo(Type type)
+    {
+        if (!_types.TryGetValue(type, out InjectionTypeInfo info))
+        {
+            info = new InjectionTypeInfo(type);
+            _types.Set(type, info);
+        }
+
+        return info;
     }
 
     /// <summary>Renting from a free list already looked up, as <see cref="RentArgumentsArray(int)"/> does.</summary>
@@ -299,19 +314,21 @@ public static class Injection
         return free;
     }
 
-    private static bool Counts(Behaviour component, Func<Behaviour, bool>? isAffectedExtraCondition) =>
-        component is not Resolver
-        && !component.IsDestroyed
-        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || GetConstructMethods(component.GetType()).Count > 0);
+    /// <summary>For a script component that is not a resolver: whether the run serves it.</summary>
+    private static bool Counts(Behaviour component, InjectionTypeInfo info, Func<Behaviour, bool>? isAffectedExtraCondition) =>
+        !component.IsDestroyed
+        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || info.ConstructMethodsCount > 0);
 
     private static void AppendAffected(List<(Behaviour Component, int Depth)> list, SceneObject sceneObject, Func<Behaviour, bool>? isAffectedExtraCondition, int depth)
     {
         IReadOnlyList<Component> components = sceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour behaviour && Counts(behaviour, isAffectedExtraCondition))
+            Component component = components[i];
+            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            if (info.IsBehaviour && !info.IsResolver && Counts(Unsafe.As<Behaviour>(component), info, isAffectedExtraCondition))
             {
-                list.Add((behaviour, depth));
+                list.Add((Unsafe.As<Behaviour>(component), depth));
             }
         }
     }
@@ -322,31 +339,35 @@ public static class Injection
     /// </summary>
     private static bool Sweep(List<(Behaviour Component, int Depth)> list, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
-        IReadOnlyList<Component> components = node.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        SceneObject sceneObject = node.SceneObject;
+        int componentCount = sceneObject.ComponentCount;
+        for (int i = 0; i < componentCount; i++)
         {
-            if (components[i] is not Behaviour behaviour)
+            // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
+            Component component = sceneObject.GetComponentAt(i);
+            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            if (!info.IsBehaviour)
             {
                 continue;
             }
 
-            if (behaviour is Resolver)
+            if (info.IsResolver)
             {
                 if (counted && ++resolvers > 1)
                 {
                     return false;
                 }
             }
-            else if (Counts(behaviour, isAffectedExtraCondition))
+            else if (Counts(Unsafe.As<Behaviour>(component), info, isAffectedExtraCondition))
             {
-                list.Add((behaviour, 0));
+                list.Add((Unsafe.As<Behaviour>(component), 0));
             }
         }
 
-        IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
+        int childCount = node.ChildCount;
+        for (int i = 0; i < childCount; i++)
         {
-            Node child = children[i];
+            Node child = node.GetChild(i);
             if (!Sweep(list, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
                 return false;

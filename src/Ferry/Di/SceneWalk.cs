@@ -33,21 +33,27 @@ internal static class SceneWalk
     }
 
     /// <summary>The first component of the type on the scene object or its active descendants, depth-first.</summary>
-    public static Component? FindInChildren(SceneObject root, Type type)
+    public static Component? FindInChildren(SceneObject root, Type type) => FindInChildren(root, new ComponentTypeTest(type));
+
+    /// <summary>The first component of the type on the scene object or its active ancestors, nearest first.</summary>
+    public static Component? FindInParents(SceneObject start, Type type) => FindInParents(start, new ComponentTypeTest(type));
+
+    public static Component? FindInChildren(SceneObject root, in ComponentTypeTest test)
     {
-        Component? own = root.GetComponent(type);
+        Component? own = test.FirstOn(root);
         if (own is not null)
         {
             return own;
         }
 
-        IReadOnlyList<Node> children = root.Node.Children;
-        for (int i = 0; i < children.Count; i++)
+        Node node = root.Node;
+        int count = node.ChildCount;
+        for (int i = 0; i < count; i++)
         {
-            SceneObject child = children[i].SceneObject;
+            SceneObject child = node.GetChild(i).SceneObject;
             if (child.ActiveSelf)
             {
-                Component? found = FindInChildren(child, type);
+                Component? found = FindInChildren(child, test);
                 if (found is not null)
                 {
                     return found;
@@ -58,10 +64,9 @@ internal static class SceneWalk
         return null;
     }
 
-    /// <summary>The first component of the type on the scene object or its active ancestors, nearest first.</summary>
-    public static Component? FindInParents(SceneObject start, Type type)
+    public static Component? FindInParents(SceneObject start, in ComponentTypeTest test)
     {
-        Component? own = start.GetComponent(type);
+        Component? own = test.FirstOn(start);
         if (own is not null)
         {
             return own;
@@ -71,7 +76,7 @@ internal static class SceneWalk
         {
             if (IsActive(current))
             {
-                Component? found = current.GetComponent(type);
+                Component? found = test.FirstOn(current);
                 if (found is not null)
                 {
                     return found;

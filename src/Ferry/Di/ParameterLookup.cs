@@ -1,0 +1,21 @@
+namespace Ferry.Di;
+
+/// <summary>
+/// One parameter of a planned construct operation with what finding its argument asks of the type, decided once:
+/// whether the scene is searched for it at all and how a component is tested against it.
+/// </summary>
+internal sealed class ParameterLookup
+{
+    public ParameterLookup(Type type)
+    {
+        Type = type;
+        SearchesScene = ResolutionBySource.SearchesScene(type);
+        Test = new ComponentTypeTest(type);
+    }
+
+    public Type Type { get; }
+
+    public bool SearchesScene { get; }
+
+    public ComponentTypeTest Test { get; }
+}
