@@ -16,6 +16,9 @@ public sealed class CachedComponentResolver : IResolver
     private readonly TypedCache _cache = new();
     private readonly List<(Behaviour Component, int Depth)> _affectedComponents = [];
 
+    // The class entries of the served components, kept by the single sweep so injection needs no lookup.
+    private readonly List<InjectionTypeInfo> _affectedInfos = [];
+
     public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
     {
         ArgumentNullException.ThrowIfNull(sceneObject);
@@ -41,17 +44,20 @@ public sealed class CachedComponentResolver : IResolver
         }
 
         _affectedComponents.Clear();
+        _affectedInfos.Clear();
         try
         {
             Func<Behaviour, bool>? extraCondition = UseBakedData ? _bakedIsAffectedExtraCondition : null;
-            if (!Injection.TryGetAffectedComponentsFast(_affectedComponents, root.Node, extraCondition))
+            bool swept = Injection.TryGetAffectedComponentsFast(_affectedComponents, _affectedInfos, root.Node, extraCondition);
+            if (!swept)
             {
                 Injection.GetAffectedComponents(_affectedComponents, root.Node, extraCondition, 0);
             }
 
             for (int i = 0; i < _affectedComponents.Count; i++)
             {
-                Inject(_affectedComponents[i].Component);
+                Behaviour component = _affectedComponents[i].Component;
+                Inject(component, swept ? _affectedInfos[i] : Injection.GetTypeInfo(component.ExactType));
             }
         }
         finally
@@ -74,17 +80,24 @@ public sealed class CachedComponentResolver : IResolver
         SceneObject = null;
         _cache.Clear();
         _affectedComponents.Clear();
+        _affectedInfos.Clear();
     }
 
-    private void Inject(Behaviour component)
+    private void Inject(Behaviour component, InjectionTypeInfo info)
     {
         if (BakedInjection.BakedInjectionFunctionsCount > 0 && UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
         {
             return;
         }
 
+        // A construct operation earlier in the run may have emptied the caches; the entry is then looked up afresh.
         Type type = component.ExactType;
-        if (Injection.TryGetPlan(type, out ConstructPlan? plan))
+        if (!Injection.IsCurrent(info))
+        {
+            info = Injection.GetTypeInfo(type);
+        }
+
+        if (Injection.TryGetPlan(type, info, out ConstructPlan? plan))
         {
             InjectPlanned(component, plan);
         }
@@ -150,7 +163,7 @@ public sealed class CachedComponentResolver : IResolver
     /// <summary>The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter.</summary>
     private object ResolveParameter(Behaviour component, ParameterLookup parameter)
     {
-        if (_cache.TryGet(parameter.Type, out object? cached))
+        if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
         {
             return cached;
         }

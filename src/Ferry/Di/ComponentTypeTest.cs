@@ -17,7 +17,11 @@ internal readonly struct ComponentTypeTest
     {
         _type = type;
         _exact = type.IsSealed && type.GetType() == _runtimeTypeClass;
+        Key = ComponentTypeKey.Of(type);
     }
+
+    /// <summary>Lets a search skip subtrees that hold no component of the type.</summary>
+    public ComponentTypeKey Key { get; }
 
     public bool Matches(Component component) => _exact ? ReferenceEquals(component.ExactType, _type) : _type.IsInstanceOfType(component);
 

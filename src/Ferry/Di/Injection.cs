@@ -20,6 +20,7 @@ public static class Injection
 
     private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
     private static readonly TypeTable<InjectionTypeInfo> _types = new();
+    private static int _typesGeneration;
     private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
@@ -156,6 +157,7 @@ public static class Injection
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
         _types.Clear();
+        _typesGeneration++;
     }
 
     /// <summary>
@@ -189,17 +191,23 @@ public static class Injection
     /// One sweep over the whole subtree, active or not, at depth 0; declined (false, nothing added) when the root
     /// and its active descendants hold more than one resolver.
     /// </summary>
-    public static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, Node root, Func<Behaviour, bool>? isAffectedExtraCondition)
+    public static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, Node root, Func<Behaviour, bool>? isAffectedExtraCondition) =>
+        TryGetAffectedComponentsFast(list, null, root, isAffectedExtraCondition);
+
+    /// <summary>The single sweep, also keeping each collected component's class entry in <paramref name="infos"/>.</summary>
+    internal static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node root, Func<Behaviour, bool>? isAffectedExtraCondition)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(root);
 
         // One pass both counts the resolvers and collects; a second resolver takes back what was collected.
         int start = list.Count;
+        int infosStart = infos?.Count ?? 0;
         int resolvers = 0;
-        if (!Sweep(list, root, isAffectedExtraCondition, counted: true, ref resolvers))
+        if (!Sweep(list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
         {
             list.RemoveRange(start, list.Count - start);
+            infos?.RemoveRange(infosStart, infos.Count - infosStart);
             return false;
         }
 
@@ -238,12 +246,15 @@ public static class Injection
         FreeArgumentsArraysCache.Clear();
         _invokers.Clear();
         _types.Clear();
+        _typesGeneration++;
     }
 
     /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
-    internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
+    internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan) =>
+        TryGetPlan(type, GetTypeInfo(type), out plan);
+
+    internal static bool TryGetPlan(Type type, InjectionTypeInfo info, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
     {
-        InjectionTypeInfo info = GetTypeInfo(type);
         plan = info.Plan;
         if (plan is not null)
         {
@@ -260,12 +271,15 @@ public static class Injection
         return true;
     }
 
+    /// <summary>Whether an entry kept by a caller was made since the caches were last emptied.</summary>
+    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == _typesGeneration;
+
     /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
     internal static InjectionTypeInfo GetTypeInfo(Type type)
     {
         if (!_types.TryGetValue(type, out InjectionTypeInfo info))
         {
-            info = new InjectionTypeInfo(type);
+            info = new InjectionTypeInfo(type, _typesGeneration);
             _types.Set(type, info);
         }
 
@@ -337,7 +351,7 @@ public static class Injection
     /// Collects the subtree, active or not, at depth 0, counting the resolvers of the root and of its active
     /// descendants (<paramref name="counted"/>); false as soon as there are two.
     /// </summary>
-    private static bool Sweep(List<(Behaviour Component, int Depth)> list, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
+    private static bool Sweep(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
         SceneObject sceneObject = node.SceneObject;
         int componentCount = sceneObject.ComponentCount;
@@ -361,6 +375,7 @@ public static class Injection
             else if (Counts(Unsafe.As<Behaviour>(component), info, isAffectedExtraCondition))
             {
                 list.Add((Unsafe.As<Behaviour>(component), 0));
+                infos?.Add(info);
             }
         }
 
@@ -368,7 +383,7 @@ public static class Injection
         for (int i = 0; i < childCount; i++)
         {
             Node child = node.GetChild(i);
-            if (!Sweep(list, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
+            if (!Sweep(list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
                 return false;
             }

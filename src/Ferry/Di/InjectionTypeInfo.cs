@@ -9,14 +9,18 @@ namespace Ferry.Di;
 /// </summary>
 internal sealed class InjectionTypeInfo
 {
-    public InjectionTypeInfo(Type type)
+    public InjectionTypeInfo(Type type, int generation)
     {
+        Generation = generation;
         IsBehaviour = typeof(Behaviour).IsAssignableFrom(type);
         IsResolver = typeof(Resolver).IsAssignableFrom(type);
 
         // Only the classes a run could serve are described, as the collection itself would.
         ConstructMethodsCount = IsBehaviour && !IsResolver ? Injection.GetConstructMethods(type).Count : 0;
     }
+
+    /// <summary>Which filling of the caches the entry belongs to; emptying them makes kept entries stale.</summary>
+    public int Generation { get; }
 
     public bool IsBehaviour { get; }
 

@@ -11,7 +11,11 @@ internal sealed class ParameterLookup
         Type = type;
         SearchesScene = ResolutionBySource.SearchesScene(type);
         Test = new ComponentTypeTest(type);
+        Hash = TypeTable<TypedCacheSlot>.HashOf(type);
     }
+
+    /// <summary>The type's hash in the run's cache, so each lookup skips computing it.</summary>
+    public int Hash { get; }
 
     public Type Type { get; }
 

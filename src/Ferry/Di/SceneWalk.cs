@@ -38,31 +38,8 @@ internal static class SceneWalk
     /// <summary>The first component of the type on the scene object or its active ancestors, nearest first.</summary>
     public static Component? FindInParents(SceneObject start, Type type) => FindInParents(start, new ComponentTypeTest(type));
 
-    public static Component? FindInChildren(SceneObject root, in ComponentTypeTest test)
-    {
-        Component? own = test.FirstOn(root);
-        if (own is not null)
-        {
-            return own;
-        }
-
-        Node node = root.Node;
-        int count = node.ChildCount;
-        for (int i = 0; i < count; i++)
-        {
-            SceneObject child = node.GetChild(i).SceneObject;
-            if (child.ActiveSelf)
-            {
-                Component? found = FindInChildren(child, test);
-                if (found is not null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
+    public static Component? FindInChildren(SceneObject root, in ComponentTypeTest test) =>
+        root.MayContainInSubtree(test.Key) ? FindInSubtree(root, test) : null;
 
     public static Component? FindInParents(SceneObject start, in ComponentTypeTest test)
     {
@@ -77,6 +54,33 @@ internal static class SceneWalk
             if (IsActive(current))
             {
                 Component? found = test.FirstOn(current);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Only subtrees that may hold a component of the type are entered; the order is that of the full walk.</summary>
+    private static Component? FindInSubtree(SceneObject root, in ComponentTypeTest test)
+    {
+        Component? own = test.FirstOn(root);
+        if (own is not null)
+        {
+            return own;
+        }
+
+        Node node = root.Node;
+        int count = node.ChildCount;
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject child = node.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.MayContainInSubtree(test.Key))
+            {
+                Component? found = FindInSubtree(child, test);
                 if (found is not null)
                 {
                     return found;

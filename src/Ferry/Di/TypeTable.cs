@@ -17,11 +17,16 @@ internal sealed class TypeTable<TValue>
 
     public int Count => _count;
 
-    public bool TryGetValue(Type key, out TValue value)
+    /// <summary>The hash a key is placed by; callers that ask for one type often keep it.</summary>
+    public static int HashOf(Type key) => RuntimeHelpers.GetHashCode(key);
+
+    public bool TryGetValue(Type key, out TValue value) => TryGetValue(key, HashOf(key), out value);
+
+    public bool TryGetValue(Type key, int hash, out TValue value)
     {
         Type?[] keys = _keys;
         int mask = keys.Length - 1;
-        for (int i = RuntimeHelpers.GetHashCode(key) & mask; ; i = (i + 1) & mask)
+        for (int i = hash & mask; ; i = (i + 1) & mask)
         {
             Type? candidate = keys[i];
             if (ReferenceEquals(candidate, key))
@@ -64,7 +69,7 @@ internal sealed class TypeTable<TValue>
     private void Place(Type?[] keys, TValue[] values, Type key, TValue value)
     {
         int mask = keys.Length - 1;
-        int i = RuntimeHelpers.GetHashCode(key) & mask;
+        int i = HashOf(key) & mask;
         while (keys[i] is not null && !ReferenceEquals(keys[i], key))
         {
             i = (i + 1) & mask;

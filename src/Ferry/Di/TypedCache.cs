@@ -31,7 +31,13 @@ public sealed class TypedCache
     public bool TryGet(Type type, [NotNullWhen(true)] out object? obj)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_objects.TryGetValue(type, out TypedCacheSlot slot))
+        return TryGet(type, TypeTable<TypedCacheSlot>.HashOf(type), out obj);
+    }
+
+    /// <summary>The same answer for a type whose hash the caller keeps.</summary>
+    internal bool TryGet(Type type, int hash, [NotNullWhen(true)] out object? obj)
+    {
+        if (_objects.TryGetValue(type, hash, out TypedCacheSlot slot))
         {
             obj = slot.Object;
             if (obj is not null)
