@@ -10,7 +10,7 @@ namespace Ferry.Di;
 /// </summary>
 public sealed class CachedComponentResolver : IResolver
 {
-    private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.GetType());
+    private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.ExactType);
 
     private readonly ResolutionFunction _resolutionFunction;
     private readonly TypedCache _cache = new();
@@ -47,7 +47,8 @@ public sealed class CachedComponentResolver : IResolver
         _affectedInfos.Clear();
         try
         {
-            Func<Behaviour, bool>? extraCondition = UseBakedData ? _bakedIsAffectedExtraCondition : null;
+            // With no baked function the condition holds for nothing, so leaving it out serves the same components.
+            Func<Behaviour, bool>? extraCondition = UseBakedData && BakedInjection.BakedInjectionFunctionsCount > 0 ? _bakedIsAffectedExtraCondition : null;
             bool swept = Injection.TryGetAffectedComponentsFast(_affectedComponents, _affectedInfos, root.Node, extraCondition);
             if (!swept)
             {
