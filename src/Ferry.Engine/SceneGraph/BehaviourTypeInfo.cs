@@ -11,6 +11,7 @@ internal sealed class BehaviourTypeInfo
     private BehaviourTypeInfo(Type type)
     {
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        TypeSummary = ComponentTypeKey.SummaryOf(type);
         HasStart = Overrides(type, "OnStart");
         HasFrame = Overrides(type, "OnFrame");
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
@@ -19,6 +20,9 @@ internal sealed class BehaviourTypeInfo
     }
 
     public int ExecutionOrder { get; }
+
+    /// <summary>The bits of the class, its bases and its interfaces (see <see cref="ComponentTypeKey"/>).</summary>
+    public ulong TypeSummary { get; }
 
     public bool HasStart { get; }
 

@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
 
     public Node Node => SceneObject.Node;
 
+    /// <summary>The component's exact class, kept after the first read: queries by run-time type ask it per component.</summary>
+    public Type ExactType => field ??= GetType();
+
     /// <summary>The engine running this component; throws for components of a template model.</summary>
     public GameEngine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{this} is not in a running engine.");
 

@@ -228,6 +228,7 @@ public class Node
         }
 
         child.MarkWorldDirty();
+        SceneObject.InvalidateSubtreeTypes();
         child.OnParentChanged();
         OnSiblingOrderChanged();
     }
@@ -240,6 +241,7 @@ public class Node
         }
 
         Parent._children.Remove(this);
+        Parent.SceneObject.InvalidateSubtreeTypes();
         Parent.OnSiblingOrderChanged();
         Parent = null;
         MarkWorldDirty();

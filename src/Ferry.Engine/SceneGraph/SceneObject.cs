@@ -13,6 +13,10 @@ public sealed class SceneObject : EngineObject
     private readonly List<Component> _components = [];
     private List<Node>? _detachedRootList;
     private bool _activeSelf = true;
+
+    // The type bits of every component here and below, active or not; an invalid summary's ancestors are invalid too.
+    private ulong _subtreeTypes;
+    private bool _subtreeTypesValid;
     private Scene? _scene;
 
     public SceneObject(string name = "SceneObject", bool isRect = false)
@@ -53,6 +57,11 @@ public sealed class SceneObject : EngineObject
     public bool SurvivesSceneLoads => Engine is not null && Scene == Engine.SurvivorScene;
 
     public IReadOnlyList<Component> Components => _components;
+
+    public int ComponentCount => _components.Count;
+
+    /// <summary>The component at a position in component order; with <see cref="ComponentCount"/> a sweep without interface calls.</summary>
+    public Component GetComponentAt(int index) => _components[index];
 
     public void SetActive(bool value)
     {
@@ -124,6 +133,12 @@ public sealed class SceneObject : EngineObject
 
         return null;
     }
+
+    /// <summary>
+    /// False when no component on this object or below it, active or not, is of the key's type; true when one may be.
+    /// Lets a search by type skip whole subtrees; the summary is rebuilt lazily after components or children change.
+    /// </summary>
+    public bool MayContainInSubtree(ComponentTypeKey key) => key.Bit == 0 || (SubtreeTypes() & key.Bit) != 0;
 
     public bool TryGetComponent<T>(out T component)
         where T : class
@@ -336,11 +351,49 @@ public sealed class SceneObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        InvalidateSubtreeTypes();
     }
 
-    internal void RemoveComponentRaw(Component component) => _components.Remove(component);
+    internal void RemoveComponentRaw(Component component)
+    {
+        _components.Remove(component);
+        InvalidateSubtreeTypes();
+    }
+
+    /// <summary>This object's subtree changed: its summary and those of its ancestors are out of date.</summary>
+    internal void InvalidateSubtreeTypes()
+    {
+        for (SceneObject? current = this; current is not null && current._subtreeTypesValid; current = current.Parent)
+        {
+            current._subtreeTypesValid = false;
+        }
+    }
 
     internal void MarkObjectDestroyed() => IsDestroyed = true;
+
+    private ulong SubtreeTypes()
+    {
+        if (_subtreeTypesValid)
+        {
+            return _subtreeTypes;
+        }
+
+        ulong types = 0;
+        foreach (Component component in _components)
+        {
+            types |= component.TypeInfo.TypeSummary;
+        }
+
+        IReadOnlyList<Node> children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            types |= children[i].SceneObject.SubtreeTypes();
+        }
+
+        _subtreeTypes = types;
+        _subtreeTypesValid = true;
+        return types;
+    }
 
     private bool IsActiveForQueries()
     {

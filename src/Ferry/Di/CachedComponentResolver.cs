@@ -10,11 +10,14 @@ namespace Ferry.Di;
 /// </summary>
 public sealed class CachedComponentResolver : IResolver
 {
-    private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.GetType());
+    private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.ExactType);
 
     private readonly ResolutionFunction _resolutionFunction;
     private readonly TypedCache _cache = new();
     private readonly List<(Behaviour Component, int Depth)> _affectedComponents = [];
+
+    // The class entries of the served components, kept by the single sweep so injection needs no lookup.
+    private readonly List<InjectionTypeInfo> _affectedInfos = [];
 
     public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
     {
@@ -41,17 +44,21 @@ public sealed class CachedComponentResolver : IResolver
         }
 
         _affectedComponents.Clear();
+        _affectedInfos.Clear();
         try
         {
-            Func<Behaviour, bool>? extraCondition = UseBakedData ? _bakedIsAffectedExtraCondition : null;
-            if (!Injection.TryGetAffectedComponentsFast(_affectedComponents, root.Node, extraCondition))
+            // With no baked function the condition holds for nothing, so leaving it out serves the same components.
+            Func<Behaviour, bool>? extraCondition = UseBakedData && BakedInjection.BakedInjectionFunctionsCount > 0 ? _bakedIsAffectedExtraCondition : null;
+            bool swept = Injection.TryGetAffectedComponentsFast(_affectedComponents, _affectedInfos, root.Node, extraCondition);
+            if (!swept)
             {
                 Injection.GetAffectedComponents(_affectedComponents, root.Node, extraCondition, 0);
             }
 
             for (int i = 0; i < _affectedComponents.Count; i++)
             {
-                Inject(_affectedComponents[i].Component);
+                Behaviour component = _affectedComponents[i].Component;
+                Inject(component, swept ? _affectedInfos[i] : Injection.GetTypeInfo(component.ExactType));
             }
         }
         finally
@@ -74,17 +81,24 @@ public sealed class CachedComponentResolver : IResolver
         SceneObject = null;
         _cache.Clear();
         _affectedComponents.Clear();
+        _affectedInfos.Clear();
     }
 
-    private void Inject(Behaviour component)
+    private void Inject(Behaviour component, InjectionTypeInfo info)
     {
         if (BakedInjection.BakedInjectionFunctionsCount > 0 && UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
         {
             return;
         }
 
-        Type type = component.GetType();
-        if (Injection.TryGetPlan(type, out ConstructPlan? plan))
+        // A construct operation earlier in the run may have emptied the caches; the entry is then looked up afresh.
+        Type type = component.ExactType;
+        if (!Injection.IsCurrent(info))
+        {
+            info = Injection.GetTypeInfo(type);
+        }
+
+        if (Injection.TryGetPlan(type, info, out ConstructPlan? plan))
         {
             InjectPlanned(component, plan);
         }
@@ -99,14 +113,14 @@ public sealed class CachedComponentResolver : IResolver
     {
         for (int i = 0; i < plan.Calls.Length; i++)
         {
-            Type[] parameterTypes = plan.ParameterTypes[i];
+            ParameterLookup[] parameters = plan.Parameters[i];
             List<object?[]> free = plan.FreeArrays[i];
-            object?[] arguments = Injection.RentArgumentsArray(free, parameterTypes.Length);
+            object?[] arguments = Injection.RentArgumentsArray(free, parameters.Length);
             try
             {
-                for (int p = 0; p < parameterTypes.Length; p++)
+                for (int p = 0; p < parameters.Length; p++)
                 {
-                    arguments[p] = ResolveParameter(component, parameterTypes[p]);
+                    arguments[p] = ResolveParameter(component, parameters[p]);
                 }
 
                 plan.Calls[i](component, arguments);
@@ -145,6 +159,28 @@ public sealed class CachedComponentResolver : IResolver
                 Injection.ReturnArgumentsArray(arguments);
             }
         }
+    }
+
+    /// <summary>The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter.</summary>
+    private object ResolveParameter(Behaviour component, ParameterLookup parameter)
+    {
+        if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+        {
+            return cached;
+        }
+
+        var context = new ResolutionContext(SceneObject!, component);
+        if (!ResolutionBySource.TryResolve(DependencySource, context, parameter, out object? found, out DependencySource actualSource))
+        {
+            throw new DependencyNotResolvedException(component, parameter.Type);
+        }
+
+        if (actualSource != DependencySource.Local)
+        {
+            _cache.TryRegister(found, out _);
+        }
+
+        return found;
     }
 
     private object ResolveParameter(Behaviour component, Type type)

@@ -5,22 +5,22 @@ namespace Ferry.Di;
 
 /// <summary>
 /// The construct operations of one type whose parameters are all injectable, with what a run needs ready:
-/// the parameter types, a compiled call for each operation and the free list of argument arrays of its length.
+/// the parameters with their lookups, a compiled call for each operation and the free list of argument arrays of its length.
 /// Made once per type; a type with a non-injectable operation gets none and takes the checking path every time.
 /// </summary>
 internal sealed class ConstructPlan
 {
-    private ConstructPlan(MethodInfo[] methods, Type[][] parameterTypes, Action<object, object?[]>[] calls, List<object?[]>[] freeArrays)
+    private ConstructPlan(MethodInfo[] methods, ParameterLookup[][] parameters, Action<object, object?[]>[] calls, List<object?[]>[] freeArrays)
     {
         Methods = methods;
-        ParameterTypes = parameterTypes;
+        Parameters = parameters;
         Calls = calls;
         FreeArrays = freeArrays;
     }
 
     public MethodInfo[] Methods { get; }
 
-    public Type[][] ParameterTypes { get; }
+    public ParameterLookup[][] Parameters { get; }
 
     public Action<object, object?[]>[] Calls { get; }
 
@@ -39,7 +39,7 @@ internal sealed class ConstructPlan
         }
 
         var plannedMethods = new MethodInfo[methods.Count];
-        var parameterTypes = new Type[methods.Count][];
+        var lookups = new ParameterLookup[methods.Count][];
         var calls = new Action<object, object?[]>[methods.Count];
         var freeArrays = new List<object?[]>[methods.Count];
         for (int i = 0; i < methods.Count; i++)
@@ -47,12 +47,13 @@ internal sealed class ConstructPlan
             MethodInfo method = methods[i];
             Injection.TryGetInjectableParameters(method, out ParameterInfo[] parameters);
             plannedMethods[i] = method;
-            parameterTypes[i] = Array.ConvertAll(parameters, static p => p.ParameterType);
-            calls[i] = Compile(method, parameterTypes[i]);
+            Type[] parameterTypes = Array.ConvertAll(parameters, static p => p.ParameterType);
+            lookups[i] = Array.ConvertAll(parameterTypes, static t => new ParameterLookup(t));
+            calls[i] = Compile(method, parameterTypes);
             freeArrays[i] = freeListFor(parameters.Length);
         }
 
-        return new ConstructPlan(plannedMethods, parameterTypes, calls, freeArrays);
+        return new ConstructPlan(plannedMethods, lookups, calls, freeArrays);
     }
 
     private static Action<object, object?[]> Compile(MethodInfo method, Type[] parameterTypes)

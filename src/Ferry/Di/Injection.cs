@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
@@ -18,7 +19,8 @@ public static class Injection
     internal static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
 
     private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
-    private static readonly Dictionary<Type, ConstructPlan> _plans = new(TypeKeyComparer.Instance);
+    private static readonly TypeTable<InjectionTypeInfo> _types = new();
+    private static int _typesGeneration;
     private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
@@ -154,7 +156,8 @@ public static class Injection
         InjectableParameters.Clear();
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
-        _plans.Clear();
+        _types.Clear();
+        _typesGeneration++;
     }
 
     /// <summary>
@@ -188,17 +191,23 @@ public static class Injection
     /// One sweep over the whole subtree, active or not, at depth 0; declined (false, nothing added) when the root
     /// and its active descendants hold more than one resolver.
     /// </summary>
-    public static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, Node root, Func<Behaviour, bool>? isAffectedExtraCondition)
+    public static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, Node root, Func<Behaviour, bool>? isAffectedExtraCondition) =>
+        TryGetAffectedComponentsFast(list, null, root, isAffectedExtraCondition);
+
+    /// <summary>The single sweep, also keeping each collected component's class entry in <paramref name="infos"/>.</summary>
+    internal static bool TryGetAffectedComponentsFast(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node root, Func<Behaviour, bool>? isAffectedExtraCondition)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(root);
 
         // One pass both counts the resolvers and collects; a second resolver takes back what was collected.
         int start = list.Count;
+        int infosStart = infos?.Count ?? 0;
         int resolvers = 0;
-        if (!Sweep(list, root, isAffectedExtraCondition, counted: true, ref resolvers))
+        if (!Sweep(list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
         {
             list.RemoveRange(start, list.Count - start);
+            infos?.RemoveRange(infosStart, infos.Count - infosStart);
             return false;
         }
 
@@ -236,13 +245,18 @@ public static class Injection
         Parameters.Clear();
         FreeArgumentsArraysCache.Clear();
         _invokers.Clear();
-        _plans.Clear();
+        _types.Clear();
+        _typesGeneration++;
     }
 
     /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
-    internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
+    internal static bool TryGetPlan(Type type, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan) =>
+        TryGetPlan(type, GetTypeInfo(type), out plan);
+
+    internal static bool TryGetPlan(Type type, InjectionTypeInfo info, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ConstructPlan? plan)
     {
-        if (_plans.TryGetValue(type, out plan))
+        plan = info.Plan;
+        if (plan is not null)
         {
             return true;
         }
@@ -253,8 +267,23 @@ public static class Injection
             return false;
         }
 
-        _plans[type] = plan;
+        info.Plan = plan;
         return true;
+    }
+
+    /// <summary>Whether an entry kept by a caller was made since the caches were last emptied.</summary>
+    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == _typesGeneration;
+
+    /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
+    internal static InjectionTypeInfo GetTypeInfo(Type type)
+    {
+        if (!_types.TryGetValue(type, out InjectionTypeInfo info))
+        {
+            info = new InjectionTypeInfo(type, _typesGeneration);
+            _types.Set(type, info);
+        }
+
+        return info;
     }
 
     /// <summary>Renting from a free list already looked up, as <see cref="RentArgumentsArray(int)"/> does.</summary>
@@ -299,19 +328,21 @@ public static class Injection
         return free;
     }
 
-    private static bool Counts(Behaviour component, Func<Behaviour, bool>? isAffectedExtraCondition) =>
-        component is not Resolver
-        && !component.IsDestroyed
-        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || GetConstructMethods(component.GetType()).Count > 0);
+    /// <summary>For a script component that is not a resolver: whether the run serves it.</summary>
+    private static bool Counts(Behaviour component, InjectionTypeInfo info, Func<Behaviour, bool>? isAffectedExtraCondition) =>
+        !component.IsDestroyed
+        && ((isAffectedExtraCondition is not null && isAffectedExtraCondition(component)) || info.ConstructMethodsCount > 0);
 
     private static void AppendAffected(List<(Behaviour Component, int Depth)> list, SceneObject sceneObject, Func<Behaviour, bool>? isAffectedExtraCondition, int depth)
     {
         IReadOnlyList<Component> components = sceneObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour behaviour && Counts(behaviour, isAffectedExtraCondition))
+            Component component = components[i];
+            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            if (info.IsBehaviour && !info.IsResolver && Counts(Unsafe.As<Behaviour>(component), info, isAffectedExtraCondition))
             {
-                list.Add((behaviour, depth));
+                list.Add((Unsafe.As<Behaviour>(component), depth));
             }
         }
     }
@@ -320,34 +351,39 @@ public static class Injection
     /// Collects the subtree, active or not, at depth 0, counting the resolvers of the root and of its active
     /// descendants (<paramref name="counted"/>); false as soon as there are two.
     /// </summary>
-    private static bool Sweep(List<(Behaviour Component, int Depth)> list, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
+    private static bool Sweep(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
-        IReadOnlyList<Component> components = node.SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        SceneObject sceneObject = node.SceneObject;
+        int componentCount = sceneObject.ComponentCount;
+        for (int i = 0; i < componentCount; i++)
         {
-            if (components[i] is not Behaviour behaviour)
+            // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
+            Component component = sceneObject.GetComponentAt(i);
+            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            if (!info.IsBehaviour)
             {
                 continue;
             }
 
-            if (behaviour is Resolver)
+            if (info.IsResolver)
             {
                 if (counted && ++resolvers > 1)
                 {
                     return false;
                 }
             }
-            else if (Counts(behaviour, isAffectedExtraCondition))
+            else if (Counts(Unsafe.As<Behaviour>(component), info, isAffectedExtraCondition))
             {
-                list.Add((behaviour, 0));
+                list.Add((Unsafe.As<Behaviour>(component), 0));
+                infos?.Add(info);
             }
         }
 
-        IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
+        int childCount = node.ChildCount;
+        for (int i = 0; i < childCount; i++)
         {
-            Node child = children[i];
-            if (!Sweep(list, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
+            Node child = node.GetChild(i);
+            if (!Sweep(list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
                 return false;
             }

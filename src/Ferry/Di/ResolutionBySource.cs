@@ -14,7 +14,7 @@ public static class ResolutionBySource
     public static bool TryResolve(DependencySource source, ResolutionContext context, Type type, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (TryFindInScene(source, context, type, out Component? found, out actualSource))
+        if (TryFindInScene(source, context, SearchesScene(type), new ComponentTypeTest(type), out Component? found, out actualSource))
         {
             result = found;
             return true;
@@ -23,10 +23,25 @@ public static class ResolutionBySource
         return TryResolveGlobally(source, type, out result, out actualSource);
     }
 
+    /// <summary>The same search for a planned parameter, with its type questions answered in advance.</summary>
+    internal static bool TryResolve(DependencySource source, ResolutionContext context, ParameterLookup parameter, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
+    {
+        if (TryFindInScene(source, context, parameter.SearchesScene, parameter.Test, out Component? found, out actualSource))
+        {
+            result = found;
+            return true;
+        }
+
+        return TryResolveGlobally(source, parameter.Type, out result, out actualSource);
+    }
+
+    /// <summary>Only component types and interfaces are looked for in the scene; other types only globally.</summary>
+    internal static bool SearchesScene(Type type) => type.IsInterface || TypeDescriptions.IsComponentType(type);
+
     public static bool CanBeResolvedSafe(DependencySource source, ResolutionContext context, Type type, out DependencySource actualSource)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (TryFindInScene(source, context, type, out _, out actualSource))
+        if (TryFindInScene(source, context, SearchesScene(type), new ComponentTypeTest(type), out _, out actualSource))
         {
             return true;
         }
@@ -69,18 +84,18 @@ public static class ResolutionBySource
 
     public static bool Includes(DependencySource source, DependencySource other) => (source & other) != 0;
 
-    private static bool TryFindInScene(DependencySource source, ResolutionContext context, Type type, [NotNullWhen(true)] out Component? found, out DependencySource actualSource)
+    private static bool TryFindInScene(DependencySource source, ResolutionContext context, bool searchesScene, in ComponentTypeTest test, [NotNullWhen(true)] out Component? found, out DependencySource actualSource)
     {
         found = null;
         actualSource = default;
-        if (!type.IsInterface && !TypeDescriptions.IsComponentType(type))
+        if (!searchesScene)
         {
             return false;
         }
 
         if (Includes(source, DependencySource.Local))
         {
-            found = context.Component.SceneObject.GetComponent(type);
+            found = test.FirstOn(context.Component.SceneObject);
             if (found is not null)
             {
                 actualSource = DependencySource.Local;
@@ -90,7 +105,7 @@ public static class ResolutionBySource
 
         if (Includes(source, DependencySource.Children))
         {
-            found = SceneWalk.FindInChildren(context.Resolver, type);
+            found = SceneWalk.FindInChildren(context.Resolver, test);
             if (found is not null)
             {
                 actualSource = DependencySource.Children;
@@ -100,7 +115,7 @@ public static class ResolutionBySource
 
         if (Includes(source, DependencySource.Parent))
         {
-            found = SceneWalk.FindInParents(context.Resolver, type);
+            found = SceneWalk.FindInParents(context.Resolver, test);
             if (found is not null)
             {
                 actualSource = DependencySource.Parent;

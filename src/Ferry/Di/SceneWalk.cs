@@ -33,21 +33,27 @@ internal static class SceneWalk
     }
 
     /// <summary>The first component of the type on the scene object or its active descendants, depth-first.</summary>
-    public static Component? FindInChildren(SceneObject root, Type type)
+    public static Component? FindInChildren(SceneObject root, Type type) => FindInChildren(root, new ComponentTypeTest(type));
+
+    /// <summary>The first component of the type on the scene object or its active ancestors, nearest first.</summary>
+    public static Component? FindInParents(SceneObject start, Type type) => FindInParents(start, new ComponentTypeTest(type));
+
+    public static Component? FindInChildren(SceneObject root, in ComponentTypeTest test) =>
+        root.MayContainInSubtree(test.Key) ? FindInSubtree(root, test) : null;
+
+    public static Component? FindInParents(SceneObject start, in ComponentTypeTest test)
     {
-        Component? own = root.GetComponent(type);
+        Component? own = test.FirstOn(start);
         if (own is not null)
         {
             return own;
         }
 
-        IReadOnlyList<Node> children = root.Node.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (SceneObject? current = start.Parent; current is not null; current = current.Parent)
         {
-            SceneObject child = children[i].SceneObject;
-            if (child.ActiveSelf)
+            if (IsActive(current))
             {
-                Component? found = FindInChildren(child, type);
+                Component? found = test.FirstOn(current);
                 if (found is not null)
                 {
                     return found;
@@ -58,20 +64,23 @@ internal static class SceneWalk
         return null;
     }
 
-    /// <summary>The first component of the type on the scene object or its active ancestors, nearest first.</summary>
-    public static Component? FindInParents(SceneObject start, Type type)
+    /// <summary>Only subtrees that may hold a component of the type are entered; the order is that of the full walk.</summary>
+    private static Component? FindInSubtree(SceneObject root, in ComponentTypeTest test)
     {
-        Component? own = start.GetComponent(type);
+        Component? own = test.FirstOn(root);
         if (own is not null)
         {
             return own;
         }
 
-        for (SceneObject? current = start.Parent; current is not null; current = current.Parent)
+        Node node = root.Node;
+        int count = node.ChildCount;
+        for (int i = 0; i < count; i++)
         {
-            if (IsActive(current))
+            SceneObject child = node.GetChild(i).SceneObject;
+            if (child.ActiveSelf && child.MayContainInSubtree(test.Key))
             {
-                Component? found = current.GetComponent(type);
+                Component? found = FindInSubtree(child, test);
                 if (found is not null)
                 {
                     return found;

@@ -10,41 +10,46 @@ public sealed class TypedCache
 {
     // Only ever added to, or cleared as a whole; registration under the exact type keeps it free of duplicates.
     private readonly List<object> _allObjects = [];
-    private readonly Dictionary<Type, object> _objects = new(TypeKeyComparer.Instance);
-
-    // Types the walk found nothing for since the last registration; any registration may answer them, so it empties this.
-    private readonly HashSet<Type> _misses = new(TypeKeyComparer.Instance);
+    private readonly TypeTable<TypedCacheSlot> _objects = new();
 
     public bool TryRegister(object obj, [NotNullWhen(false)] out object? existingObject)
     {
         ArgumentNullException.ThrowIfNull(obj);
         Type type = obj.GetType();
-        if (_objects.TryGetValue(type, out existingObject))
+        if (_objects.TryGetValue(type, out TypedCacheSlot slot) && slot.Object is not null)
         {
+            existingObject = slot.Object;
             return false;
         }
 
         _allObjects.Add(obj);
-        _objects[type] = obj;
-        if (_misses.Count > 0)
-        {
-            _misses.Clear();
-        }
-
+        _objects.Set(type, new TypedCacheSlot(obj, 0));
+        existingObject = null;
         return true;
     }
 
     public bool TryGet(Type type, [NotNullWhen(true)] out object? obj)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_objects.TryGetValue(type, out obj))
-        {
-            return true;
-        }
+        return TryGet(type, TypeTable<TypedCacheSlot>.HashOf(type), out obj);
+    }
 
-        if (_misses.Contains(type))
+    /// <summary>The same answer for a type whose hash the caller keeps.</summary>
+    internal bool TryGet(Type type, int hash, [NotNullWhen(true)] out object? obj)
+    {
+        if (_objects.TryGetValue(type, hash, out TypedCacheSlot slot))
         {
-            return false;
+            obj = slot.Object;
+            if (obj is not null)
+            {
+                return true;
+            }
+
+            // A walk that found nothing stays true until something is registered.
+            if (slot.MissedAtCount == _allObjects.Count)
+            {
+                return false;
+            }
         }
 
         for (int i = 0; i < _allObjects.Count; i++)
@@ -52,13 +57,13 @@ public sealed class TypedCache
             object candidate = _allObjects[i];
             if (type.IsInstanceOfType(candidate))
             {
-                _objects[type] = candidate;
+                _objects.Set(type, new TypedCacheSlot(candidate, 0));
                 obj = candidate;
                 return true;
             }
         }
 
-        _misses.Add(type);
+        _objects.Set(type, new TypedCacheSlot(null, _allObjects.Count));
         obj = null;
         return false;
     }
@@ -89,6 +94,6 @@ public sealed class TypedCache
     {
         _allObjects.Clear();
         _objects.Clear();
-        _misses.Clear();
     }
+
 }

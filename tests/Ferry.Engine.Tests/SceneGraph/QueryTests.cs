@@ -105,4 +105,19 @@ public sealed class QueryTests
         Assert.Same(copy.Node.Find("Target")!.SceneObject, copyHolder.Pair.Target);
         Assert.Equal(3, copyHolder.Pair.Weight);
     }
+
+    [Fact]
+    public void Positional_component_access_follows_component_order_and_exact_type_is_the_most_derived_class()
+    {
+        var sceneObject = new SceneObject("Holder");
+        RecordingBehaviour first = sceneObject.AddComponent<RecordingBehaviour>();
+        Component second = sceneObject.AddComponent(typeof(SilentBehaviour));
+
+        Assert.Equal(2, sceneObject.ComponentCount);
+        Assert.Same(first, sceneObject.GetComponentAt(0));
+        Assert.Same(second, sceneObject.GetComponentAt(1));
+        Assert.Equal(typeof(SilentBehaviour), second.ExactType);
+        Assert.Same(second.ExactType, second.ExactType);
+        Assert.Throws<ArgumentOutOfRangeException>(() => sceneObject.GetComponentAt(2));
+    }
 }

@@ -284,6 +284,33 @@ public class ResolverTests : DiTest
     }
 
     [Fact]
+    public void Repeated_runs_search_below_the_scene_as_it_is_now_after_components_and_children_change()
+    {
+        SceneObject top = Engine.CreateObject("top");
+        var above = top.AddComponent<Collaborator>();
+        SceneObject root = Engine.CreateObject("root", top.Node);
+        SceneObject mid = Engine.CreateObject("mid", root.Node);
+        SceneObject deep = Engine.CreateObject("deep", mid.Node);
+        var needs = Engine.CreateObject("consumer", root.Node).AddComponent<Needs<Collaborator>>();
+
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(above, needs.Got);
+
+        var below = deep.AddComponent<Collaborator>();
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(below, needs.Got);
+
+        mid.SetParent(top);
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(above, needs.Got);
+
+        mid.SetParent(root);
+        Engine.DestroyImmediate(below);
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(above, needs.Got);
+    }
+
+    [Fact]
     public void Injecting_without_a_resolver_serves_the_whole_subtree_and_may_be_repeated()
     {
         SceneObject root = Engine.CreateObject("root");
