@@ -303,16 +303,23 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 return null;
             }
 
-            if (fieldType.IsInstanceOfType(target))
+            if (componentType is null && fieldType.IsInstanceOfType(target))
             {
                 return target;
             }
 
-            // An object id given for a component field means that object's component of the field's type.
+            // An object id given for a component field means that object's component of the field's type,
+            // or of the type named by "component" when the object holds several that would match.
             SceneObject? holder = target as SceneObject ?? (target as Component)?.SceneObject;
             if (holder is null)
             {
                 return null;
+            }
+
+            if (componentType is not null)
+            {
+                Type? named = _store.Types.Find(componentType, typeof(Component), out _);
+                return named is not null && fieldType.IsAssignableFrom(named) ? holder.GetComponent(named) as EngineObject : null;
             }
 
             if (fieldType == typeof(SceneObject))

@@ -59,6 +59,7 @@ public sealed class AssetLoadingTests
             Assert.Same(deck, linker.Deck);
             Assert.Same(deck.GetComponent<Linker>(), linker.DeckLinker);
             Assert.Same(boat, linker.DeckLinker!.Deck);
+            Assert.Same(deck.GetComponent<Linker>(), linker.AnyOnDeck);
             Assert.Same(t.Engine.Assets.Load<SampleSettings>("settings/crowd.json"), linker.Settings);
             Assert.False(deck.ActiveSelf);
             Assert.Equal(new Vector3(2f), deck.Node.LocalScale);

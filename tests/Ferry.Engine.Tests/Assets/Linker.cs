@@ -14,9 +14,14 @@ public sealed class Linker : Component
     [SerializeField]
     private SampleSettings? _settings;
 
+    [SerializeField]
+    private Component? _anyOnDeck;
+
     public SceneObject? Deck => _deck;
 
     public Linker? DeckLinker => _deckLinker;
 
     public SampleSettings? Settings => _settings;
+
+    public Component? AnyOnDeck => _anyOnDeck;
 }
