@@ -67,10 +67,18 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>The length of the last step; drag is converted to per-step damping with it.</summary>
     internal float StepLength { get; private set; }
 
-    /// <summary>Makes the physics service of an engine and runs it in every fixed step. Install before creating bodies.</summary>
+    /// <summary>
+    /// Makes the physics service of an engine and runs it in every fixed step. Install before creating bodies;
+    /// a second install returns the world already there (settings given then must match or be left out).
+    /// </summary>
     public static PhysicsWorld Install(GameEngine engine, PhysicsSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (engine.TryGetService(out PhysicsWorld? existing))
+        {
+            return settings is null ? existing : throw new InvalidOperationException("Physics is already installed in this engine; its settings cannot change.");
+        }
+
         var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
         engine.AddService(world);
         engine.AddSystem(FramePhase.PhysicsStep, world._system);
