@@ -11,8 +11,8 @@ public static class BakedInjection
 {
     private const string AbstractFormat = "Type {0} is abstract and thus cannot be instantiated.";
 
-    internal static readonly Dictionary<Type, InjectionFunction> BakedInjectionFunctions = [];
-    internal static readonly Dictionary<Type, PocoInstantiationFunction> BakedPocoInstantiationFunctions = [];
+    public static readonly Dictionary<Type, InjectionFunction> BakedInjectionFunctions = [];
+    public static readonly Dictionary<Type, PocoInstantiationFunction> BakedPocoInstantiationFunctions = [];
 
     /// <summary>Set by generated registration code once it has filled the tables.</summary>
     public static bool DataExists { get; set; }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Ferry.Engine;
 using Ferry.Engine.Assets;
 
 namespace Ferry.Di;
@@ -84,9 +85,11 @@ public sealed class DiSettings : SettingsAsset
 
     private static DiSettings Load()
     {
-        if (_resources is not null)
+        // Asked before any resolver ran: the engine running in this flow is the one whose store is meant.
+        AssetStore? resources = _resources ?? GameEngine.Current?.Assets;
+        if (resources is not null)
         {
-            List<DiSettings> found = _resources.LoadAllResources<DiSettings>();
+            List<DiSettings> found = resources.LoadAllResources<DiSettings>();
             if (found.Count > 0)
             {
                 return found[0];

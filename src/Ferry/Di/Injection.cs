@@ -13,10 +13,10 @@ public static class Injection
 {
     public const string Constructor = "Construct";
 
-    internal static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = new(TypeKeyComparer.Instance);
-    internal static readonly Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters = [];
-    internal static readonly Dictionary<MethodInfo, ParameterInfo[]> Parameters = [];
-    internal static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
+    public static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = new(TypeKeyComparer.Instance);
+    public static readonly Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters = [];
+    public static readonly Dictionary<MethodInfo, ParameterInfo[]> Parameters = [];
+    public static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
 
     private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
     private static readonly TypeTable<InjectionTypeInfo> _types = new();

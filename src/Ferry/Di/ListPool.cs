@@ -3,8 +3,8 @@ namespace Ferry.Di;
 /// <summary>Free temporary lists of one element type, handed out most recently returned first.</summary>
 public static class ListPool<T>
 {
-    internal static readonly List<List<T>> FreeLists = [];
-    internal static readonly HashSet<List<T>> FreeListsSet = new(ReferenceEqualityComparer.Instance);
+    public static readonly List<List<T>> FreeLists = [];
+    public static readonly HashSet<List<T>> FreeListsSet = new(ReferenceEqualityComparer.Instance);
 
     public static List<T> Rent()
     {

@@ -10,7 +10,7 @@ public static class PocoInjection
     private const string NoInjectableConstructorFormat = "Type {0} does not have an injectable constructor.";
 
     /// <summary>Type to constructor parameters; a null value remembers that the type has no injectable constructor.</summary>
-    internal static readonly Dictionary<Type, ParameterInfo[]?> ParametersCache = [];
+    public static readonly Dictionary<Type, ParameterInfo[]?> ParametersCache = [];
 
     private static readonly Dictionary<Type, ConstructorInfo> _constructors = [];
     private static readonly Dictionary<ConstructorInfo, ConstructorInvoker> _invokers = [];

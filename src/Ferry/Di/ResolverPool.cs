@@ -5,8 +5,8 @@ namespace Ferry.Di;
 /// <summary>Free resolution workers, handed out most recently returned first.</summary>
 public static class ResolverPool
 {
-    internal static readonly List<CachedComponentResolver> FreeResolvers = [];
-    internal static readonly HashSet<CachedComponentResolver> FreeResolversSet = [];
+    public static readonly List<CachedComponentResolver> FreeResolvers = [];
+    public static readonly HashSet<CachedComponentResolver> FreeResolversSet = [];
 
     public static CachedComponentResolver Rent(SceneObject sceneObject, DependencySource dependencySource)
     {

@@ -46,6 +46,13 @@ public sealed class DiSettingsAssetTests : DiTest
     }
 
     [Fact]
+    public void Asked_before_any_injection_the_settings_come_from_the_running_engine_s_resource_store()
+    {
+        Assert.Equal("resources/a_settings.json", DiSettings.Instance.Path);
+        Assert.False(CachedComponentResolver.UseBakedData);
+    }
+
+    [Fact]
     public void The_module_pattern_is_trimmed_when_the_asset_loads()
     {
         Ferry.Di.Di.Inject(Engine.CreateObject("any"));

@@ -311,6 +311,33 @@ public class ResolverTests : DiTest
     }
 
     [Fact]
+    public void An_object_moved_in_below_the_resolver_is_found_there_while_it_is_active()
+    {
+        SceneObject top = Engine.CreateObject("top");
+        var above = top.AddComponent<Collaborator>();
+        SceneObject root = Engine.CreateObject("root", top.Node);
+        SceneObject inner = Engine.CreateObject("inner", Engine.CreateObject("outer", root.Node).Node);
+        var needs = Engine.CreateObject("consumer", root.Node).AddComponent<Needs<IGreeter>>();
+        SceneObject elsewhere = Engine.CreateObject("elsewhere");
+        var moved = elsewhere.AddComponent<OtherCollaborator>();
+
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(above, needs.Got);
+
+        elsewhere.SetParent(inner);
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(moved, needs.Got);
+
+        elsewhere.SetActive(false);
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(above, needs.Got);
+
+        elsewhere.SetActive(true);
+        Ferry.Di.Di.Inject(root);
+        Assert.Same(moved, needs.Got);
+    }
+
+    [Fact]
     public void Injecting_without_a_resolver_serves_the_whole_subtree_and_may_be_repeated()
     {
         SceneObject root = Engine.CreateObject("root");
