@@ -97,18 +97,7 @@ public static class RecipeParser
     private static SoundRecipe ParseSound(RecipeNode root, string name)
     {
         root.RequireObject("a sound recipe object", _soundMembers);
-        var voicesNode = root.Required("voices", "a non-empty array of voices");
-        var count = voicesNode.ArrayLength("a non-empty array of voices");
-        if (count == 0)
-        {
-            throw voicesNode.Expected("a non-empty array of voices");
-        }
-
-        var voices = new VoiceRecipe[count];
-        for (var i = 0; i < count; i++)
-        {
-            voices[i] = ParseVoice(voicesNode.Item(i), instrument: false);
-        }
+        var voices = ParseVoices(root, instrument: false);
 
         var recipe = new SoundRecipe(
             name,
@@ -190,10 +179,9 @@ public static class RecipeParser
             tracks);
     }
 
-    private static InstrumentRecipe ParseInstrument(RecipeNode node, string name)
+    private static VoiceRecipe[] ParseVoices(RecipeNode owner, bool instrument)
     {
-        node.RequireObject("an instrument object with voices", "voices");
-        var voicesNode = node.Required("voices", "a non-empty array of voices");
+        var voicesNode = owner.Required("voices", "a non-empty array of voices");
         var count = voicesNode.ArrayLength("a non-empty array of voices");
         if (count == 0)
         {
@@ -203,8 +191,16 @@ public static class RecipeParser
         var voices = new VoiceRecipe[count];
         for (var i = 0; i < count; i++)
         {
-            voices[i] = ParseVoice(voicesNode.Item(i), instrument: true);
+            voices[i] = ParseVoice(voicesNode.Item(i), instrument);
         }
+
+        return voices;
+    }
+
+    private static InstrumentRecipe ParseInstrument(RecipeNode node, string name)
+    {
+        node.RequireObject("an instrument object with voices", "voices");
+        var voices = ParseVoices(node, instrument: true);
 
         return new InstrumentRecipe(name, voices);
     }
