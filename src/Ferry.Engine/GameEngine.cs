@@ -252,11 +252,11 @@ public sealed class GameEngine : IDisposable
         }
         else
         {
-            DestroyImmediate(target);
+            DestroyNow(target);
         }
     }
 
-    public void DestroyImmediate(EngineObject? target)
+    public void DestroyNow(EngineObject? target)
     {
         switch (target)
         {
@@ -305,7 +305,7 @@ public sealed class GameEngine : IDisposable
     }
 
     /// <summary>The first component of a type on loaded, active objects, in hierarchy order.</summary>
-    public T? FindObjectOfType<T>(bool includeInactive = false)
+    public T? FindFirst<T>(bool includeInactive = false)
         where T : class
     {
         T? found = FindIn(ActiveScene, includeInactive);
@@ -326,7 +326,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
         results.Clear();
@@ -411,7 +411,7 @@ public sealed class GameEngine : IDisposable
         // Destruction calls may ask for more destruction; those run in this same pass.
         for (int i = 0; i < _pendingDestroys.Count; i++)
         {
-            DestroyImmediate(_pendingDestroys[i]);
+            DestroyNow(_pendingDestroys[i]);
         }
 
         _pendingDestroys.Clear();

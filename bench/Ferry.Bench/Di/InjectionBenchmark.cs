@@ -28,26 +28,26 @@ public class InjectionBenchmark
     {
         _engine = new GameEngine();
         SceneObject services = _engine.CreateObject("services");
-        services.AddComponent<RootDependencyContainer>();
-        services.AddComponent<ChildrenDependencyContainer>();
-        GlobalService global = services.AddComponent<GlobalService>();
+        services.CreateComponent<RootDependencyContainer>();
+        services.CreateComponent<ChildrenDependencyContainer>();
+        GlobalService global = services.CreateComponent<GlobalService>();
 
         SceneObject parent = _engine.CreateObject("parent");
-        ParentService parentService = parent.AddComponent<ParentService>();
+        ParentService parentService = parent.CreateComponent<ParentService>();
         _injected = _engine.CreateObject("injected", parent.Node);
-        ChildService child = _engine.CreateObject("child", _injected.Node).AddComponent<ChildService>();
+        ChildService child = _engine.CreateObject("child", _injected.Node).CreateComponent<ChildService>();
         LocalService? local = null;
         for (int i = 0; i < Components; i++)
         {
             SceneObject holder = _engine.CreateObject("c", _injected.Node);
-            local = holder.AddComponent<LocalService>();
+            local = holder.CreateComponent<LocalService>();
             if (i % 2 == 0)
             {
-                holder.AddComponent<ConsumerA>();
+                holder.CreateComponent<ConsumerA>();
             }
             else
             {
-                holder.AddComponent<ConsumerB>();
+                holder.CreateComponent<ConsumerB>();
             }
 
             _providedTypes[i] = i % 2 == 0 ? typeof(ProviderConsumerA) : typeof(ProviderConsumerB);

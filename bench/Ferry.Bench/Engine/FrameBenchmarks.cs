@@ -28,12 +28,12 @@ public class FrameBenchmarks
         _template = Template.Build("ten", () =>
         {
             var root = new SceneObject("Root");
-            root.AddComponent<Ticker>();
+            root.CreateComponent<Ticker>();
             for (int i = 0; i < 9; i++)
             {
                 var child = new SceneObject("Child");
                 child.SetParent(root);
-                child.AddComponent<Idle>();
+                child.CreateComponent<Idle>();
             }
 
             return root;
@@ -65,7 +65,7 @@ public class FrameBenchmarks
         _spawning.ActiveScene.GetRootObjects(roots);
         foreach (SceneObject root in roots)
         {
-            _spawning.DestroyImmediate(root);
+            _spawning.DestroyNow(root);
         }
     }
 
@@ -76,7 +76,7 @@ public class FrameBenchmarks
         install?.Invoke(engine);
         for (int i = 0; i < count; i++)
         {
-            engine.CreateObject("Object").AddComponent<T>();
+            engine.CreateObject("Object").CreateComponent<T>();
         }
 
         // Run the start calls and a first frame so the benchmark sees only steady state.

@@ -7,6 +7,8 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+using RigidBody = Ferry.Engine.Physics.RigidBody;
 
 namespace Ferry.Bench.Physics;
 
@@ -28,7 +30,7 @@ public class CrowdTriggerBenchmark
     private static readonly Vector3 _runVelocity = new(0f, 0f, 2f);
 
     private readonly List<Node> _runnerNodes = [];
-    private readonly List<RigidBody> _bareRunners = [];
+    private readonly List<JitterBody> _bareRunners = [];
     private GameEngine? _engine;
     private PhysicsWorld? _physics;
     private World? _bare;
@@ -40,16 +42,16 @@ public class CrowdTriggerBenchmark
         _physics = PhysicsWorld.Install(_engine);
         SceneObject floor = _engine.CreateObject("Floor");
         floor.Node.Position = new Vector3(0f, -0.5f, TrackLength / 2f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(Columns + 4f, 1f, TrackLength + 10f);
+        floor.CreateComponent<BoxCollider>().Size = new Vector3(Columns + 4f, 1f, TrackLength + 10f);
 
         for (int i = 0; i < VolumeCount; i++)
         {
             SceneObject volume = _engine.CreateObject("Volume");
             volume.Node.Position = VolumePosition(i);
-            var box = volume.AddComponent<BoxCollider>();
+            var box = volume.CreateComponent<BoxCollider>();
             box.Size = VolumeSize;
             box.IsTrigger = true;
-            volume.AddComponent<TriggerCounter>();
+            volume.CreateComponent<TriggerCounter>();
         }
 
         for (int row = 0; row < Rows; row++)
@@ -58,14 +60,14 @@ public class CrowdTriggerBenchmark
             {
                 SceneObject runner = _engine.CreateObject("Runner");
                 runner.Node.Position = RunnerStart(row, column);
-                var capsule = runner.AddComponent<CapsuleCollider>();
+                var capsule = runner.CreateComponent<CapsuleCollider>();
                 capsule.Radius = Radius;
                 capsule.Height = Height;
-                var body = runner.AddComponent<Rigidbody>();
+                var body = runner.CreateComponent<RigidBody>();
                 body.UseGravity = false;
-                body.Constraints = RigidbodyConstraints.FreezeRotation;
+                body.Constraints = RigidBodyConstraints.FreezeRotation;
                 body.Velocity = _runVelocity;
-                runner.AddComponent<TriggerCounter>();
+                runner.CreateComponent<TriggerCounter>();
                 _runnerNodes.Add(runner.Node);
             }
         }
@@ -103,7 +105,7 @@ public class CrowdTriggerBenchmark
         {
             for (int column = 0; column < Columns; column++)
             {
-                RigidBody body = _bare.CreateRigidBody();
+                JitterBody body = _bare.CreateRigidBody();
                 body.AddShape(new CapsuleShape(Radius, Height - (2f * Radius)), MassInertiaUpdateMode.Preserve);
                 body.SetMassInertia(1f);
                 body.Position = RunnerStart(row, column);
@@ -131,7 +133,7 @@ public class CrowdTriggerBenchmark
         World world = _bare!;
         for (int i = 0; i < _bareRunners.Count; i++)
         {
-            RigidBody body = _bareRunners[i];
+            JitterBody body = _bareRunners[i];
             JVector position = body.Position;
             if (position.Z >= TrackLength)
             {
@@ -172,7 +174,7 @@ public class CrowdTriggerBenchmark
 
     private static void AddStatic(World world, JVector position, RigidBodyShape shape, bool isVolume)
     {
-        RigidBody body = world.CreateRigidBody();
+        JitterBody body = world.CreateRigidBody();
         body.Position = position;
         body.AddShape(shape);
         body.MotionType = MotionType.Static;

@@ -32,10 +32,10 @@ public class CrowdBatchingBenchmarks
         {
             SceneObject man = _engine.CreateObject("Stickman");
             man.Node.LocalPosition = new Vector3((i % 45) * 0.6f, 0.5f, (i / 45) * 0.6f);
-            StickFigureRenderer figure = man.AddComponent<StickFigureRenderer>();
+            StickFigureRenderer figure = man.CreateComponent<StickFigureRenderer>();
             figure.Material = white;
             figure.State = i % 2 == 0 ? "run" : "idle";
-            man.AddComponent<BlobShadow>();
+            man.CreateComponent<BlobShadow>();
         }
 
         _engine.Tick(1f / 60f);

@@ -29,7 +29,7 @@ public class FloatTweenUpdateBenchmark
 
         for (int i = 0; i < Count; i++)
         {
-            _engine.To(_targets[i].Getter, _targets[i].Setter, 10f, _hand[i].Duration).SetLoops(-1);
+            _engine.To(_targets[i].Getter, _targets[i].Setter, 10f, _hand[i].Duration).Repeat(-1);
         }
 
         // First update moves the new tweens into the running list and reads their start values.

@@ -42,33 +42,33 @@ public class TweenStartBenchmark
     {
         for (int i = 0; i < FloatCount; i++)
         {
-            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).SetEase(TweenEase.OutBack, 1.5f).SetId(_target);
+            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).WithEase(TweenEase.OutBack, 1.5f).WithId(_target);
         }
 
         for (int i = 0; i < SequenceCount; i++)
         {
             _engine.Sequence()
-                .AppendInterval(0.02f)
-                .AppendCallback(_callback)
+                .AppendWait(0.02f)
+                .AppendCall(_callback)
                 .Append(_engine.To(_target.Getter, _target.Setter, 0f, 0.03f))
-                .AppendCallback(_callback);
+                .AppendCall(_callback);
         }
 
         for (int i = 0; i < PathCount; i++)
         {
-            _engine.Path(_readPosition, _writePosition, _waypoints, 0.05f).SetEase(TweenEase.Linear);
+            _engine.Path(_readPosition, _writePosition, _waypoints, 0.05f).WithEase(TweenEase.Linear);
         }
 
         // The pop of an interface element, a platform growing (a newer change replaces the older one), a path leg.
         for (int i = 0; i < NodeCount; i++)
         {
             _engine.Sequence()
-                .AppendInterval(0f)
-                .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).SetEase(TweenEase.OutBack, 1.5f))
-                .AppendCallback(_callback);
+                .AppendWait(0f)
+                .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).WithEase(TweenEase.OutBack, 1.5f))
+                .AppendCall(_callback);
             _engine.KillById(_resizeId);
-            _engine.LocalScale(_node, new Vector3(1.5f), 0.05f).SetId(_resizeId);
-            _engine.Path(_node, _waypoints, 0.05f).SetEase(TweenEase.Linear);
+            _engine.LocalScale(_node, new Vector3(1.5f), 0.05f).WithId(_resizeId);
+            _engine.Path(_node, _waypoints, 0.05f).WithEase(TweenEase.Linear);
         }
 
         for (int frame = 0; frame < 4; frame++)

@@ -12,10 +12,10 @@ namespace Ferry.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IAnimationStateSource
 {
-    [SerializeField]
+    [AuthoredField]
     private AnimatorController? _controller;
 
-    [SerializeField]
+    [AuthoredField]
     private float _speed = 1f;
 
     private AnimatorController? _stateOf;

@@ -17,13 +17,13 @@ namespace Ferry.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController : SettingsAsset
 {
-    [SerializeField]
+    [AuthoredField]
     private string _defaultState = string.Empty;
 
-    [SerializeField]
+    [AuthoredField]
     private List<AnimatorState> _states = [];
 
-    [SerializeField]
+    [AuthoredField]
     private List<AnimatorTransition> _transitions = [];
 
     private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);

@@ -155,7 +155,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             if (element.TryGetProperty("active", out JsonElement active))
             {
-                sceneObject.SetActiveSelfRaw((bool)values.Read(active, typeof(bool), $"{path}.active")!);
+                sceneObject.SetActivationRaw((bool)values.Read(active, typeof(bool), $"{path}.active")!);
             }
 
             if (element.TryGetProperty("layer", out JsonElement layer))
@@ -253,7 +253,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             Type type = _store.Types.Find(typeName.GetString()!, typeof(Component), out string? problem)
                 ?? throw Error($"{path}.type", problem!);
-            Component component = owner.AddComponent(type);
+            Component component = owner.CreateComponent(type);
             Register(element, component, path);
             if (element.TryGetProperty("enabled", out JsonElement enabled))
             {

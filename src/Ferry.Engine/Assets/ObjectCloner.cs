@@ -51,7 +51,7 @@ internal sealed class ObjectCloner
     private SceneObject CloneTree(SceneObject original, SceneObject? parentCopy)
     {
         var copy = new SceneObject(original.Name, original.Node is RectNode);
-        copy.SetActiveSelfRaw(original.ActiveSelf);
+        copy.SetActivationRaw(original.ActiveSelf);
         copy.Layer = original.Layer;
         _map[original] = copy;
         _map[original.Node] = copy.Node;
@@ -76,7 +76,7 @@ internal sealed class ObjectCloner
         {
             var componentCopy = (Component)RuntimeHelpers.GetUninitializedObject(component.GetType());
             InitializeFieldDefaults(componentCopy, component.GetType());
-            copy.AddComponentRaw(componentCopy);
+            copy.CreateComponentRaw(componentCopy);
             if (component is Behaviour behaviour)
             {
                 ((Behaviour)componentCopy).SetEnabledRaw(behaviour.Enabled);

@@ -5,7 +5,7 @@ using Ferry.Engine.Core;
 namespace Ferry.Engine.Assets;
 
 /// <summary>
-/// The authored fields of a class, found once by reflection: fields marked <see cref="SerializeFieldAttribute"/>
+/// The authored fields of a class, found once by reflection: fields marked <see cref="AuthoredFieldAttribute"/>
 /// anywhere in the class chain, and for plain records also their public fields.
 /// </summary>
 internal sealed class SerializedFields
@@ -23,7 +23,7 @@ internal sealed class SerializedFields
         {
             foreach (FieldInfo field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                bool marked = field.IsDefined(typeof(SerializeFieldAttribute), inherit: false);
+                bool marked = field.IsDefined(typeof(AuthoredFieldAttribute), inherit: false);
                 bool autoProperty = isRecord && field.Name.StartsWith('<') && field.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
                 if (marked || autoProperty || (isRecord && field.IsPublic && !field.IsInitOnly))
                 {

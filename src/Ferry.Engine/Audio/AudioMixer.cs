@@ -23,10 +23,10 @@ public sealed class AudioMixer : SettingsAsset, IAssetContainer
     private readonly Dictionary<string, AudioMixerGroup> _groupsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioMixerGroup> _parameters = new(StringComparer.Ordinal);
 
-    [SerializeField]
+    [AuthoredField]
     private List<AudioMixerGroupDefinition> _groups = [];
 
-    [SerializeField]
+    [AuthoredField]
     private List<ExposedParameterDefinition> _exposedParameters = [];
 
     /// <summary>A mixer with only its master group.</summary>

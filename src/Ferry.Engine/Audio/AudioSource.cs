@@ -12,19 +12,19 @@ public sealed class AudioSource : Behaviour
 {
     private readonly List<AudioVoice> _voices = new(4);
 
-    [SerializeField]
+    [AuthoredField]
     private AudioClip? _clip;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _loop;
 
-    [SerializeField]
+    [AuthoredField]
     private float _volume = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private AudioMixerGroup? _outputGroup;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _playOnActivation;
 
     private AudioVoice? _mainVoice;

@@ -16,19 +16,19 @@ public sealed class Camera : Behaviour
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _fieldOfView = 60f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _nearClipPlane = 0.3f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _farClipPlane = 1000f;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
 
-    [SerializeField]
+    [AuthoredField]
     private bool _isMain = true;
 
     private float? _aspect;

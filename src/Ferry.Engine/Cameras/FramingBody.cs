@@ -14,13 +14,13 @@ public sealed class FramingBody : Component
     // Damping settles to a hundredth of the distance over the damping time.
     private const float LogResidual = 4.6051702f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _cameraDistance = 10f;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _followOffset;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _damping = Vector3.One;
 
     private Vector3 _trackedPoint;

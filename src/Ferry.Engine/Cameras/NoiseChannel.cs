@@ -13,22 +13,22 @@ public sealed class NoiseChannel : Component
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _amplitudeGain;
 
-    [SerializeField]
+    [AuthoredField]
     private float _frequencyGain = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _positionAmplitude = new(0.2f, 0.2f, 0f);
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _rotationAmplitude = new(0.5f, 0.5f, 0.5f);
 
-    [SerializeField]
+    [AuthoredField]
     private float _frequency = 6f;
 
-    [SerializeField]
+    [AuthoredField]
     private int _seed;
 
     private double _time;

@@ -15,19 +15,19 @@ namespace Ferry.Engine.Cameras;
 [ExecutionOrder(30000)]
 public sealed class VirtualCamera : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private Node? _follow;
 
-    [SerializeField]
+    [AuthoredField]
     private int _priority = 10;
 
-    [SerializeField]
+    [AuthoredField]
     private float _fieldOfView = 60f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _nearClipPlane = 0.3f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _farClipPlane = 1000f;
 
     private FramingBody? _body;

@@ -15,58 +15,58 @@ namespace Ferry.Engine.Effects;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _playOnActivation;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _looping;
 
-    [SerializeField]
+    [AuthoredField]
     private float _duration = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _rate;
 
-    [SerializeField]
+    [AuthoredField]
     private List<ParticleBurst> _bursts = [];
 
-    [SerializeField]
+    [AuthoredField]
     private int _maxParticles = 100;
 
-    [SerializeField]
+    [AuthoredField]
     private float _lifetime = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _lifetimeRandomness;
 
-    [SerializeField]
+    [AuthoredField]
     private float _speed = 5f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _speedRandomness;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _direction = Vector3.UnitY;
 
-    [SerializeField]
+    [AuthoredField]
     private float _spread = 25f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _radius;
 
-    [SerializeField]
+    [AuthoredField]
     private float _gravity;
 
-    [SerializeField]
+    [AuthoredField]
     private float _startSize = 0.1f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _endSize = 0.1f;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _startColor = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _endColor = Color.White;
 
     private Particle[] _particles = [];

@@ -7,7 +7,7 @@ namespace Ferry.Engine.Physics;
 /// <summary>A box of <see cref="Size"/> in the node's local space, scaled by the node's lossy scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _size = Vector3.One;
 
     /// <summary>The full extents before scaling.</summary>

@@ -10,10 +10,10 @@ namespace Ferry.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [SerializeField]
+    [AuthoredField]
     private float _radius = 0.5f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _height = 2f;
 
     public float Radius

@@ -1,6 +1,6 @@
 namespace Ferry.Engine.Physics;
 
-/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+/// <summary>How <see cref="RigidBody.AddForce"/> reads its vector.</summary>
 public enum ForceMode
 {
     /// <summary>A force in newtons acting for one physics step; the mass applies.</summary>

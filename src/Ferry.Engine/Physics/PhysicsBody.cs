@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ferry.Engine.Physics;
 
@@ -17,7 +18,7 @@ internal sealed class PhysicsBody
     private readonly PhysicsWorld _world;
     private readonly TimeSpan _defaultDeactivationTime;
 
-    public PhysicsBody(PhysicsWorld world, SceneObject owner, RigidBody jitter)
+    public PhysicsBody(PhysicsWorld world, SceneObject owner, JitterBody jitter)
     {
         _world = world;
         Owner = owner;
@@ -40,9 +41,9 @@ internal sealed class PhysicsBody
 
     public Node Node { get; }
 
-    public RigidBody Jitter { get; }
+    public JitterBody Jitter { get; }
 
-    public Rigidbody? Rigidbody { get; private set; }
+    public RigidBody? RigidBody { get; private set; }
 
     /// <summary>Place in the world's body list.</summary>
     public int Index { get; set; }
@@ -67,7 +68,7 @@ internal sealed class PhysicsBody
     /// <summary>True while the body may not fall asleep because it overlaps a trigger.</summary>
     public bool IsSleepless { get; private set; }
 
-    public bool IsEmpty => Rigidbody is null && _colliders.Count == 0;
+    public bool IsEmpty => RigidBody is null && _colliders.Count == 0;
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
@@ -127,22 +128,22 @@ internal sealed class PhysicsBody
         return false;
     }
 
-    public void Attach(Rigidbody rigidbody)
+    public void Attach(RigidBody rigidbody)
     {
-        Rigidbody = rigidbody;
+        RigidBody = rigidbody;
         rigidbody.Body = this;
-        ApplyRigidbodySettings();
+        ApplyRigidBodySettings();
         (Vector3 linear, Vector3 angular) = rigidbody.TakeStoredVelocity();
         Velocity = linear;
         AngularVelocity = angular;
     }
 
     /// <summary>The object keeps its colliders: they stay behind as a static body at the current pose.</summary>
-    public void Detach(Rigidbody rigidbody)
+    public void Detach(RigidBody rigidbody)
     {
         rigidbody.Body = null;
-        Rigidbody = null;
-        ApplyRigidbodySettings();
+        RigidBody = null;
+        ApplyRigidBodySettings();
     }
 
     public void AddCollider(Collider collider)
@@ -170,9 +171,9 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Maps the rigid body's settings (or their absence) onto the simulated body.</summary>
-    public void ApplyRigidbodySettings()
+    public void ApplyRigidBodySettings()
     {
-        if (Rigidbody is not { } rigidbody)
+        if (RigidBody is not { } rigidbody)
         {
             _ = SetMotionType(MotionType.Static);
             return;
@@ -277,35 +278,35 @@ internal sealed class PhysicsBody
     /// <summary>Velocity lost per step so that each step divides the velocity by 1 + damping × step length.</summary>
     private static float StepDamping(float perSecond, float step) => perSecond * step / (1f + (perSecond * step));
 
-    private static MotionAxes AllowedMotion(RigidbodyConstraints constraints)
+    private static MotionAxes AllowedMotion(RigidBodyConstraints constraints)
     {
         MotionAxes axes = MotionAxes.All;
-        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+        if ((constraints & RigidBodyConstraints.FreezePositionX) != 0)
         {
             axes &= ~MotionAxes.LinearX;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0)
+        if ((constraints & RigidBodyConstraints.FreezePositionY) != 0)
         {
             axes &= ~MotionAxes.LinearY;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+        if ((constraints & RigidBodyConstraints.FreezePositionZ) != 0)
         {
             axes &= ~MotionAxes.LinearZ;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+        if ((constraints & RigidBodyConstraints.FreezeRotationX) != 0)
         {
             axes &= ~MotionAxes.AngularX;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+        if ((constraints & RigidBodyConstraints.FreezeRotationY) != 0)
         {
             axes &= ~MotionAxes.AngularY;
         }
 
-        if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+        if ((constraints & RigidBodyConstraints.FreezeRotationZ) != 0)
         {
             axes &= ~MotionAxes.AngularZ;
         }
@@ -337,7 +338,7 @@ internal sealed class PhysicsBody
 
     private void UpdateMass()
     {
-        if (Rigidbody is { } rigidbody)
+        if (RigidBody is { } rigidbody)
         {
             Jitter.SetMassInertia(rigidbody.Mass);
         }

@@ -9,7 +9,7 @@ namespace Ferry.Engine.Physics;
 /// The engine's physics service on Jitter2. Each fixed step: nodes that moved since the last step push their pose
 /// into the simulation, the simulation steps, moving bodies write their pose back to their nodes, and the trigger
 /// overlaps are compared with the step before and reported to behaviours on the main thread.
-/// Trigger overlaps are seen when at least one of the two bodies is dynamic (a non-kinematic <see cref="Rigidbody"/>).
+/// Trigger overlaps are seen when at least one of the two bodies is dynamic (a non-kinematic <see cref="RigidBody"/>).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -105,7 +105,7 @@ public sealed class PhysicsWorld : IDisposable
                 collider.ForgetShape();
             }
 
-            body.Rigidbody?.Body = null;
+            body.RigidBody?.Body = null;
             body.IsRemoved = true;
         }
 
@@ -126,7 +126,7 @@ public sealed class PhysicsWorld : IDisposable
             StepLength = deltaSeconds;
             foreach (PhysicsBody body in _bodies)
             {
-                body.ApplyRigidbodySettings();
+                body.ApplyRigidBodySettings();
             }
         }
 
@@ -168,19 +168,19 @@ public sealed class PhysicsWorld : IDisposable
         RemoveIfEmpty(body);
     }
 
-    internal void Register(Rigidbody rigidbody)
+    internal void Register(RigidBody rigidbody)
     {
         PhysicsBody body = BodyOf(rigidbody.SceneObject) ?? CreateBody(rigidbody.SceneObject);
-        if (body.Rigidbody is not null)
+        if (body.RigidBody is not null)
         {
-            _engine.Log.Warning($"{rigidbody.SceneObject.Name} has more than one Rigidbody; only the first one is simulated.", rigidbody);
+            _engine.Log.Warning($"{rigidbody.SceneObject.Name} has more than one RigidBody; only the first one is simulated.", rigidbody);
             return;
         }
 
         body.Attach(rigidbody);
     }
 
-    internal void Unregister(Rigidbody rigidbody)
+    internal void Unregister(RigidBody rigidbody)
     {
         if (rigidbody.Body is not { } body)
         {
@@ -200,7 +200,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             switch (components[i])
             {
-                case Rigidbody { Body: { } body }:
+                case RigidBody { Body: { } body }:
                     return body;
                 case Collider { Body: { } body }:
                     return body;
@@ -273,7 +273,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body.Rigidbody is not null && body.Jitter.IsActive)
+            if (body.RigidBody is not null && body.Jitter.IsActive)
             {
                 body.WriteBack();
             }

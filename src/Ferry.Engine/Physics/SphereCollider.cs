@@ -7,7 +7,7 @@ namespace Ferry.Engine.Physics;
 /// <summary>A sphere; an unevenly scaled node scales the radius by its largest axis, so it stays a sphere.</summary>
 public sealed class SphereCollider : Collider
 {
-    [SerializeField]
+    [AuthoredField]
     private float _radius = 0.5f;
 
     public float Radius

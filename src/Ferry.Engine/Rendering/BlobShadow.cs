@@ -6,10 +6,10 @@ namespace Ferry.Engine.Rendering;
 /// <summary>A soft dark disc on the ground under a character: a cheap stand-in for a real shadow.</summary>
 public sealed class BlobShadow : Behaviour, IRenderRegistered
 {
-    [SerializeField]
+    [AuthoredField]
     private float _radius = 0.3f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _opacity = 0.35f;
 
     public float Radius

@@ -9,13 +9,13 @@ namespace Ferry.Engine.Rendering;
 /// </summary>
 public sealed class Material : SettingsAsset
 {
-    [SerializeField]
+    [AuthoredField]
     private Color _color = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private string? _texture;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _transparent;
 
     public Material()

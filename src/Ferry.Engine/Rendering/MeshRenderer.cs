@@ -5,7 +5,7 @@ namespace Ferry.Engine.Rendering;
 /// <summary>Draws one of the built-in meshes with the node's pose and lossy scale.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    [SerializeField]
+    [AuthoredField]
     private PrimitiveMesh _mesh = PrimitiveMesh.Box;
 
     public PrimitiveMesh Mesh

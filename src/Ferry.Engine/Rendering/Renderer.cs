@@ -6,7 +6,7 @@ namespace Ferry.Engine.Rendering;
 /// <summary>Something the host draws in the 3D scene with a material; drawn while active and enabled.</summary>
 public abstract class Renderer : Behaviour, IRenderRegistered
 {
-    [SerializeField]
+    [AuthoredField]
     private Material? _material;
 
     public Material? Material

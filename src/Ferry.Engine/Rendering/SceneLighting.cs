@@ -8,25 +8,25 @@ namespace Ferry.Engine.Rendering;
 /// <summary>The scene's lighting, authored on one object; without one the host uses <see cref="LightingValues.Default"/>.</summary>
 public sealed class SceneLighting : Behaviour, IRenderRegistered
 {
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _sunDirection = LightingValues.Default.SunDirection;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _sunColor = LightingValues.Default.SunColor;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _ambientColor = LightingValues.Default.AmbientColor;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _skyColor = LightingValues.Default.SkyColor;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _horizonColor = LightingValues.Default.HorizonColor;
 
-    [SerializeField]
+    [AuthoredField]
     private float _fogStart = LightingValues.Default.FogStart;
 
-    [SerializeField]
+    [AuthoredField]
     private float _fogEnd = LightingValues.Default.FogEnd;
 
     public LightingValues Values

@@ -10,10 +10,10 @@ public sealed class StickFigureRenderer : Renderer
 {
     private const float GoldenFraction = 0.618034f;
 
-    [SerializeField]
+    [AuthoredField]
     private string _state = "idle";
 
-    [SerializeField]
+    [AuthoredField]
     private float _animationSpeed = 1f;
 
     private string? _shownName;

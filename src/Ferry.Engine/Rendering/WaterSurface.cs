@@ -8,22 +8,22 @@ namespace Ferry.Engine.Rendering;
 /// <summary>A moving water surface centred on the node, lying flat at the node's height.</summary>
 public sealed class WaterSurface : Behaviour, IRenderRegistered
 {
-    [SerializeField]
+    [AuthoredField]
     private Vector2 _size = new(60f, 200f);
 
-    [SerializeField]
+    [AuthoredField]
     private Color _shallowColor = new(0.33f, 0.86f, 0.84f);
 
-    [SerializeField]
+    [AuthoredField]
     private Color _deepColor = new(0.09f, 0.6f, 0.74f);
 
-    [SerializeField]
+    [AuthoredField]
     private float _waveHeight = 0.08f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _waveLength = 4f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _waveSpeed = 1f;
 
     /// <summary>Width (x) and length (z) in world units.</summary>

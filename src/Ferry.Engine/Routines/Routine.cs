@@ -40,7 +40,7 @@ public sealed class Routine
             {
                 case null:
                     return true;
-                case WaitForSeconds wait:
+                case Wait wait:
                     runner.ScheduleWait(this, wait.Seconds, wait.Unscaled);
                     return true;
                 case IEnumerator nested:

@@ -108,11 +108,11 @@ public abstract class Behaviour : Component
     {
     }
 
-    protected virtual void OnApplicationPause()
+    protected virtual void OnPause()
     {
     }
 
-    protected virtual void OnApplicationResume()
+    protected virtual void OnResume()
     {
     }
 
@@ -146,10 +146,10 @@ public abstract class Behaviour : Component
                 OnAfterFrame();
                 break;
             case CallKind.ApplicationPause when flag:
-                OnApplicationPause();
+                OnPause();
                 break;
             case CallKind.ApplicationPause:
-                OnApplicationResume();
+                OnResume();
                 break;
         }
     }

@@ -16,7 +16,7 @@ internal sealed class BehaviourTypeInfo
         HasFrame = Overrides(type, "OnFrame");
         HasPhysicsStep = Overrides(type, "OnPhysicsStep");
         HasAfterFrame = Overrides(type, "OnAfterFrame");
-        HasApplicationPause = Overrides(type, "OnApplicationPause") || Overrides(type, "OnApplicationResume");
+        HasPause = Overrides(type, "OnPause") || Overrides(type, "OnResume");
     }
 
     public int ExecutionOrder { get; }
@@ -32,7 +32,7 @@ internal sealed class BehaviourTypeInfo
 
     public bool HasAfterFrame { get; }
 
-    public bool HasApplicationPause { get; }
+    public bool HasPause { get; }
 
     public static BehaviourTypeInfo Of(Type type) => _cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));
 

@@ -375,7 +375,7 @@ internal sealed class Lifecycle
             AfterFrame.Add(behaviour);
         }
 
-        if (info.HasApplicationPause)
+        if (info.HasPause)
         {
             ApplicationPause.Add(behaviour);
         }
@@ -405,7 +405,7 @@ internal sealed class Lifecycle
             AfterFrame.Remove(behaviour);
         }
 
-        if (info.HasApplicationPause)
+        if (info.HasPause)
         {
             ApplicationPause.Remove(behaviour);
         }

@@ -63,7 +63,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The component at a position in component order; with <see cref="ComponentCount"/> a sweep without interface calls.</summary>
     public Component GetComponentAt(int index) => _components[index];
 
-    public void SetActive(bool value)
+    public void SetActivation(bool value)
     {
         if (_activeSelf == value || IsDestroyed)
         {
@@ -87,15 +87,15 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public T AddComponent<T>()
+    public T CreateComponent<T>()
         where T : Component, new()
     {
         var component = new T();
-        AddComponentInstance(component);
+        CreateComponentInstance(component);
         return component;
     }
 
-    public Component AddComponent(Type type)
+    public Component CreateComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
@@ -103,7 +103,7 @@ public sealed class SceneObject : EngineObject
         }
 
         var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        AddComponentInstance(component);
+        CreateComponentInstance(component);
         return component;
     }
 
@@ -345,9 +345,9 @@ public sealed class SceneObject : EngineObject
         _scene = null;
     }
 
-    internal void SetActiveSelfRaw(bool value) => _activeSelf = value;
+    internal void SetActivationRaw(bool value) => _activeSelf = value;
 
-    internal void AddComponentRaw(Component component)
+    internal void CreateComponentRaw(Component component)
     {
         component.Attach(this);
         _components.Add(component);
@@ -413,14 +413,14 @@ public sealed class SceneObject : EngineObject
         return true;
     }
 
-    private void AddComponentInstance(Component component)
+    private void CreateComponentInstance(Component component)
     {
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to {Name}, which is destroyed.");
         }
 
-        AddComponentRaw(component);
+        CreateComponentRaw(component);
         if (Engine is not null && ActiveInHierarchy)
         {
             Engine.Lifecycle.CreateAndActivate(component);

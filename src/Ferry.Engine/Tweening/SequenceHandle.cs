@@ -25,18 +25,18 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
     public static bool operator !=(SequenceHandle left, SequenceHandle right) => !left.Equals(right);
 
     /// <summary>Appends a wait.</summary>
-    public SequenceHandle AppendInterval(float seconds)
+    public SequenceHandle AppendWait(float seconds)
     {
         TweenEngine.CheckDuration(seconds, nameof(seconds));
-        Building().AppendInterval(seconds);
+        Building().AppendWait(seconds);
         return this;
     }
 
     /// <summary>Appends a callback, called when the sequence reaches it.</summary>
-    public SequenceHandle AppendCallback(Action callback)
+    public SequenceHandle AppendCall(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Building().AppendCallback(callback);
+        Building().AppendCall(callback);
         return this;
     }
 
@@ -51,39 +51,39 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
         return this;
     }
 
-    public SequenceHandle SetLoops(int loops)
+    public SequenceHandle Repeat(int loops)
     {
-        _handle.SetLoops(loops);
+        _handle.Repeat(loops);
         return this;
     }
 
-    public SequenceHandle SetId(object? id)
+    public SequenceHandle WithId(object? id)
     {
-        _handle.SetId(id);
+        _handle.WithId(id);
         return this;
     }
 
-    public SequenceHandle SetUnscaled(bool unscaled = true)
+    public SequenceHandle WithUnscaledTime(bool unscaled = true)
     {
-        _handle.SetUnscaled(unscaled);
+        _handle.WithUnscaledTime(unscaled);
         return this;
     }
 
-    public SequenceHandle OnComplete(Action? callback)
+    public SequenceHandle WhenDone(Action? callback)
     {
-        _handle.OnComplete(callback);
+        _handle.WhenDone(callback);
         return this;
     }
 
-    public SequenceHandle OnKill(Action? callback)
+    public SequenceHandle WhenKilled(Action? callback)
     {
-        _handle.OnKill(callback);
+        _handle.WhenKilled(callback);
         return this;
     }
 
     public void Kill(bool complete = false) => _handle.Kill(complete);
 
-    public void TogglePause() => _handle.TogglePause();
+    public void SwitchPause() => _handle.SwitchPause();
 
     public void Pause() => _handle.Pause();
 

@@ -13,9 +13,9 @@ internal sealed class SequenceTween : TweenCore
 
     internal override float Duration => _duration;
 
-    internal void AppendInterval(float seconds) => _duration += seconds;
+    internal void AppendWait(float seconds) => _duration += seconds;
 
-    internal void AppendCallback(Action callback) => _elements.Add(new SequenceElement(_duration, 0f, callback, null));
+    internal void AppendCall(Action callback) => _elements.Add(new SequenceElement(_duration, 0f, callback, null));
 
     internal void Append(SimpleTween tween)
     {

@@ -27,7 +27,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>True while the tween is active and not paused (for a tween in a sequence: the sequence's state).</summary>
     public bool IsPlaying => Live is { } core && core.IsPlaying;
 
-    /// <summary>The id given with <see cref="SetId"/>, or null.</summary>
+    /// <summary>The id given with <see cref="WithId"/>, or null.</summary>
     public object? Id => Live?.Id;
 
     /// <summary>The tween object this handle was taken for, live or not.</summary>
@@ -40,7 +40,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public static bool operator !=(TweenHandle left, TweenHandle right) => !left.Equals(right);
 
     /// <summary>Tags the tween for <see cref="TweenEngine.KillById"/>; ids are compared with Equals.</summary>
-    public TweenHandle SetId(object? id)
+    public TweenHandle WithId(object? id)
     {
         if (TopLevel() is { } core)
         {
@@ -55,7 +55,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// Node tweens are tied to their node's scene object, and delegate tweens to their setter's owner when that is an
     /// engine object (a method or lambda of a component); use this when the setter is some other closure.
     /// </summary>
-    public TweenHandle SetLink(EngineObject? target)
+    public TweenHandle TieTo(EngineObject? target)
     {
         if (Live is { } core)
         {
@@ -66,10 +66,10 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Sets the ease with the default overshoot.</summary>
-    public TweenHandle SetEase(TweenEase ease) => SetEase(ease, TweenEasing.DefaultOvershoot);
+    public TweenHandle WithEase(TweenEase ease) => WithEase(ease, TweenEasing.DefaultOvershoot);
 
     /// <summary>Sets the ease; <paramref name="overshoot"/> shapes the back curves.</summary>
-    public TweenHandle SetEase(TweenEase ease, float overshoot)
+    public TweenHandle WithEase(TweenEase ease, float overshoot)
     {
         TweenEasing.Validate(ease);
         switch (Live)
@@ -86,7 +86,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Number of passes (restarting from the start each time), or -1 to repeat until killed.</summary>
-    public TweenHandle SetLoops(int loops)
+    public TweenHandle Repeat(int loops)
     {
         if (loops is 0 or < -1)
         {
@@ -102,7 +102,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Runs the tween on unscaled time instead of game time.</summary>
-    public TweenHandle SetUnscaled(bool unscaled = true)
+    public TweenHandle WithUnscaledTime(bool unscaled = true)
     {
         if (TopLevel() is { } core)
         {
@@ -113,14 +113,14 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Called when the last pass ends or the tween is killed with completing.</summary>
-    public TweenHandle OnComplete(Action? callback)
+    public TweenHandle WhenDone(Action? callback)
     {
         Live?.SetOnComplete(callback);
         return this;
     }
 
     /// <summary>Called whenever the tween dies: completed, killed, or stopped because its target was destroyed.</summary>
-    public TweenHandle OnKill(Action? callback)
+    public TweenHandle WhenKilled(Action? callback)
     {
         Live?.SetOnKill(callback);
         return this;
@@ -129,7 +129,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end (firing callbacks still ahead).</summary>
     public void Kill(bool complete = false) => TopLevel()?.Kill(complete);
 
-    public void TogglePause()
+    public void SwitchPause()
     {
         if (TopLevel() is { } core)
         {

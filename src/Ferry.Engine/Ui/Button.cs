@@ -9,24 +9,24 @@ namespace Ferry.Engine.Ui;
 /// interactable, and its target graphic is tinted for its state. A button under a canvas group that is not
 /// interactable is disabled too. Several pointers may hold it at once; it stays pressed until the last comes up.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHandler, IClickHandler
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _interactable = true;
 
-    [SerializeField]
+    [AuthoredField]
     private Graphic? _targetGraphic;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _normalColor = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
 
-    [SerializeField]
+    [AuthoredField]
     private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    [SerializeField]
+    [AuthoredField]
     private UiEvent _onClick = new();
 
     private int _pointersDown;
@@ -113,19 +113,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
     public bool IsInteractable() => _interactable && CanvasGroupChain.AllowsInteraction(SceneObject);
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerPress(PointerEventInfo eventData)
     {
         _pointersDown++;
         RefreshState();
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    public void OnPointerRelease(PointerEventInfo eventData)
     {
         _pointersDown = Math.Max(0, _pointersDown - 1);
         RefreshState();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnClicked(PointerEventInfo eventData)
     {
         if (IsActiveAndEnabled && IsInteractable())
         {

@@ -14,7 +14,7 @@ namespace Ferry.Engine.Ui;
 [ExecutionOrder(-32000)]
 public sealed class Canvas : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private int _sortingOrder;
 
     private UiSystem? _ui;

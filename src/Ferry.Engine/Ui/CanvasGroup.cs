@@ -9,16 +9,16 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private float _alpha = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _interactable = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _blocksRaycasts = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _ignoreParentGroups;
 
     /// <summary>The group's own alpha, kept within 0 to 1.</summary>

@@ -11,16 +11,16 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private ScaleMode _uiScaleMode = ScaleMode.ConstantPixelSize;
 
-    [SerializeField]
+    [AuthoredField]
     private float _scaleFactor = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector2 _referenceResolution = new(800f, 600f);
 
-    [SerializeField]
+    [AuthoredField]
     private float _matchWidthOrHeight;
 
     public enum ScaleMode

@@ -76,7 +76,7 @@ public sealed class EventSystem : IFrameSystem
 
         PointerState state = _free.Count > 0 ? _free.Pop() : new PointerState();
         state.PointerId = pointerId;
-        PointerEventData data = state.Data;
+        PointerEventInfo data = state.Data;
         data.PointerId = pointerId;
         data.Position = position;
         data.PressPosition = position;
@@ -109,7 +109,7 @@ public sealed class EventSystem : IFrameSystem
             return;
         }
 
-        PointerEventData data = state.Data;
+        PointerEventInfo data = state.Data;
         data.Position = position;
         data.IsOnPlayArea = onPlayArea;
         data.HitGraphic = _ui.Raycast(position);
@@ -174,9 +174,9 @@ public sealed class EventSystem : IFrameSystem
     {
         bool implements = kind switch
         {
-            HandlerKind.Down => component is IPointerDownHandler,
-            HandlerKind.Up => component is IPointerUpHandler,
-            _ => component is IPointerClickHandler,
+            HandlerKind.Down => component is IPointerPressHandler,
+            HandlerKind.Up => component is IPointerReleaseHandler,
+            _ => component is IClickHandler,
         };
         return implements && IsLive(component);
     }
@@ -185,7 +185,7 @@ public sealed class EventSystem : IFrameSystem
         ? behaviour.IsActiveAndEnabled
         : !component.IsDestroyed && component.SceneObject.ActiveInHierarchy;
 
-    private void Send(SceneObject target, HandlerKind kind, PointerEventData data)
+    private void Send(SceneObject target, HandlerKind kind, PointerEventInfo data)
     {
         // A snapshot: handlers may add, remove or deactivate components while they run.
         _handlers.Clear();
@@ -213,13 +213,13 @@ public sealed class EventSystem : IFrameSystem
                     switch (kind)
                     {
                         case HandlerKind.Down:
-                            ((IPointerDownHandler)handler).OnPointerDown(data);
+                            ((IPointerPressHandler)handler).OnPointerPress(data);
                             break;
                         case HandlerKind.Up:
-                            ((IPointerUpHandler)handler).OnPointerUp(data);
+                            ((IPointerReleaseHandler)handler).OnPointerRelease(data);
                             break;
                         default:
-                            ((IPointerClickHandler)handler).OnPointerClick(data);
+                            ((IClickHandler)handler).OnClicked(data);
                             break;
                     }
                 }

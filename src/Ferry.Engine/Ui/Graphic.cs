@@ -10,10 +10,10 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public abstract class Graphic : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private Color _color = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _raycastTarget = true;
 
     public Color Color

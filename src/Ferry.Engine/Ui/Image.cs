@@ -5,10 +5,10 @@ namespace Ferry.Engine.Ui;
 /// <summary>A sprite drawn over the rect node, tinted by the colour; without a sprite a plain filled rectangle.</summary>
 public sealed class Image : Graphic
 {
-    [SerializeField]
+    [AuthoredField]
     private Sprite? _sprite;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _preserveAspect;
 
     public Sprite? Sprite

@@ -5,7 +5,7 @@ namespace Ferry.Engine.Ui;
 /// <summary>What the event system remembers about one pointer between its down and its up.</summary>
 internal sealed class PointerState
 {
-    public PointerEventData Data { get; } = new();
+    public PointerEventInfo Data { get; } = new();
 
     public int PointerId { get; set; }
 

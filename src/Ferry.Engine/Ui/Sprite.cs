@@ -12,22 +12,22 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public sealed class Sprite : SettingsAsset
 {
-    [SerializeField]
+    [AuthoredField]
     private string? _texture;
 
-    [SerializeField]
+    [AuthoredField]
     private Rect _region;
 
-    [SerializeField]
+    [AuthoredField]
     private GeneratedShape _shape;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector2 _size = new(100f, 100f);
 
-    [SerializeField]
+    [AuthoredField]
     private Color _fill = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private float _cornerRadius;
 
     public enum GeneratedShape

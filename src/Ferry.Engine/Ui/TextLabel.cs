@@ -9,19 +9,19 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public sealed class TextLabel : Graphic
 {
-    [SerializeField]
+    [AuthoredField]
     private string _text = string.Empty;
 
-    [SerializeField]
+    [AuthoredField]
     private float _fontSize = 36f;
 
-    [SerializeField]
+    [AuthoredField]
     private TextAnchor _alignment = TextAnchor.MiddleCenter;
 
-    [SerializeField]
+    [AuthoredField]
     private string? _font;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _wordWrap = true;
 
     public enum TextAnchor

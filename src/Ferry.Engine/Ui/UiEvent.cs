@@ -9,7 +9,7 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public sealed class UiEvent
 {
-    [SerializeField]
+    [AuthoredField]
     private List<PersistentCall> _calls = [];
 
     private Action[] _listeners = [];

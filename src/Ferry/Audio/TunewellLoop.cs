@@ -6,7 +6,7 @@ namespace Ferry.Audio;
 /// <summary>Loops one authored clip; follows changes of <see cref="TunewellPlayerBase.Volume"/> frame by frame.</summary>
 public class TunewellLoop : TunewellLoopBase
 {
-    [SerializeField]
+    [AuthoredField]
     private AudioClip? _audioClip;
 
     protected override void TryPlayLoop()

@@ -26,7 +26,7 @@ public abstract class TunewellLoopBase : TunewellPlayerBase
 
     protected override void Initialize()
     {
-        _audioSource = SceneObject.AddComponent<AudioSource>();
+        _audioSource = SceneObject.CreateComponent<AudioSource>();
         _audioSource.Volume = Volume;
         _audioSource.OutputGroup = GetMixerGroup();
         base.Initialize();

@@ -6,7 +6,7 @@ namespace Ferry.Audio;
 /// <summary>A one-shot player of one authored clip.</summary>
 public class TunewellOneShot : TunewellOneShotBase
 {
-    [SerializeField]
+    [AuthoredField]
     private AudioClip? _audioClip;
 
     protected override bool TryGetClip(out AudioClip? clip)

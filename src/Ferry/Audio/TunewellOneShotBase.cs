@@ -9,11 +9,11 @@ namespace Ferry.Audio;
 /// </summary>
 public abstract class TunewellOneShotBase : TunewellPlayerBase
 {
-    [SerializeField]
+    [AuthoredField]
     protected bool _delayed;
 
     /// <summary>Seconds.</summary>
-    [SerializeField]
+    [AuthoredField]
     [ShowIf(nameof(_delayed))]
     protected float _delay;
 
@@ -55,7 +55,7 @@ public abstract class TunewellOneShotBase : TunewellPlayerBase
         }
         else
         {
-            _audioSource = SceneObject.AddComponent<AudioSource>();
+            _audioSource = SceneObject.CreateComponent<AudioSource>();
             _audioSource.OutputGroup = group;
         }
 

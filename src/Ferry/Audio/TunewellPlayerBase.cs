@@ -11,20 +11,20 @@ namespace Ferry.Audio;
 public abstract class TunewellPlayerBase : Behaviour
 {
     /// <summary>The player's local volume, 0 … 1.</summary>
-    [SerializeField]
+    [AuthoredField]
     public float Volume = 1f;
 
     /// <summary>Play when the component is created.</summary>
-    [SerializeField]
+    [AuthoredField]
     public bool PlayOnAwake;
 
-    [SerializeField]
+    [AuthoredField]
     private TunewellMixerGroup _mixerGroup = TunewellMixerGroup.Sound;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _useCustomMixerGroup;
 
-    [SerializeField]
+    [AuthoredField]
     [ShowIf(nameof(_useCustomMixerGroup))]
     private AudioMixerGroup? _customMixerGroup;
 

@@ -9,17 +9,17 @@ namespace Ferry.Audio;
 /// </summary>
 public class TunewellRandomLoop : TunewellLoopBase
 {
-    [SerializeField]
+    [AuthoredField]
     private List<AudioClip> _audioClipBank = [];
 
-    [SerializeField]
+    [AuthoredField]
     private bool _changeEveryLoop;
 
-    [SerializeField]
+    [AuthoredField]
     [ShowIf(nameof(_changeEveryLoop))]
     private bool _noRepetitions;
 
-    [SerializeField]
+    [AuthoredField]
     private AudioClip? _fixedAudioClip;
 
     private bool _isWaitingForStop;

@@ -6,7 +6,7 @@ namespace Ferry.Audio;
 /// <summary>A one-shot player that draws each clip at random from a bank; repeats are allowed.</summary>
 public class TunewellRandomOneShot : TunewellOneShotBase
 {
-    [SerializeField]
+    [AuthoredField]
     private List<AudioClip> _audioClipBank = [];
 
     protected override bool TryGetClip(out AudioClip? clip)

@@ -9,16 +9,16 @@ public sealed class TunewellSettings : SettingsAsset
     /// <summary>The name of the asset in the resource store.</summary>
     public const string AssetName = "TunewellSettings";
 
-    [SerializeField]
+    [AuthoredField]
     private AudioMixer? _audioMixer;
 
-    [SerializeField]
+    [AuthoredField]
     private AudioMixerGroup? _soundMixerGroup;
 
-    [SerializeField]
+    [AuthoredField]
     private AudioMixerGroup? _musicMixerGroup;
 
-    [SerializeField]
+    [AuthoredField]
     private float _minVolume = -80f;
 
     public AudioMixer? AudioMixer => _audioMixer;

@@ -17,19 +17,19 @@ public sealed class DiSettings : SettingsAsset
     private static DiSettings? _instance;
     private static AssetStore? _resources;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _showIconsInHierarchy = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _showMissingResolverWarnings = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _useBakedData = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _bakeOnBuild = false;
 
-    [SerializeField]
+    [AuthoredField]
     private string _bakedAssembliesRegex = DefaultBakedAssembliesRegex;
 
     public static DiSettings Instance

@@ -46,7 +46,7 @@ public class FallbackDependencyContainer : Behaviour, IDependencyContainer
         List<Component> components = ListPool<Component>.Rent();
         try
         {
-            Engine.FindObjectsOfType(components);
+            Engine.FindAll(components);
             foreach (Component component in components)
             {
                 if (type.IsInstanceOfType(component) && !EngineObject.IsMissing(component) && !component.ShouldBeIgnoredByContainer())

@@ -11,7 +11,7 @@ public class ListDependencyContainer : DependencyContainerBase
     private const string NullEntryFormat = "Dependency at index {0} is null.";
     private const string SceneObjectEntryFormat = "Dependency at index {0} is a scene object ({1}), not a component; it will be ignored.";
 
-    [SerializeField]
+    [AuthoredField]
     private List<EngineObject?> _dependencies = [];
 
     public void Add(EngineObject @object)

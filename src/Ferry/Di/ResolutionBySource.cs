@@ -153,7 +153,7 @@ public static class ResolutionBySource
 
             foreach (GameEngine searched in engines)
             {
-                searched.FindObjectsOfType(roots);
+                searched.FindAll(roots);
                 foreach (RootDependencyContainer root in roots)
                 {
                     if (root.CanBeResolvedSafe(type))

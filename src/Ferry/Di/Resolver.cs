@@ -14,10 +14,10 @@ public class Resolver : Behaviour, IInitializable, IResolver
     /// <summary>Earlier than any other class; the margin leaves room for engine internals that must come first.</summary>
     public const int ResolutionOrder = int.MinValue + 1000;
 
-    [SerializeField]
+    [AuthoredField]
     private DependencySource _dependencySource = DependencySources.All;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _destroyWhenFinished = true;
 
     private bool _resolved;

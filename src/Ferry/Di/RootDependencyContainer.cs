@@ -27,7 +27,7 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
 
     private readonly TypedCache _cache = new();
 
-    [SerializeField]
+    [AuthoredField]
     private bool _dontDestroyOnLoad = false;
 
     private bool _initialized;

@@ -12,13 +12,13 @@ public sealed class CachedEntity : EntityBase
 {
     private const string MissingMessage = "There is no component of type {0} in {1} or its children.";
 
-    [SerializeField]
+    [AuthoredField]
     private bool _searchInInactiveChildren;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _removeDestroyedComponents;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _clearTagsOnDisable;
 
     private readonly Dictionary<Type, object> _cache = [];

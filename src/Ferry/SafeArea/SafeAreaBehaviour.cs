@@ -12,19 +12,19 @@ namespace Ferry.SafeArea;
 public abstract class SafeAreaBehaviour : Behaviour
 {
     /// <summary>When set, this component's own update-every-frame and ignore-bottom flags replace the settings'.</summary>
-    [SerializeField]
+    [AuthoredField]
     private bool _overrideSettings;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _updateEveryFrame;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _ignoreBottom;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _ignoreTopPadding;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _ignoreBottomPadding;
 
     private Rect? _lastSafeArea;

@@ -11,13 +11,13 @@ namespace Ferry.SafeArea;
 /// </summary>
 public sealed class SafeAreaCanvasScaler : SafeAreaBehaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private Vector2 _referenceResolution = new(1080f, 1920f);
 
-    [SerializeField]
+    [AuthoredField]
     private float _matchWidthOrHeight = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private CanvasScaler? _canvasScaler;
 
     protected override void EnsureInitialized()

@@ -11,22 +11,22 @@ namespace Ferry.SafeArea;
 /// </summary>
 public sealed class SafeAreaSettings : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _updateEveryFrame;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _ignoreBottom;
 
-    [SerializeField]
+    [AuthoredField]
     private PaddingMode _topPaddingMode = PaddingMode.CanvasSpace;
 
-    [SerializeField]
+    [AuthoredField]
     private PaddingMode _bottomPaddingMode = PaddingMode.CanvasSpace;
 
-    [SerializeField]
+    [AuthoredField]
     private float _topPadding;
 
-    [SerializeField]
+    [AuthoredField]
     private float _bottomPadding;
 
     private Canvas? _canvas;

@@ -9,10 +9,10 @@ namespace Ferry.Spawning;
 /// </summary>
 public class AnchorDistanceDespawning : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private float _despawnDistance = 75f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _minLifetime = 10f;
 
     private IDespawnable? _despawnable;

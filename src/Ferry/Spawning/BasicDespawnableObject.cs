@@ -18,12 +18,12 @@ public class BasicDespawnableObject : Behaviour, IDespawnable
     {
         Node.Position = position;
         Node.Rotation = rotation;
-        SceneObject.SetActive(true);
+        SceneObject.SetActivation(true);
     }
 
     public virtual void Despawn()
     {
-        SceneObject.SetActive(false);
+        SceneObject.SetActivation(false);
         OnDespawned();
     }
 

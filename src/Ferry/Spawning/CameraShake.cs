@@ -11,13 +11,13 @@ namespace Ferry.Spawning;
 /// </summary>
 public class CameraShake : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private float _amplitudeGain = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _duration = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private Curve _amplitudeOverTime = new(new CurveKey(0f, 1f), new CurveKey(1f, 0f));
 
     private float _remainingTime;

@@ -16,10 +16,10 @@ public class Pool : Behaviour
     public const string MissingTemplateMessage = "Template cannot be missing.";
     public const string NotDespawnableMessage = "Template {0} is not despawnable: it has no IDespawnable component.";
 
-    [SerializeField]
+    [AuthoredField]
     private EntityBase? _template;
 
-    [SerializeField]
+    [AuthoredField]
     private int _initialCapacity = 10;
 
     private readonly Dictionary<IDespawnable, IEntity> _providersOfObjects = [];

@@ -6,7 +6,7 @@ namespace Ferry.Spawning;
 /// <summary>Despawns its object once it has been active for longer than its lifetime.</summary>
 public class TimeDespawning : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private float _lifetime = 60f;
 
     private IDespawnable? _despawnable;

@@ -8,7 +8,7 @@ public class TypedEffectPoolSpawner : PoolSpawner<Effect>, ITypedEffectSpawner
 {
     private const string NoTypeMessage = "{0} has no effect type.";
 
-    [SerializeField]
+    [AuthoredField]
     private EffectType? _type;
 
     public EffectType Type =>

@@ -10,10 +10,10 @@ namespace Ferry.Ui;
 /// </summary>
 public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _closeOnStart = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _blockRaycastsWhenClosed = true;
 
     // Null until the creation call or the first Open or Close.
@@ -52,11 +52,11 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
             return;
 
         // A first activation runs the creation call, which may close the screen and deactivate it again.
-        SceneObject.SetActive(true);
+        SceneObject.SetActivation(true);
         _isOpened = true;
         if (!SceneObject.ActiveSelf)
         {
-            SceneObject.SetActive(true);
+            SceneObject.SetActivation(true);
             _isOpened = true;
         }
 
@@ -85,7 +85,7 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
     public void CloseImmediately()
     {
         Close();
-        SceneObject.SetActive(false);
+        SceneObject.SetActivation(false);
         IScreenListener[] listeners = Listeners;
         for (int i = 0; i < listeners.Length; i++)
             listeners[i].OnClosedImmediately(this);
@@ -129,6 +129,6 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
         }
 
         if (_isOpened != true && !awaited)
-            SceneObject.SetActive(false);
+            SceneObject.SetActivation(false);
     }
 }

@@ -10,7 +10,7 @@ public sealed class OpenScreenButton : Behaviour
 {
     private const string NoScreenMessage = "OpenScreenButton has no GameScreen to open; set _gameScreen.";
 
-    [SerializeField]
+    [AuthoredField]
     private GameScreen? _gameScreen = null;
 
     private Button? _button;

@@ -23,7 +23,7 @@ public sealed class RaycastBlocker : Behaviour, IRaycastBlocker
         set => Image.RaycastTarget = value;
     }
 
-    private Image Image => _image ??= SceneObject.GetComponent<Image>() ?? SceneObject.AddComponent<Image>();
+    private Image Image => _image ??= SceneObject.GetComponent<Image>() ?? SceneObject.CreateComponent<Image>();
 
     /// <summary>Makes a blocker object (with its image) as the last child of <paramref name="root"/>.</summary>
     public static RaycastBlocker CreateAt(Node root)
@@ -34,8 +34,8 @@ public sealed class RaycastBlocker : Behaviour, IRaycastBlocker
 
         // Made directly under the root, so its local pose starts from nothing as when parented without the world pose.
         SceneObject blockerObject = engine.CreateObject(ObjectName, root, isRect: true);
-        Image image = blockerObject.AddComponent<Image>();
-        RaycastBlocker blocker = blockerObject.AddComponent<RaycastBlocker>();
+        Image image = blockerObject.CreateComponent<Image>();
+        RaycastBlocker blocker = blockerObject.CreateComponent<RaycastBlocker>();
 
         // Under an inactive root the creation call comes later; the flag must work before it.
         blocker._image = image;

@@ -69,7 +69,7 @@ public sealed class VoiceMixerTests
         SceneObject speaker = test.Instantiate(() =>
         {
             var root = new SceneObject("Speaker");
-            root.AddComponent<AudioSource>();
+            root.CreateComponent<AudioSource>();
             return root;
         });
         return (speaker.GetComponent<AudioSource>()!, audio, mixer);

@@ -49,8 +49,8 @@ public sealed class HapticShakerTests
         SceneObject rig = test.Instantiate(() =>
         {
             var root = new SceneObject("Rig");
-            root.AddComponent<VirtualCamera>();
-            root.AddComponent<NoiseChannel>().AmplitudeGain = baseGain;
+            root.CreateComponent<VirtualCamera>();
+            root.CreateComponent<NoiseChannel>().AmplitudeGain = baseGain;
             return root;
         });
         return rig.GetComponent<NoiseChannel>()!;

@@ -79,12 +79,12 @@ public sealed class RealWindowTests : IDisposable
         test.Instantiate(() =>
         {
             var canvas = new SceneObject("HUD", isRect: true);
-            canvas.AddComponent<Canvas>();
+            canvas.CreateComponent<Canvas>();
             var pill = new SceneObject("Pill", isRect: true);
             pill.SetParent(canvas, keepWorldPose: false);
             pill.RectNode!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(270f, 900f), new Vector2(300f, 80f));
-            pill.AddComponent<Engine.Ui.Image>().Sprite = Sprite.Generated(Sprite.GeneratedShape.RoundedRectangle, new Vector2(300f, 80f), Core.Color.White, 40f);
-            TextLabel text = pill.AddComponent<TextLabel>();
+            pill.CreateComponent<Engine.Ui.Image>().Sprite = Sprite.Generated(Sprite.GeneratedShape.RoundedRectangle, new Vector2(300f, 80f), Core.Color.White, 40f);
+            TextLabel text = pill.CreateComponent<TextLabel>();
             text.Text = "Hold to run the whole crowd across";
             text.Color = Core.Color.Black;
             return canvas;
@@ -147,16 +147,16 @@ public sealed class RealWindowTests : IDisposable
         SceneObject hud = test.Instantiate(() =>
         {
             var canvas = new SceneObject("HUD", isRect: true);
-            canvas.AddComponent<Canvas>();
+            canvas.CreateComponent<Canvas>();
             var button = new SceneObject("Start", isRect: true);
             button.SetParent(canvas, keepWorldPose: false);
             button.RectNode!.SetLayout(Vector2.Zero, Vector2.Zero, new Vector2(0.5f), new Vector2(400f, 150f), new Vector2(200f, 100f));
-            button.AddComponent<Engine.Ui.Image>().Color = new Core.Color(1f, 0.2f, 0.2f);
-            button.AddComponent<Button>();
+            button.CreateComponent<Engine.Ui.Image>().Color = new Core.Color(1f, 0.2f, 0.2f);
+            button.CreateComponent<Button>();
             var label = new SceneObject("Label", isRect: true);
             label.SetParent(button, keepWorldPose: false);
             label.RectNode!.SetLayout(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-            TextLabel text = label.AddComponent<TextLabel>();
+            TextLabel text = label.CreateComponent<TextLabel>();
             text.Text = "GO";
             text.FontSize = 60f;
             text.Color = Core.Color.White;
@@ -288,7 +288,7 @@ public sealed class RealWindowTests : IDisposable
     {
         var root = new SceneObject("Water");
         root.Node.LocalPosition = new Vector3(0f, 0f, 60f);
-        root.AddComponent<WaterSurface>().Size = new Vector2(90f, 260f);
+        root.CreateComponent<WaterSurface>().Size = new Vector2(90f, 260f);
         return root;
     });
 }

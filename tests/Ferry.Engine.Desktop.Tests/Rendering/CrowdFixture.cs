@@ -23,10 +23,10 @@ internal static class CrowdFixture
             {
                 var man = new SceneObject($"Stickman {i}");
                 man.Node.LocalPosition = new Vector3(((i % side) - (side * 0.5f)) * 0.6f, 0.5f, (i / side) * 0.6f);
-                StickFigureRenderer figure = man.AddComponent<StickFigureRenderer>();
+                StickFigureRenderer figure = man.CreateComponent<StickFigureRenderer>();
                 figure.Material = i % 3 == 0 ? Gray : White;
                 figure.State = state;
-                man.AddComponent<BlobShadow>();
+                man.CreateComponent<BlobShadow>();
                 man.SetParent(root, keepWorldPose: false);
             }
 
@@ -41,7 +41,7 @@ internal static class CrowdFixture
             var root = new SceneObject(mesh.ToString());
             root.Node.LocalPosition = position;
             root.Node.LocalScale = scale;
-            MeshRenderer renderer = root.AddComponent<MeshRenderer>();
+            MeshRenderer renderer = root.CreateComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = material;
             return root;

@@ -99,15 +99,15 @@ public sealed class SceneBatcherTests
         MeshRenderer destroyed = CrowdFixture.AddMesh(test, PrimitiveMesh.Sphere, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
         MeshRenderer disabled = CrowdFixture.AddMesh(test, PrimitiveMesh.Cone, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
         CrowdFixture.AddMesh(test, PrimitiveMesh.Cylinder, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
-        hidden.SceneObject.SetActive(false);
-        test.Engine.DestroyImmediate(destroyed.SceneObject);
+        hidden.SceneObject.SetActivation(false);
+        test.Engine.DestroyNow(destroyed.SceneObject);
         disabled.Enabled = false;
         var batcher = new SceneBatcher();
 
         batcher.Build(RenderWorld.Of(test.Engine), 0, null);
 
         Assert.Equal(BatchMesh.Cylinder, Assert.Single(batcher.Batches).Key.Mesh);
-        hidden.SceneObject.SetActive(true);
+        hidden.SceneObject.SetActivation(true);
         batcher.Build(RenderWorld.Of(test.Engine), 0, null);
         Assert.Equal(2, batcher.Batches.Count);
     }
@@ -134,7 +134,7 @@ public sealed class SceneBatcherTests
         ParticleSystem splash = test.Instantiate(() =>
         {
             var root = new SceneGraph.SceneObject("Splash");
-            ParticleSystem particles = root.AddComponent<ParticleSystem>();
+            ParticleSystem particles = root.CreateComponent<ParticleSystem>();
             particles.Rate = 200f;
             particles.Looping = true;
             particles.StartColor = Color.White.WithAlpha(0.5f);

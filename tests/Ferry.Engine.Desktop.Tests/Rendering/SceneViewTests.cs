@@ -30,7 +30,7 @@ public sealed class SceneViewTests
             var root = new SceneObject("Camera");
             root.Node.LocalPosition = new Vector3(1f, 5f, -3f);
             root.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
-            Camera camera = root.AddComponent<Camera>();
+            Camera camera = root.CreateComponent<Camera>();
             camera.FieldOfView = 40f;
             return root;
         });

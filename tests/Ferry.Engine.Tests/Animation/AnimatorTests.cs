@@ -113,7 +113,7 @@ public sealed class AnimatorTests : IDisposable
         Animator animator = Make();
         animator.SetTrigger("Run");
         _test.Step(1, Frame);
-        animator.SceneObject.SetActive(false);
+        animator.SceneObject.SetActivation(false);
         _test.Step(1, Frame);
         Assert.Equal("Run", animator.CurrentStateName);
         Assert.Equal(0.25f, animator.StateTime);
@@ -130,7 +130,7 @@ public sealed class AnimatorTests : IDisposable
 
     private Animator Make()
     {
-        var animator = _test.Engine.CreateObject("Stickman").AddComponent<Animator>();
+        var animator = _test.Engine.CreateObject("Stickman").CreateComponent<Animator>();
         animator.Controller = _stickman;
         return animator;
     }

@@ -5,16 +5,16 @@ namespace Ferry.Engine.Tests.Assets;
 
 public sealed class Linker : Component
 {
-    [SerializeField]
+    [AuthoredField]
     private SceneObject? _deck;
 
-    [SerializeField]
+    [AuthoredField]
     private Linker? _deckLinker;
 
-    [SerializeField]
+    [AuthoredField]
     private SampleSettings? _settings;
 
-    [SerializeField]
+    [AuthoredField]
     private Component? _anyOnDeck;
 
     public SceneObject? Deck => _deck;

@@ -6,37 +6,37 @@ namespace Ferry.Engine.Tests.Assets;
 
 public sealed class SampleSettings : SettingsAsset
 {
-    [SerializeField]
+    [AuthoredField]
     private float _speed = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private int _count = 3;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _enabled;
 
-    [SerializeField]
+    [AuthoredField]
     private string _title = "Default";
 
-    [SerializeField]
+    [AuthoredField]
     private SampleMode _mode = SampleMode.Slow;
 
-    [SerializeField]
+    [AuthoredField]
     private Vector3 _direction;
 
-    [SerializeField]
+    [AuthoredField]
     private Quaternion _turn = Quaternion.Identity;
 
-    [SerializeField]
+    [AuthoredField]
     private Color _tint = Color.White;
 
-    [SerializeField]
+    [AuthoredField]
     private List<float> _steps = [];
 
-    [SerializeField]
+    [AuthoredField]
     private string[] _tags = [];
 
-    [SerializeField]
+    [AuthoredField]
     private List<PriceEntry> _prices = [];
 
     public float Speed => _speed;

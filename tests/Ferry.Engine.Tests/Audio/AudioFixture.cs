@@ -39,7 +39,7 @@ internal sealed class AudioFixture : IDisposable
     public AudioSource Source(AudioMixerGroup? group = null, AudioClip? clip = null, bool loop = false)
     {
         SceneObject speaker = Test.Engine.CreateObject("Speaker");
-        var source = speaker.AddComponent<AudioSource>();
+        var source = speaker.CreateComponent<AudioSource>();
         source.OutputGroup = group;
         source.Clip = clip;
         source.Loop = loop;

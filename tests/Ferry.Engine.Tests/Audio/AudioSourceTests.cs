@@ -150,7 +150,7 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(AudioFixture.Clip(1f));
 
-        source.SceneObject.SetActive(false);
+        source.SceneObject.SetActivation(false);
         Assert.False(source.IsPlaying);
         Assert.Empty(_audio.Audio.Voices);
 
@@ -159,7 +159,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(source.IsPlaying);
         Assert.True(_audio.Test.HasLog(LogLevel.Warning, "Play on a disabled or inactive audio source is ignored."));
 
-        source.SceneObject.SetActive(true);
+        source.SceneObject.SetActivation(true);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
 

@@ -17,20 +17,20 @@ public class CameraRigTests
         {
             var scene = new SceneObject("Scene");
             new SceneObject("Camera").SetParent(scene, keepWorldPose: false);
-            scene.Node.Find("Camera")!.SceneObject.AddComponent<Camera>();
+            scene.Node.Find("Camera")!.SceneObject.CreateComponent<Camera>();
             var follow = new SceneObject("Follow");
             follow.SetParent(scene, keepWorldPose: false);
             var rig = new SceneObject("Rig");
             rig.SetParent(scene, keepWorldPose: false);
             rig.Node.LocalRotation = _lookDown;
-            var virtualCamera = rig.AddComponent<VirtualCamera>();
+            var virtualCamera = rig.CreateComponent<VirtualCamera>();
             virtualCamera.Follow = follow.Node;
             virtualCamera.FieldOfView = 35f;
-            FramingBody body = rig.AddComponent<FramingBody>();
+            FramingBody body = rig.CreateComponent<FramingBody>();
             body.CameraDistance = 10f;
             body.FollowOffset = new Vector3(0f, 1f, 0f);
             body.Damping = damping;
-            rig.AddComponent<NoiseChannel>().AmplitudeGain = noiseGain;
+            rig.CreateComponent<NoiseChannel>().AmplitudeGain = noiseGain;
             return scene;
         });
         return (
@@ -67,7 +67,7 @@ public class CameraRigTests
         using var t = new TestEngine();
         t.InstallInterface();
         (Camera camera, Node follow, _) = Scene(t, Vector3.Zero);
-        follow.SceneObject.AddComponent<LateMover>();
+        follow.SceneObject.CreateComponent<LateMover>();
 
         t.Step();
 
@@ -133,7 +133,7 @@ public class CameraRigTests
         SceneObject other = t.Instantiate(() =>
         {
             var rig = new SceneObject("Other");
-            rig.AddComponent<VirtualCamera>().Priority = 20;
+            rig.CreateComponent<VirtualCamera>().Priority = 20;
             return rig;
         });
         other.Node.Position = new Vector3(0f, 50f, 0f);
@@ -142,7 +142,7 @@ public class CameraRigTests
         Assert.Equal(new Vector3(0f, 50f, 0f), camera.Node.Position);
         Assert.False(first.IsLive);
 
-        other.SetActive(false);
+        other.SetActivation(false);
         t.Step();
         Assert.True(first.IsLive);
         AssertNear(Expected(Vector3.Zero, 10f), camera.Node.Position);

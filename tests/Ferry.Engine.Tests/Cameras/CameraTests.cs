@@ -20,7 +20,7 @@ public class CameraTests
         SceneObject root = t.Instantiate(() =>
         {
             var cameraObject = new SceneObject("Camera");
-            cameraObject.AddComponent<Camera>().FieldOfView = 50f;
+            cameraObject.CreateComponent<Camera>().FieldOfView = 50f;
             return cameraObject;
         });
         root.Node.SetPositionAndRotation(position, JsonValueReader.EulerDegrees(eulerDegrees));
@@ -88,7 +88,7 @@ public class CameraTests
         Camera second = MakeCamera(t, Vector3.Zero, Vector3.Zero);
 
         Assert.Same(first, t.Cameras.Main);
-        first.SceneObject.SetActive(false);
+        first.SceneObject.SetActivation(false);
         Assert.Same(second, t.Cameras.Main);
         second.Enabled = false;
         Assert.Null(t.Cameras.Main);

@@ -182,7 +182,7 @@ public sealed class ParticleSystemTests : IDisposable
         Vector3[] Run(int seed)
         {
             using var test = new TestEngine(seed: seed);
-            var system = test.Engine.CreateObject("Fx").AddComponent<ParticleSystem>();
+            var system = test.Engine.CreateObject("Fx").CreateComponent<ParticleSystem>();
             system.Rate = 40f;
             system.Spread = 90f;
             system.Radius = 0.5f;
@@ -209,7 +209,7 @@ public sealed class ParticleSystemTests : IDisposable
         system.Play();
         Step(2);
 
-        system.SceneObject.SetActive(false);
+        system.SceneObject.SetActivation(false);
         Assert.False(system.IsAlive);
         Assert.Equal(0, system.ParticleCount);
         system.Play();
@@ -217,7 +217,7 @@ public sealed class ParticleSystemTests : IDisposable
         Step(3);
         Assert.Equal(0, stops);
 
-        system.SceneObject.SetActive(true);
+        system.SceneObject.SetActivation(true);
         Assert.True(system.IsEmitting);
         Step();
         Assert.Equal(2, system.ParticleCount);
@@ -233,7 +233,7 @@ public sealed class ParticleSystemTests : IDisposable
         first.Duration = 0.25f;
         first.Stopped += _ =>
         {
-            _test.Engine.DestroyImmediate(second.SceneObject);
+            _test.Engine.DestroyNow(second.SceneObject);
             third.Play();
         };
         first.Play();
@@ -277,7 +277,7 @@ public sealed class ParticleSystemTests : IDisposable
     private ParticleSystem Make(Action<ParticleSystem> setUp)
     {
         SceneObject fx = _test.Engine.CreateObject("Fx");
-        var system = fx.AddComponent<ParticleSystem>();
+        var system = fx.CreateComponent<ParticleSystem>();
         system.Spread = 0f;
         system.Speed = 0f;
         setUp(system);

@@ -36,7 +36,7 @@ public sealed class DeterminismTests
                 : scene.Box($"Box{i}", position, new Vector3(0.6f, 0.4f, 0.8f));
             if (i % 2 == 1)
             {
-                body.AddComponent<Rigidbody>().AngularVelocity = scene.Engine.Random.OnUnitSphere;
+                body.CreateComponent<RigidBody>().AngularVelocity = scene.Engine.Random.OnUnitSphere;
             }
 
             bodies.Add(body);

@@ -31,7 +31,7 @@ internal sealed class PhysicsScene : IDisposable
     {
         SceneObject sceneObject = Engine.CreateObject(name, parent);
         sceneObject.Node.Position = position;
-        var box = sceneObject.AddComponent<BoxCollider>();
+        var box = sceneObject.CreateComponent<BoxCollider>();
         box.Size = size;
         box.IsTrigger = trigger;
         return sceneObject;
@@ -42,8 +42,8 @@ internal sealed class PhysicsScene : IDisposable
     {
         SceneObject sceneObject = Engine.CreateObject(name, parent);
         sceneObject.Node.Position = position;
-        sceneObject.AddComponent<SphereCollider>();
-        var body = sceneObject.AddComponent<Rigidbody>();
+        sceneObject.CreateComponent<SphereCollider>();
+        var body = sceneObject.CreateComponent<RigidBody>();
         body.UseGravity = gravity;
         body.Velocity = velocity;
         return sceneObject;
@@ -51,7 +51,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public TriggerRecorder Recorder(SceneObject sceneObject)
     {
-        var recorder = sceneObject.AddComponent<TriggerRecorder>();
+        var recorder = sceneObject.CreateComponent<TriggerRecorder>();
         recorder.Calls = Calls;
         return recorder;
     }

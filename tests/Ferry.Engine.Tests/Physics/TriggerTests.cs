@@ -40,7 +40,7 @@ public sealed class TriggerTests
 
         // A trigger never pushes.
         Assert.Equal(new Vector3(1f, 0f, 10f), first.Node.Position, new VectorTolerance(1e-3f));
-        Assert.Equal(new Vector3(0f, 0f, 5f), first.GetComponent<Rigidbody>()!.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, 5f), first.GetComponent<RigidBody>()!.Velocity);
     }
 
     [Theory]
@@ -88,13 +88,13 @@ public sealed class TriggerTests
                 ended.GetComponent<Collider>()!.Enabled = false;
                 break;
             case Ending.DeactivateObject:
-                ended.SetActive(false);
+                ended.SetActivation(false);
                 break;
             case Ending.DestroyCollider:
-                scene.Engine.DestroyImmediate(ended.GetComponent<Collider>());
+                scene.Engine.DestroyNow(ended.GetComponent<Collider>());
                 break;
             case Ending.DestroyObject:
-                scene.Engine.DestroyImmediate(ended);
+                scene.Engine.DestroyNow(ended);
                 break;
         }
 
@@ -112,15 +112,15 @@ public sealed class TriggerTests
                 ended.GetComponent<Collider>()!.Enabled = true;
                 break;
             case Ending.DeactivateObject:
-                ended.SetActive(true);
+                ended.SetActivation(true);
                 break;
             case Ending.DestroyCollider when side == "Volume":
-                var box = ended.AddComponent<BoxCollider>();
+                var box = ended.CreateComponent<BoxCollider>();
                 box.Size = new Vector3(4f);
                 box.IsTrigger = true;
                 break;
             case Ending.DestroyCollider:
-                ended.AddComponent<SphereCollider>();
+                ended.CreateComponent<SphereCollider>();
                 break;
         }
 
@@ -154,8 +154,8 @@ public sealed class TriggerTests
         }
         else
         {
-            toggled.SetActive(false);
-            toggled.SetActive(true);
+            toggled.SetActivation(false);
+            toggled.SetActivation(true);
         }
 
         scene.Step(2);
@@ -188,16 +188,16 @@ public sealed class TriggerTests
         for (int step = 0; step < 250; step++)
         {
             scene.Step();
-            Assert.False(resting.GetComponent<Rigidbody>()!.IsSleeping);
+            Assert.False(resting.GetComponent<RigidBody>()!.IsSleeping);
         }
 
         Assert.Equal(["Volume enter Resting"], scene.Calls);
-        Assert.True(outside.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(outside.GetComponent<RigidBody>()!.IsSleeping);
 
         resting.Node.Position = new Vector3(0f, 0f, -10f);
         scene.Step(100);
         Assert.Equal(["Volume enter Resting", "Volume leave Resting"], scene.Calls);
-        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(resting.GetComponent<RigidBody>()!.IsSleeping);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class TriggerTests
     {
         using var scene = new PhysicsScene();
         scene.Recorder(scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true));
-        var body = scene.Ball("Resting", Vector3.Zero).GetComponent<Rigidbody>()!;
+        var body = scene.Ball("Resting", Vector3.Zero).GetComponent<RigidBody>()!;
         scene.Step(5);
 
         // The simulation takes a step to act on the request, so the body sleeps through the second step.
@@ -227,7 +227,7 @@ public sealed class TriggerTests
         scene.Recorder(zone);
         SceneObject waiting = scene.Ball("Waiting", new Vector3(6f, 0f, 0f));
         scene.Step(100);
-        Assert.True(waiting.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(waiting.GetComponent<RigidBody>()!.IsSleeping);
 
         for (int step = 0; step < 150; step++)
         {
@@ -250,18 +250,18 @@ public sealed class TriggerTests
         SceneObject fixedSide = scene.Box("Fixed", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: !pairing.StartsWith("dynamic volume", StringComparison.Ordinal));
         scene.Recorder(fixedSide);
         SceneObject visitor = scene.Engine.CreateObject("Visitor");
-        var sphere = visitor.AddComponent<SphereCollider>();
+        var sphere = visitor.CreateComponent<SphereCollider>();
         switch (pairing)
         {
             case "dynamic body in a static volume":
-                visitor.AddComponent<Rigidbody>().UseGravity = false;
+                visitor.CreateComponent<RigidBody>().UseGravity = false;
                 break;
             case "kinematic body in a static volume":
-                visitor.AddComponent<Rigidbody>().IsKinematic = true;
+                visitor.CreateComponent<RigidBody>().IsKinematic = true;
                 break;
             case "dynamic volume over a static box":
                 sphere.IsTrigger = true;
-                visitor.AddComponent<Rigidbody>();
+                visitor.CreateComponent<RigidBody>();
                 break;
         }
 

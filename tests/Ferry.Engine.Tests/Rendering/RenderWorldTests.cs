@@ -16,15 +16,15 @@ public sealed class RenderWorldTests
             renderers.Add(test.Instantiate(() =>
             {
                 var root = new SceneObject($"Box {i}");
-                root.AddComponent<MeshRenderer>();
-                root.AddComponent<BlobShadow>();
+                root.CreateComponent<MeshRenderer>();
+                root.CreateComponent<BlobShadow>();
                 return root;
             }).GetComponent<MeshRenderer>()!);
         }
 
         RenderWorld world = RenderWorld.Of(test.Engine);
-        test.Engine.DestroyImmediate(renderers[1].SceneObject);
-        renderers[3].SceneObject.SetActive(false);
+        test.Engine.DestroyNow(renderers[1].SceneObject);
+        renderers[3].SceneObject.SetActivation(false);
         renderers[0].Enabled = false;
         renderers[0].Enabled = true;
         renderers[5].Enabled = false;
@@ -32,7 +32,7 @@ public sealed class RenderWorldTests
         Assert.Equal([0, 2, 4], world.Meshes.Select(m => renderers.IndexOf(m)).Order());
         Assert.Equal(4, world.Shadows.Count);
 
-        renderers[3].SceneObject.SetActive(true);
+        renderers[3].SceneObject.SetActivation(true);
         renderers[5].Enabled = true;
         Assert.Equal([0, 2, 3, 4, 5], world.Meshes.Select(m => renderers.IndexOf(m)).Order());
         Assert.Equal(5, world.Shadows.Count);

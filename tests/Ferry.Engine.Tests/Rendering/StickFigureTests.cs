@@ -57,8 +57,8 @@ public sealed class StickFigureTests
         SceneObject man = test.Instantiate(() =>
         {
             var root = new SceneObject("Stickman");
-            root.AddComponent<Animator>().Controller = controller;
-            root.AddComponent<StickFigureRenderer>();
+            root.CreateComponent<Animator>().Controller = controller;
+            root.CreateComponent<StickFigureRenderer>();
             return root;
         });
         StickFigureRenderer figure = man.GetComponent<StickFigureRenderer>()!;
@@ -81,7 +81,7 @@ public sealed class StickFigureTests
             test.Instantiate(() =>
             {
                 var man = new SceneObject("Stickman");
-                man.AddComponent<StickFigureRenderer>();
+                man.CreateComponent<StickFigureRenderer>();
                 return man;
             });
         }

@@ -14,12 +14,12 @@ public sealed class LifecycleTests
         t.Instantiate(() =>
         {
             var root = new SceneObject("Root");
-            root.AddComponent<RecordingBehaviour>().With(_journal, "root");
-            root.AddComponent<LateRecordingBehaviour>().With(_journal, "rootLate");
+            root.CreateComponent<RecordingBehaviour>().With(_journal, "root");
+            root.CreateComponent<LateRecordingBehaviour>().With(_journal, "rootLate");
             var child = new SceneObject("Child");
             child.SetParent(root);
-            child.AddComponent<RecordingBehaviour>().With(_journal, "child");
-            child.AddComponent<EarlyRecordingBehaviour>().With(_journal, "childEarly");
+            child.CreateComponent<RecordingBehaviour>().With(_journal, "child");
+            child.CreateComponent<EarlyRecordingBehaviour>().With(_journal, "childEarly");
             return root;
         });
         _journal.Add("returned");
@@ -40,8 +40,8 @@ public sealed class LifecycleTests
         t.Instantiate(() =>
         {
             var root = new SceneObject("Root");
-            root.AddComponent<LateRecordingBehaviour>().With(_journal, "late");
-            root.AddComponent<EarlyRecordingBehaviour>().With(_journal, "early");
+            root.CreateComponent<LateRecordingBehaviour>().With(_journal, "late");
+            root.CreateComponent<EarlyRecordingBehaviour>().With(_journal, "early");
             return root;
         });
         _journal.Calls.Clear();
@@ -58,13 +58,13 @@ public sealed class LifecycleTests
         t.Instantiate(() =>
         {
             var first = new SceneObject("First");
-            first.AddComponent<LateRecordingBehaviour>().With(_journal, "late");
+            first.CreateComponent<LateRecordingBehaviour>().With(_journal, "late");
             return first;
         });
         t.Instantiate(() =>
         {
             var second = new SceneObject("Second");
-            second.AddComponent<EarlyRecordingBehaviour>().With(_journal, "early");
+            second.CreateComponent<EarlyRecordingBehaviour>().With(_journal, "early");
             return second;
         });
         _journal.Calls.Clear();
@@ -81,22 +81,22 @@ public sealed class LifecycleTests
         SceneObject root = t.Instantiate(() =>
         {
             var r = new SceneObject("Root");
-            r.AddComponent<RecordingBehaviour>().With(_journal, "root");
+            r.CreateComponent<RecordingBehaviour>().With(_journal, "root");
             var child = new SceneObject("Child");
             child.SetParent(r);
-            child.AddComponent<RecordingBehaviour>().With(_journal, "child");
+            child.CreateComponent<RecordingBehaviour>().With(_journal, "child");
             return r;
         });
         t.Step();
         _journal.Calls.Clear();
 
-        root.SetActive(false);
+        root.SetActivation(false);
         t.Step();
-        root.SetActive(true);
+        root.SetActivation(true);
         Assert.Equal(["root.deactivate", "child.deactivate", "root.activate", "child.activate"], _journal.Calls);
         _journal.Calls.Clear();
 
-        var destroyer = root.AddComponent<DestroyOnFrame>();
+        var destroyer = root.CreateComponent<DestroyOnFrame>();
         destroyer.Target = root;
         t.Step();
 
@@ -112,15 +112,15 @@ public sealed class LifecycleTests
         SceneObject root = t.Instantiate(() =>
         {
             var r = new SceneObject("Root");
-            r.AddComponent<RecordingBehaviour>().With(_journal, "first", deactivateOnCreate: true);
-            r.AddComponent<RecordingBehaviour>().With(_journal, "second");
+            r.CreateComponent<RecordingBehaviour>().With(_journal, "first", deactivateOnCreate: true);
+            r.CreateComponent<RecordingBehaviour>().With(_journal, "second");
             return r;
         });
 
         Assert.Equal(["first.create"], _journal.Calls);
         Assert.False(root.ActiveInHierarchy);
 
-        root.SetActive(true);
+        root.SetActivation(true);
         Assert.Equal(["first.create", "second.create", "first.activate", "second.activate"], _journal.Calls);
     }
 
@@ -131,7 +131,7 @@ public sealed class LifecycleTests
         RecordingBehaviour? behaviour = t.Instantiate(() =>
         {
             var r = new SceneObject("Root");
-            RecordingBehaviour b = r.AddComponent<RecordingBehaviour>().With(_journal, "b");
+            RecordingBehaviour b = r.CreateComponent<RecordingBehaviour>().With(_journal, "b");
             b.Enabled = false;
             return r;
         }).GetComponent<RecordingBehaviour>();
@@ -152,10 +152,10 @@ public sealed class LifecycleTests
             var r = new SceneObject("Root");
             for (int i = 0; i < 10; i++)
             {
-                r.AddComponent<SilentBehaviour>();
+                r.CreateComponent<SilentBehaviour>();
             }
 
-            r.AddComponent<RecordingBehaviour>().With(_journal, "r");
+            r.CreateComponent<RecordingBehaviour>().With(_journal, "r");
             return r;
         });
         t.Step();
@@ -185,8 +185,8 @@ public sealed class LifecycleTests
         t.Instantiate(() =>
         {
             var r = new SceneObject("Root");
-            r.AddComponent<ThrowOnCreate>();
-            r.AddComponent<RecordingBehaviour>().With(_journal, "after");
+            r.CreateComponent<ThrowOnCreate>();
+            r.CreateComponent<RecordingBehaviour>().With(_journal, "after");
             return r;
         });
 

@@ -11,20 +11,20 @@ public sealed class QueryTests
     {
         // Root(a) -> [Inactive(b) -> [Deep(c)], Active(d) -> [Leaf(e)]]
         var root = new SceneObject("Root");
-        root.AddComponent<RecordingBehaviour>().With(_journal, "a");
+        root.CreateComponent<RecordingBehaviour>().With(_journal, "a");
         var inactive = new SceneObject("Inactive");
         inactive.SetParent(root);
-        inactive.SetActive(false);
-        inactive.AddComponent<RecordingBehaviour>().With(_journal, "b");
+        inactive.SetActivation(false);
+        inactive.CreateComponent<RecordingBehaviour>().With(_journal, "b");
         var deep = new SceneObject("Deep");
         deep.SetParent(inactive);
-        deep.AddComponent<RecordingBehaviour>().With(_journal, "c");
+        deep.CreateComponent<RecordingBehaviour>().With(_journal, "c");
         var active = new SceneObject("Active");
         active.SetParent(root);
-        active.AddComponent<RecordingBehaviour>().With(_journal, "d");
+        active.CreateComponent<RecordingBehaviour>().With(_journal, "d");
         var leaf = new SceneObject("Leaf");
         leaf.SetParent(active);
-        leaf.AddComponent<RecordingBehaviour>().With(_journal, "e");
+        leaf.CreateComponent<RecordingBehaviour>().With(_journal, "e");
         return root;
     });
 
@@ -57,9 +57,9 @@ public sealed class QueryTests
         Assert.Equal("c", deep.GetComponentInParent<RecordingBehaviour>(includeInactive: true)!.Label);
 
         var all = new List<RecordingBehaviour>();
-        t.Engine.FindObjectsOfType(all);
+        t.Engine.FindAll(all);
         Assert.Equal("a,d,e", string.Join(',', all.Select(b => b.Label)));
-        Assert.Equal("a", t.Engine.FindObjectOfType<RecordingBehaviour>()!.Label);
+        Assert.Equal("a", t.Engine.FindFirst<RecordingBehaviour>()!.Label);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class QueryTests
         Assert.Null(root.Node.Find("Active"));
         Assert.Equal("a", string.Join(',', root.GetComponentsInChildren<RecordingBehaviour>().Select(b => b.Label)));
         var all = new List<RecordingBehaviour>();
-        t.Engine.FindObjectsOfType(all);
+        t.Engine.FindAll(all);
         Assert.Single(all);
     }
 
@@ -90,7 +90,7 @@ public sealed class QueryTests
             var root = new SceneObject("Holder");
             var child = new SceneObject("Target");
             child.SetParent(root);
-            root.AddComponent<ReferenceHolder>().Set("_target", child).Set("_outside", null).Set("_numbers", new List<int> { 1, 2 })
+            root.CreateComponent<ReferenceHolder>().Set("_target", child).Set("_outside", null).Set("_numbers", new List<int> { 1, 2 })
                 .Set("_pair", new TargetPair { Target = child, Weight = 3 });
             return root;
         });
@@ -110,8 +110,8 @@ public sealed class QueryTests
     public void Positional_component_access_follows_component_order_and_exact_type_is_the_most_derived_class()
     {
         var sceneObject = new SceneObject("Holder");
-        RecordingBehaviour first = sceneObject.AddComponent<RecordingBehaviour>();
-        Component second = sceneObject.AddComponent(typeof(SilentBehaviour));
+        RecordingBehaviour first = sceneObject.CreateComponent<RecordingBehaviour>();
+        Component second = sceneObject.CreateComponent(typeof(SilentBehaviour));
 
         Assert.Equal(2, sceneObject.ComponentCount);
         Assert.Same(first, sceneObject.GetComponentAt(0));

@@ -6,13 +6,13 @@ namespace Ferry.Engine.Tests.SceneGraph;
 
 public class RecordingBehaviour : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private CallJournal? _journal;
 
-    [SerializeField]
+    [AuthoredField]
     private string _label = "";
 
-    [SerializeField]
+    [AuthoredField]
     private bool _deactivateOnCreate;
 
     public string Label => _label;
@@ -32,7 +32,7 @@ public class RecordingBehaviour : Behaviour
         Record("create");
         if (_deactivateOnCreate)
         {
-            SceneObject.SetActive(false);
+            SceneObject.SetActivation(false);
         }
     }
 

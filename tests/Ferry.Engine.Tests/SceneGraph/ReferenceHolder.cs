@@ -5,16 +5,16 @@ namespace Ferry.Engine.Tests.SceneGraph;
 
 public sealed class ReferenceHolder : Component
 {
-    [SerializeField]
+    [AuthoredField]
     private SceneObject? _target;
 
-    [SerializeField]
+    [AuthoredField]
     private SceneObject? _outside;
 
-    [SerializeField]
+    [AuthoredField]
     private List<int> _numbers = [];
 
-    [SerializeField]
+    [AuthoredField]
     private TargetPair _pair;
 
     public SceneObject? Target => _target;

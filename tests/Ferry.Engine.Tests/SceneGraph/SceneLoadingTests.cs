@@ -13,7 +13,7 @@ public sealed class SceneLoadingTests
     private SceneObject Object(string label)
     {
         var root = new SceneObject(label);
-        root.AddComponent<RecordingBehaviour>().With(_journal, label);
+        root.CreateComponent<RecordingBehaviour>().With(_journal, label);
         return root;
     }
 
@@ -27,7 +27,7 @@ public sealed class SceneLoadingTests
         SceneObject survivor = t.Engine.ActiveScene.GetRoot(0);
         t.Engine.MarkSurvivesSceneLoads(survivor);
         SceneObject doomed = t.Engine.ActiveScene.GetRoot(0);
-        var loader = doomed.AddComponent<LoadOnFrame>();
+        var loader = doomed.CreateComponent<LoadOnFrame>();
         loader.SceneIndex = 1;
         t.Step();
         _journal.Calls.Clear();

@@ -17,7 +17,7 @@ public sealed class SubtreeTypeSummaryTests
 
         Assert.False(root.MayContainInSubtree(silent));
 
-        SilentBehaviour added = leaf.AddComponent<SilentBehaviour>();
+        SilentBehaviour added = leaf.CreateComponent<SilentBehaviour>();
         Assert.True(root.MayContainInSubtree(silent));
         Assert.True(root.MayContainInSubtree(ComponentTypeKey.Of(typeof(Behaviour))));
         Assert.False(other.MayContainInSubtree(silent));
@@ -26,12 +26,12 @@ public sealed class SubtreeTypeSummaryTests
         Assert.False(root.MayContainInSubtree(silent));
         Assert.True(other.MayContainInSubtree(silent));
 
-        t.Engine.DestroyImmediate(added);
+        t.Engine.DestroyNow(added);
         Assert.False(other.MayContainInSubtree(silent));
 
         // An inactive object still counts: the summary says what is there, not what a query would see.
-        child.SetActive(false);
-        child.AddComponent<SilentBehaviour>();
+        child.SetActivation(false);
+        child.CreateComponent<SilentBehaviour>();
         Assert.True(root.MayContainInSubtree(silent));
     }
 

@@ -17,7 +17,7 @@ public sealed class ClockAndRoutineTests
         using var t = new TestEngine();
         t.Engine.Clock.TimeScale = timeScale;
         SceneObject holder = t.Engine.CreateObject("Counter");
-        var counter = holder.AddComponent<StepCounter>();
+        var counter = holder.CreateComponent<StepCounter>();
         t.Step(1, 0f);
 
         t.Step(1, frame);
@@ -32,7 +32,7 @@ public sealed class ClockAndRoutineTests
     {
         using var t = new TestEngine();
         SceneObject holder = t.Engine.CreateObject("Holder");
-        var behaviour = holder.AddComponent<StepCounter>();
+        var behaviour = holder.CreateComponent<StepCounter>();
         var marks = new List<string>();
         behaviour.StartRoutine(Body(marks));
         Assert.Equal(["begin"], marks);
@@ -45,7 +45,7 @@ public sealed class ClockAndRoutineTests
         t.StepSeconds(0.2f);
         Assert.Equal(["begin", "next frame", "after one second", "nested"], marks);
 
-        holder.SetActive(false);
+        holder.SetActivation(false);
         t.Step(3);
         Assert.Equal(4, marks.Count);
         Assert.Equal(0, t.Engine.Routines.Count);
@@ -78,7 +78,7 @@ public sealed class ClockAndRoutineTests
         marks.Add("begin");
         yield return null;
         marks.Add("next frame");
-        yield return new WaitForSeconds(1f);
+        yield return new Wait(1f);
         marks.Add("after one second");
         yield return Nested(marks);
         yield return null;
@@ -88,6 +88,6 @@ public sealed class ClockAndRoutineTests
     private static IEnumerator Nested(List<string> marks)
     {
         marks.Add("nested");
-        yield return new WaitForSeconds(10f);
+        yield return new Wait(10f);
     }
 }

@@ -29,7 +29,7 @@ public class FloatTweenTests
     [InlineData(true, 0.5f)]
     public void Runs_on_game_time_unless_told_to_use_unscaled_time(bool unscaled, float expected)
     {
-        _engine.To(() => _value, v => _value = v, 1f, 1f).SetEase(TweenEase.Linear).SetUnscaled(unscaled);
+        _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear).WithUnscaledTime(unscaled);
 
         _engine.Update(0.25f, 0.5f);
 
@@ -41,10 +41,10 @@ public class FloatTweenTests
     {
         var log = new List<string>();
         TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f)
-            .SetEase(TweenEase.Linear)
-            .SetLoops(3)
-            .OnComplete(() => log.Add("complete"))
-            .OnKill(() => log.Add("kill"));
+            .WithEase(TweenEase.Linear)
+            .Repeat(3)
+            .WhenDone(() => log.Add("complete"))
+            .WhenKilled(() => log.Add("kill"));
 
         _engine.Update(1.25f, 1.25f);
         Assert.Equal(0.25f, _value, 1e-5f);
@@ -61,7 +61,7 @@ public class FloatTweenTests
     [Fact]
     public void Handle_changes_take_effect_on_a_tween_already_running()
     {
-        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).SetEase(TweenEase.Linear);
+        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear);
         Step(0.125f);
         Step(0.125f);
 
@@ -70,11 +70,11 @@ public class FloatTweenTests
         Assert.Equal(0.25f, _value, 1e-6f);
 
         tween.Play();
-        tween.SetUnscaled();
+        tween.WithUnscaledTime();
         _engine.Update(0f, 0.125f);
         Assert.Equal(0.375f, _value, 1e-6f);
 
-        tween.SetEase(TweenEase.InQuad);
+        tween.WithEase(TweenEase.InQuad);
         Step(0.125f);
         Assert.Equal(0.25f, _value, 1e-6f);
 
@@ -87,7 +87,7 @@ public class FloatTweenTests
     public void A_vector_tween_passes_its_overshoot_to_the_ease()
     {
         Vector3 scale = Vector3.Zero;
-        _engine.To(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).SetEase(TweenEase.OutBack, 1.5f);
+        _engine.To(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).WithEase(TweenEase.OutBack, 1.5f);
 
         _engine.Update(0.5f, 0.5f);
 
@@ -99,8 +99,8 @@ public class FloatTweenTests
     {
         float other = 0f;
         _engine.To(() => _value, v => _value = v, 1f, 0f);
-        _engine.Sequence().AppendInterval(0.5f).AppendCallback(() => throw new InvalidOperationException("boom"));
-        _engine.To(() => other, v => other = v, 1f, 1f).SetEase(TweenEase.Linear);
+        _engine.Sequence().AppendWait(0.5f).AppendCall(() => throw new InvalidOperationException("boom"));
+        _engine.To(() => other, v => other = v, 1f, 1f).WithEase(TweenEase.Linear);
 
         Assert.Throws<InvalidOperationException>(() => _engine.Update(0.5f, 0.5f));
         _engine.Update(0.25f, 0.25f);

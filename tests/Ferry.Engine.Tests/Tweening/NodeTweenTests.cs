@@ -14,7 +14,7 @@ public class NodeTweenTests
     {
         Node node = new SceneObject("element").Node;
         node.LocalScale = Vector3.Zero;
-        _tweens.LocalScale(node, Vector3.One, 1f).SetEase(TweenEase.OutBack, 1.5f);
+        _tweens.LocalScale(node, Vector3.One, 1f).WithEase(TweenEase.OutBack, 1.5f);
 
         _tweens.Update(0.5f, 0.5f);
         Assert.Equal(new Vector3(1.0625f), node.LocalScale);
@@ -27,9 +27,9 @@ public class NodeTweenTests
     {
         // Shrink, then grow: the grow zeroes the scale at once; the shrink reads its start only when it runs.
         Node node = new SceneObject("element").Node;
-        _tweens.Sequence().AppendInterval(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).SetEase(TweenEase.InQuad));
+        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).WithEase(TweenEase.InQuad));
         node.LocalScale = Vector3.Zero;
-        _tweens.Sequence().AppendInterval(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).SetEase(TweenEase.InQuad));
+        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).WithEase(TweenEase.InQuad));
 
         _tweens.Update(0.1f, 0.1f);
         Assert.Equal(new Vector3(0.25f), node.LocalScale);
@@ -48,7 +48,7 @@ public class NodeTweenTests
         Quaternion rotation = model.Rotation;
         Vector3[] waypoints = [new(10f, 0f, 3f), new(12f, 0f, 6f)];
 
-        _tweens.Path(model, waypoints, 1f).SetEase(TweenEase.Linear);
+        _tweens.Path(model, waypoints, 1f).WithEase(TweenEase.Linear);
         _tweens.Update(1f, 1f);
 
         AssertNear(new Vector3(12f, 0f, 6f), model.Position);
@@ -61,10 +61,10 @@ public class NodeTweenTests
         SceneObject boat = _game.CreateObject("boat");
         Node node = boat.Node;
         var log = new List<string>();
-        TweenHandle scale = _tweens.LocalScale(node, new Vector3(3f), 1f).OnKill(() => log.Add("scale killed"));
+        TweenHandle scale = _tweens.LocalScale(node, new Vector3(3f), 1f).WhenKilled(() => log.Add("scale killed"));
         SequenceHandle sequence = _tweens.Sequence()
             .Append(_tweens.Path(node, [new Vector3(0f, 0f, 10f)], 1f))
-            .AppendCallback(() => log.Add("arrived"));
+            .AppendCall(() => log.Add("arrived"));
         _tweens.Update(0.25f, 0.25f);
 
         _game.Destroy(boat);
@@ -84,9 +84,9 @@ public class NodeTweenTests
     [InlineData(true)]
     public void A_float_tween_stops_with_the_component_behind_its_setter(bool closureWithLink)
     {
-        DepthHolder holder = _game.CreateObject("boat").AddComponent<DepthHolder>();
+        DepthHolder holder = _game.CreateObject("boat").CreateComponent<DepthHolder>();
         TweenHandle tween = closureWithLink
-            ? _tweens.To(() => holder.Depth, v => holder.Depth = v, 2f, 1f).SetLink(holder)
+            ? _tweens.To(() => holder.Depth, v => holder.Depth = v, 2f, 1f).TieTo(holder)
             : _tweens.To(holder.GetDepth, holder.SetDepth, 2f, 1f);
         _tweens.Update(0.25f, 0.25f);
         _tweens.Update(0.25f, 0.25f);

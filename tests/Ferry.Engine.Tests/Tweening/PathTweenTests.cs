@@ -13,7 +13,7 @@ public class PathTweenTests
     {
         _position = Vector3.Zero;
         Vector3[] waypoints = [new(4f, 0f, 0f), new(4f, 0f, 4f), new(0f, 0f, 4f), new(0f, 2f, 5f)];
-        TweenHandle tween = _engine.Path(() => _position, p => _position = p, waypoints, 2f).SetEase(TweenEase.Linear);
+        TweenHandle tween = _engine.Path(() => _position, p => _position = p, waypoints, 2f).WithEase(TweenEase.Linear);
 
         var steps = new List<float>();
         Vector3 previous = _position;
@@ -41,7 +41,7 @@ public class PathTweenTests
         // Uneven spacing: the first point-to-point piece is 1 long, the second 4.
         _position = Vector3.Zero;
         Vector3[] waypoints = [new(1f, 0f, 0f), new(5f, 0f, 0f)];
-        _engine.Path(() => _position, p => _position = p, waypoints, 1f).SetEase(ease);
+        _engine.Path(() => _position, p => _position = p, waypoints, 1f).WithEase(ease);
 
         _engine.Update(time, time);
 
@@ -56,8 +56,8 @@ public class PathTweenTests
         _position = new Vector3(0f, 0f, 0f);
         Vector3[] waypoints = [new(0f, 0f, 10f)];
         _engine.Sequence()
-            .Append(_engine.Path(() => _position, p => _position = p, waypoints, 1f).SetEase(TweenEase.Linear))
-            .SetLoops(-1);
+            .Append(_engine.Path(() => _position, p => _position = p, waypoints, 1f).WithEase(TweenEase.Linear))
+            .Repeat(-1);
 
         _engine.Update(0.5f, 0.5f);
         Vector3 firstPass = _position;

@@ -13,12 +13,12 @@ public class SequenceTests
     public void Callbacks_fire_when_reached_and_time_left_over_by_an_interval_carries_into_the_next()
     {
         _engine.Sequence()
-            .AppendCallback(() => Log("a"))
-            .AppendInterval(1f)
-            .AppendCallback(() => Log("b"))
-            .AppendInterval(0.5f)
-            .AppendCallback(() => Log("c"))
-            .OnComplete(() => Log("complete"));
+            .AppendCall(() => Log("a"))
+            .AppendWait(1f)
+            .AppendCall(() => Log("b"))
+            .AppendWait(0.5f)
+            .AppendCall(() => Log("c"))
+            .WhenDone(() => Log("complete"));
 
         Run(frames: 5, step: 0.4f);
 
@@ -30,9 +30,9 @@ public class SequenceTests
     public void One_long_update_fires_every_passed_callback_in_order()
     {
         _engine.Sequence()
-            .AppendInterval(0.2f).AppendCallback(() => Log("a"))
-            .AppendInterval(0.2f).AppendCallback(() => Log("b"))
-            .AppendCallback(() => Log("c"));
+            .AppendWait(0.2f).AppendCall(() => Log("a"))
+            .AppendWait(0.2f).AppendCall(() => Log("b"))
+            .AppendCall(() => Log("c"));
 
         Run(frames: 1, step: 5f);
 
@@ -44,9 +44,9 @@ public class SequenceTests
     {
         _value = 0f;
         _engine.Sequence()
-            .AppendInterval(1f)
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).SetEase(TweenEase.Linear))
-            .AppendCallback(() => Log("done"));
+            .AppendWait(1f)
+            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(TweenEase.Linear))
+            .AppendCall(() => Log("done"));
 
         _engine.Update(0.75f, 0.75f);
         _value = 5f;
@@ -63,11 +63,11 @@ public class SequenceTests
     {
         _value = 0f;
         SequenceHandle sequence = _engine.Sequence()
-            .AppendCallback(() => Log("start"))
-            .Append(_engine.To(() => _value, v => _value = v, 1f, 1f).SetEase(TweenEase.Linear))
-            .AppendInterval(0.5f)
-            .AppendCallback(() => Log("end"))
-            .SetLoops(-1);
+            .AppendCall(() => Log("start"))
+            .Append(_engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear))
+            .AppendWait(0.5f)
+            .AppendCall(() => Log("end"))
+            .Repeat(-1);
 
         Run(frames: 6, step: 0.5f);
 
@@ -82,10 +82,10 @@ public class SequenceTests
     public void A_finite_loop_count_plays_that_many_passes_then_completes_once()
     {
         SequenceHandle sequence = _engine.Sequence()
-            .AppendInterval(1f)
-            .AppendCallback(() => Log("tick"))
-            .SetLoops(2)
-            .OnComplete(() => Log("complete"));
+            .AppendWait(1f)
+            .AppendCall(() => Log("tick"))
+            .Repeat(2)
+            .WhenDone(() => Log("complete"));
 
         Run(frames: 5, step: 0.5f);
 
@@ -100,10 +100,10 @@ public class SequenceTests
     {
         _value = 0f;
         SequenceHandle sequence = _engine.Sequence()
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).SetEase(TweenEase.Linear))
-            .AppendCallback(() => _log.Add("done"))
-            .OnComplete(() => _log.Add("complete"))
-            .OnKill(() => _log.Add("kill"));
+            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(TweenEase.Linear))
+            .AppendCall(() => _log.Add("done"))
+            .WhenDone(() => _log.Add("complete"))
+            .WhenKilled(() => _log.Add("kill"));
         _engine.Update(0.5f, 0.5f);
 
         sequence.Kill(complete);
@@ -118,16 +118,16 @@ public class SequenceTests
     [Fact]
     public void Pause_toggled_mid_interval_freezes_the_sequence_until_toggled_back()
     {
-        SequenceHandle sequence = _engine.Sequence().AppendInterval(1f).AppendCallback(() => Log("fired"));
+        SequenceHandle sequence = _engine.Sequence().AppendWait(1f).AppendCall(() => Log("fired"));
         Run(frames: 1, step: 0.5f);
 
-        sequence.TogglePause();
+        sequence.SwitchPause();
         Run(frames: 10, step: 1f);
         Assert.True(sequence.IsActive);
         Assert.False(sequence.IsPlaying);
         Assert.Empty(_log);
 
-        sequence.TogglePause();
+        sequence.SwitchPause();
         Assert.True(sequence.IsPlaying);
         Run(frames: 1, step: 0.25f);
         Assert.Empty(_log);
@@ -138,8 +138,8 @@ public class SequenceTests
     [Fact]
     public void A_callback_that_kills_every_tween_stops_its_own_sequence_and_the_others_at_once()
     {
-        _engine.Sequence().AppendInterval(0.5f).AppendCallback(() => _engine.KillAll()).AppendCallback(() => Log("after"));
-        _engine.Sequence().AppendInterval(0.5f).AppendCallback(() => Log("other"));
+        _engine.Sequence().AppendWait(0.5f).AppendCall(() => _engine.KillAll()).AppendCall(() => Log("after"));
+        _engine.Sequence().AppendWait(0.5f).AppendCall(() => Log("other"));
 
         Run(frames: 3, step: 0.5f);
 

@@ -14,12 +14,12 @@ public class TweenHandleTests
         TweenHandle stale = _engine.To(() => _first, v => _first = v, 1f, 1f);
         stale.Kill();
         _engine.Update(0f, 0f);
-        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).SetEase(TweenEase.Linear);
+        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).WithEase(TweenEase.Linear);
         Assert.Same(stale.Core, fresh.Core);
 
         stale.Kill();
-        stale.TogglePause();
-        stale.SetId("stale").SetLoops(5).SetEase(TweenEase.InBounce);
+        stale.SwitchPause();
+        stale.WithId("stale").Repeat(5).WithEase(TweenEase.InBounce);
         _engine.Update(0.5f, 0.5f);
 
         Assert.False(stale.IsActive);
@@ -37,7 +37,7 @@ public class TweenHandleTests
         SequenceHandle noSequence = default;
 
         none.Kill(complete: true);
-        noSequence.TogglePause();
+        noSequence.SwitchPause();
 
         Assert.False(none.IsActive);
         Assert.False(noSequence.IsPlaying);
@@ -50,7 +50,7 @@ public class TweenHandleTests
         SequenceHandle sequence = _engine.Sequence().Append(inner);
 
         Assert.Throws<InvalidOperationException>(() => inner.Kill());
-        Assert.Throws<InvalidOperationException>(() => inner.TogglePause());
+        Assert.Throws<InvalidOperationException>(() => inner.SwitchPause());
         Assert.True(inner.IsActive);
 
         sequence.Pause();
@@ -76,9 +76,9 @@ public class TweenHandleTests
         TweenHandle tween = _engine.To(() => _first, v => _first = v, 1f, 1f);
         Action build = misuse switch
         {
-            "sequence already updated" => () => { _engine.Update(0f, 0f); sequence.AppendInterval(1f); },
+            "sequence already updated" => () => { _engine.Update(0f, 0f); sequence.AppendWait(1f); },
             "tween already updated" => () => { _engine.Update(0f, 0f); _engine.Sequence().Append(tween); },
-            "tween looping forever" => () => sequence.Append(tween.SetLoops(-1)),
+            "tween looping forever" => () => sequence.Append(tween.Repeat(-1)),
             "tween appended twice" => () => sequence.Append(tween).Append(tween),
             _ => () => sequence.Append(_engine.Sequence()),
         };

@@ -10,9 +10,9 @@ public class TweenKillTests
     [Fact]
     public void Kill_by_id_compares_ids_by_equality_and_leaves_other_tweens_running()
     {
-        Delayed("first").SetId(new Owner("resize"));
-        Delayed("second").SetId(new Owner("resize"));
-        Delayed("third").SetId(new Owner("bloat"));
+        Delayed("first").WithId(new Owner("resize"));
+        Delayed("second").WithId(new Owner("resize"));
+        Delayed("third").WithId(new Owner("bloat"));
         Delayed("fourth");
 
         Assert.Equal(2, _engine.KillById(new Owner("resize")));
@@ -49,7 +49,7 @@ public class TweenKillTests
     }
 
     private SequenceHandle Delayed(string entry) =>
-        _engine.Sequence().AppendInterval(1f).AppendCallback(() => _log.Add(entry));
+        _engine.Sequence().AppendWait(1f).AppendCall(() => _log.Add(entry));
 
     private sealed record Owner(string Name);
 }

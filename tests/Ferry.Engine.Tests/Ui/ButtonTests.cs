@@ -18,8 +18,8 @@ public class ButtonTests
         {
             SceneObject canvas = UiBuild.Canvas();
             SceneObject button = UiBuild.Rect(canvas, "Button", _center, new Vector2(300f, 100f));
-            button.AddComponent<Image>();
-            button.AddComponent<Button>();
+            button.CreateComponent<Image>();
+            button.CreateComponent<Button>();
             return canvas;
         });
         var button = UiBuild.Find<Button>(root, "Button");
@@ -54,9 +54,9 @@ public class ButtonTests
         {
             SceneObject canvas = UiBuild.Canvas();
             SceneObject buttonObject = UiBuild.Rect(canvas, "Button", _center, new Vector2(300f, 100f));
-            buttonObject.AddComponent<Image>();
-            var button = buttonObject.AddComponent<Button>();
-            button.OnClick.AddPersistentCall(buttonObject.AddComponent<ClickTarget>(), nameof(ClickTarget.Press));
+            buttonObject.CreateComponent<Image>();
+            var button = buttonObject.CreateComponent<Button>();
+            button.OnClick.AddPersistentCall(buttonObject.CreateComponent<ClickTarget>(), nameof(ClickTarget.Press));
             return canvas;
         });
         var target = UiBuild.Find<ClickTarget>(root, "Button");
@@ -73,7 +73,7 @@ public class ButtonTests
     {
         using var t = new TestEngine();
         SceneObject owner = t.Engine.CreateObject("Owner");
-        var call = new PersistentCall(owner.AddComponent<ClickTarget>(), "Nothing");
+        var call = new PersistentCall(owner.CreateComponent<ClickTarget>(), "Nothing");
 
         var error = Assert.Throws<InvalidOperationException>(call.Invoke);
 

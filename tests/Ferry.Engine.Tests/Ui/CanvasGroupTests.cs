@@ -15,12 +15,12 @@ public class CanvasGroupTests
     {
         SceneObject canvas = UiBuild.Canvas();
         SceneObject outer = UiBuild.Stretch(canvas, "Outer");
-        outer.AddComponent<CanvasGroup>();
+        outer.CreateComponent<CanvasGroup>();
         SceneObject inner = UiBuild.Stretch(outer, "Inner");
-        inner.AddComponent<CanvasGroup>();
+        inner.CreateComponent<CanvasGroup>();
         SceneObject button = UiBuild.Rect(inner, "Button", _center, new Vector2(300f, 100f));
-        button.AddComponent<Image>().Color = new Color(1f, 0.5f, 0.25f, 0.8f);
-        button.AddComponent<Button>();
+        button.CreateComponent<Image>().Color = new Color(1f, 0.5f, 0.25f, 0.8f);
+        button.CreateComponent<Button>();
         return canvas;
     }
 
@@ -77,7 +77,7 @@ public class CanvasGroupTests
     [Fact]
     public void Alpha_stays_within_zero_and_one()
     {
-        var group = new SceneObject("Group", isRect: true).AddComponent<CanvasGroup>();
+        var group = new SceneObject("Group", isRect: true).CreateComponent<CanvasGroup>();
 
         group.Alpha = 1.3f;
         Assert.Equal(1f, group.Alpha);

@@ -10,11 +10,11 @@ public class CanvasScalerTests
     private static SceneObject ScaledCanvas(float match)
     {
         SceneObject canvas = UiBuild.Canvas();
-        var scaler = canvas.AddComponent<CanvasScaler>();
+        var scaler = canvas.CreateComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
         scaler.MatchWidthOrHeight = match;
-        UiBuild.Stretch(canvas, "Full").AddComponent<Image>();
+        UiBuild.Stretch(canvas, "Full").CreateComponent<Image>();
         return canvas;
     }
 
@@ -77,7 +77,7 @@ public class CanvasScalerTests
         SceneObject root = t.Instantiate(() =>
         {
             SceneObject canvas = ScaledCanvas(1f);
-            canvas.Node.Find("Full")!.SceneObject.AddComponent<SizeOnCreate>();
+            canvas.Node.Find("Full")!.SceneObject.CreateComponent<SizeOnCreate>();
             return canvas;
         });
 

@@ -24,12 +24,12 @@ public class EventSystemTests
     {
         SceneObject canvas = UiBuild.Canvas();
         SceneObject button = UiBuild.Rect(canvas, "Button", _center, new Vector2(300f, 100f));
-        button.AddComponent<Image>();
-        button.AddComponent<Button>();
-        button.AddComponent<PointerRecorder>();
+        button.CreateComponent<Image>();
+        button.CreateComponent<Button>();
+        button.CreateComponent<PointerRecorder>();
         SceneObject image = UiBuild.Rect(canvas, "Cover", _center, new Vector2(400f, 400f));
-        var coverImage = image.AddComponent<Image>();
-        image.AddComponent<PointerRecorder>();
+        var coverImage = image.CreateComponent<Image>();
+        image.CreateComponent<PointerRecorder>();
         switch (cover)
         {
             case Cover.Transparent:
@@ -94,9 +94,9 @@ public class EventSystemTests
         {
             SceneObject canvas = UiBuild.Canvas();
             SceneObject button = UiBuild.Rect(canvas, "Button", _center, new Vector2(300f, 100f));
-            button.AddComponent<Image>();
-            button.AddComponent<Button>();
-            UiBuild.Stretch(button, "Label").AddComponent<TextLabel>().Text = "PLAY";
+            button.CreateComponent<Image>();
+            button.CreateComponent<Button>();
+            UiBuild.Stretch(button, "Label").CreateComponent<TextLabel>().Text = "PLAY";
             return canvas;
         });
         var clicks = 0;
@@ -119,13 +119,13 @@ public class EventSystemTests
         {
             SceneObject canvas = UiBuild.Canvas();
             SceneObject back = UiBuild.Rect(canvas, "Back", _center, new Vector2(600f, 600f));
-            back.AddComponent<Image>();
-            back.AddComponent<Button>();
+            back.CreateComponent<Image>();
+            back.CreateComponent<Button>();
             SceneObject group = UiBuild.Stretch(canvas, "Group");
-            group.AddComponent<CanvasGroup>().BlocksRaycasts = blocksRaycasts;
+            group.CreateComponent<CanvasGroup>().BlocksRaycasts = blocksRaycasts;
             SceneObject front = UiBuild.Rect(group, "Front", _center, new Vector2(200f, 200f));
-            front.AddComponent<Image>();
-            front.AddComponent<Button>();
+            front.CreateComponent<Image>();
+            front.CreateComponent<Button>();
             return canvas;
         });
         var log = new List<string>();
@@ -145,8 +145,8 @@ public class EventSystemTests
         SceneObject root = t.Instantiate(() =>
         {
             SceneObject canvas = UiBuild.Canvas();
-            UiBuild.Rect(canvas, "Left", new Vector2(200f, 960f), new Vector2(200f, 200f)).AddComponent<Image>().SceneObject.AddComponent<PointerRecorder>();
-            UiBuild.Rect(canvas, "Right", new Vector2(800f, 960f), new Vector2(200f, 200f)).AddComponent<Image>().SceneObject.AddComponent<PointerRecorder>();
+            UiBuild.Rect(canvas, "Left", new Vector2(200f, 960f), new Vector2(200f, 200f)).CreateComponent<Image>().SceneObject.CreateComponent<PointerRecorder>();
+            UiBuild.Rect(canvas, "Right", new Vector2(800f, 960f), new Vector2(200f, 200f)).CreateComponent<Image>().SceneObject.CreateComponent<PointerRecorder>();
             return canvas;
         });
 
@@ -167,10 +167,10 @@ public class EventSystemTests
         SceneObject root = t.Instantiate(() =>
         {
             SceneObject canvas = UiBuild.Canvas();
-            UiBuild.Stretch(canvas, "Surface").AddComponent<Image>().SceneObject.AddComponent<PointerRecorder>();
+            UiBuild.Stretch(canvas, "Surface").CreateComponent<Image>().SceneObject.CreateComponent<PointerRecorder>();
             SceneObject button = UiBuild.Rect(canvas, "Button", new Vector2(900f, 1800f), new Vector2(200f, 200f));
-            button.AddComponent<Image>();
-            button.AddComponent<Button>();
+            button.CreateComponent<Image>();
+            button.CreateComponent<Button>();
             return canvas;
         });
         var button = UiBuild.Find<Button>(root, "Button");
@@ -203,16 +203,16 @@ public class EventSystemTests
         SceneObject top = t.Instantiate(() =>
         {
             SceneObject canvas = UiBuild.Canvas("Top", sortingOrder: 1);
-            UiBuild.Stretch(canvas, "TopImage").AddComponent<Image>();
+            UiBuild.Stretch(canvas, "TopImage").CreateComponent<Image>();
             return canvas;
         });
         SceneObject bottom = t.Instantiate(() =>
         {
             SceneObject canvas = UiBuild.Canvas("Bottom");
             SceneObject nested = UiBuild.Stretch(canvas, "Nested");
-            nested.AddComponent<Canvas>();
-            UiBuild.Stretch(nested, "NestedImage").AddComponent<Image>();
-            UiBuild.Stretch(canvas, "BottomImage").AddComponent<Image>();
+            nested.CreateComponent<Canvas>();
+            UiBuild.Stretch(nested, "NestedImage").CreateComponent<Image>();
+            UiBuild.Stretch(canvas, "BottomImage").CreateComponent<Image>();
             return canvas;
         });
         var drawn = new List<Graphic>();
@@ -236,10 +236,10 @@ public class EventSystemTests
         {
             SceneObject canvas = UiBuild.Canvas();
             SceneObject play = UiBuild.Rect(canvas, "Play", new Vector2(540f, 600f), new Vector2(1080f, 1200f));
-            play.AddComponent<Image>();
-            play.AddComponent<PlayArea>();
-            play.AddComponent<PointerRecorder>();
-            UiBuild.Rect(canvas, "Hud", _center, new Vector2(1080f, 200f)).AddComponent<Image>();
+            play.CreateComponent<Image>();
+            play.CreateComponent<PlayArea>();
+            play.CreateComponent<PointerRecorder>();
+            UiBuild.Rect(canvas, "Hud", _center, new Vector2(1080f, 200f)).CreateComponent<Image>();
             return canvas;
         });
 

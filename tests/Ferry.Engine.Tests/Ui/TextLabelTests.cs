@@ -11,7 +11,7 @@ public class TextLabelTests
     [Fact]
     public void Text_from_a_builder_changes_the_label_only_when_it_differs()
     {
-        var label = new SceneObject("Label", isRect: true).AddComponent<TextLabel>();
+        var label = new SceneObject("Label", isRect: true).CreateComponent<TextLabel>();
         var builder = new StringBuilder("LVL\n");
 
         label.SetText(builder.Append('3'));
@@ -36,7 +36,7 @@ public class TextLabelTests
         SceneObject label = t.Instantiate(() =>
         {
             var root = new SceneObject("Label", isRect: true);
-            root.AddComponent<TextLabel>().Set("_font", "../../etc/passwd");
+            root.CreateComponent<TextLabel>().Set("_font", "../../etc/passwd");
             return root;
         });
 

@@ -10,7 +10,7 @@ internal static class UiBuild
     public static SceneObject Canvas(string name = "Canvas", int sortingOrder = 0)
     {
         var canvas = new SceneObject(name, isRect: true);
-        canvas.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        canvas.CreateComponent<Canvas>().SortingOrder = sortingOrder;
         return canvas;
     }
 

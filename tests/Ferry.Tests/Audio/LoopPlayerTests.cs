@@ -100,7 +100,7 @@ public sealed class LoopPlayerTests : IDisposable
     {
         SceneObject speaker = _rig.Object(o =>
         {
-            var loop = (TunewellLoopBase)(player == typeof(TunewellLoop) ? o.AddComponent<TunewellLoop>() : o.AddComponent<TunewellRandomLoop>());
+            var loop = (TunewellLoopBase)(player == typeof(TunewellLoop) ? o.CreateComponent<TunewellLoop>() : o.CreateComponent<TunewellRandomLoop>());
             loop.Volume = 0.3f;
             loop.Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
         });
@@ -115,9 +115,9 @@ public sealed class LoopPlayerTests : IDisposable
     {
         SceneObject speaker = _rig.Object(o =>
         {
-            o.AddComponent<TunewellLoop>();
-            o.AddComponent<TunewellLoop>();
-            o.AddComponent<TunewellRandomLoop>();
+            o.CreateComponent<TunewellLoop>();
+            o.CreateComponent<TunewellLoop>();
+            o.CreateComponent<TunewellRandomLoop>();
         });
 
         Assert.Equal(3, speaker.GetComponents<AudioSource>().Count);
@@ -128,8 +128,8 @@ public sealed class LoopPlayerTests : IDisposable
     {
         SceneObject speaker = _rig.Object(o =>
         {
-            o.AddComponent<EarlyPlayer>();
-            o.AddComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f));
+            o.CreateComponent<EarlyPlayer>();
+            o.CreateComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f));
         });
 
         Assert.Single(speaker.GetComponents<AudioSource>());
@@ -138,7 +138,7 @@ public sealed class LoopPlayerTests : IDisposable
 
     private TunewellLoop Loop(TunewellPlayerBase.TunewellMixerGroup group) => _rig.Object(o =>
     {
-        var loop = o.AddComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f)).Set("_mixerGroup", group);
+        var loop = o.CreateComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f)).Set("_mixerGroup", group);
         loop.PlayOnAwake = true;
     }).GetComponent<TunewellLoop>()!;
 
@@ -159,7 +159,7 @@ public sealed class LoopPlayerTests : IDisposable
 
         return _rig.Object(o =>
         {
-            var loop = o.AddComponent<TunewellRandomLoop>()
+            var loop = o.CreateComponent<TunewellRandomLoop>()
                 .Set("_audioClipBank", list)
                 .Set("_changeEveryLoop", changeEveryLoop)
                 .Set("_noRepetitions", noRepetitions);

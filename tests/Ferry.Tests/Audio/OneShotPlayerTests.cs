@@ -18,7 +18,7 @@ public sealed class OneShotPlayerTests : IDisposable
     [InlineData(5, 13)] // asked again at 0.3125 s: 0.8125 s
     public void A_delayed_play_waits_its_delay_and_a_new_request_restarts_the_wait(int replayFrame, int playFrame)
     {
-        TunewellOneShot player = Player<TunewellOneShot>(_rig.Object(o => o.AddComponent<TunewellOneShot>()
+        TunewellOneShot player = Player<TunewellOneShot>(_rig.Object(o => o.CreateComponent<TunewellOneShot>()
             .Set("_audioClip", AudioRig.Clip("beep", 2f)).Set("_delayed", true).Set("_delay", 0.5f)));
 
         player.Play();
@@ -41,7 +41,7 @@ public sealed class OneShotPlayerTests : IDisposable
     {
         TunewellOneShot player = Player<TunewellOneShot>(_rig.Object(o =>
         {
-            var shot = o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("beep", 2f));
+            var shot = o.CreateComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("beep", 2f));
             shot.Volume = 0.4f;
         }));
 
@@ -58,10 +58,10 @@ public sealed class OneShotPlayerTests : IDisposable
     {
         SceneObject speaker = _rig.Object(o =>
         {
-            o.AddComponent<TunewellOneShot>();
-            o.AddComponent<TunewellRandomOneShot>();
-            o.AddComponent<TunewellOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
-            o.AddComponent<TunewellRandomOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+            o.CreateComponent<TunewellOneShot>();
+            o.CreateComponent<TunewellRandomOneShot>();
+            o.CreateComponent<TunewellOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+            o.CreateComponent<TunewellRandomOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
         });
 
         var players = speaker.GetComponents<TunewellOneShotBase>();
@@ -97,10 +97,10 @@ public sealed class OneShotPlayerTests : IDisposable
         {
             foreach (Routing routing in authored)
             {
-                o.AddComponent<AudioSource>().OutputGroup = Group(routing);
+                o.CreateComponent<AudioSource>().OutputGroup = Group(routing);
             }
 
-            var shot = o.AddComponent<TunewellOneShot>();
+            var shot = o.CreateComponent<TunewellOneShot>();
             if (player == Routing.CustomWithoutGroup)
             {
                 shot.Set("_useCustomMixerGroup", true);
@@ -120,8 +120,8 @@ public sealed class OneShotPlayerTests : IDisposable
     {
         SceneObject speaker = _rig.Object(o =>
         {
-            o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("a", 2f));
-            o.AddComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("b", 2f));
+            o.CreateComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("a", 2f));
+            o.CreateComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("b", 2f));
         });
         var players = speaker.GetComponents<TunewellOneShot>();
         players[0].Play();
@@ -137,7 +137,7 @@ public sealed class OneShotPlayerTests : IDisposable
     [Fact]
     public void A_random_one_shot_with_an_empty_bank_plays_nothing_and_logs_nothing()
     {
-        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.AddComponent<TunewellRandomOneShot>()));
+        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.CreateComponent<TunewellRandomOneShot>()));
 
         player.Play();
         _rig.Step();
@@ -150,7 +150,7 @@ public sealed class OneShotPlayerTests : IDisposable
     [Fact]
     public void A_random_one_shot_draws_from_its_bank()
     {
-        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.AddComponent<TunewellRandomOneShot>()
+        TunewellRandomOneShot player = Player<TunewellRandomOneShot>(_rig.Object(o => o.CreateComponent<TunewellRandomOneShot>()
             .Set("_audioClipBank", new List<AudioClip> { AudioRig.Clip("a"), AudioRig.Clip("b"), AudioRig.Clip("c") })));
 
         for (int i = 0; i < 60; i++)
@@ -167,7 +167,7 @@ public sealed class OneShotPlayerTests : IDisposable
         RecipeClipLoader.Install(_rig.Test.Engine.Assets);
         SceneObject speaker = _rig.Object(o =>
         {
-            var shot = o.AddComponent<TunewellOneShot>().Set("_audioClip", _rig.Test.Engine.Assets.Load<AudioClip>("audio/click.json"));
+            var shot = o.CreateComponent<TunewellOneShot>().Set("_audioClip", _rig.Test.Engine.Assets.Load<AudioClip>("audio/click.json"));
             shot.PlayOnAwake = true;
         });
 

@@ -67,7 +67,7 @@ public sealed class SettingsLoaderTests
         test.Instantiate(() =>
         {
             var root = new SceneObject("Speaker");
-            root.AddComponent<TunewellLoop>().Set("_useCustomMixerGroup", customGroup);
+            root.CreateComponent<TunewellLoop>().Set("_useCustomMixerGroup", customGroup);
             return root;
         });
 

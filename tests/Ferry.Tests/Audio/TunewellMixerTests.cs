@@ -27,8 +27,8 @@ public sealed class TunewellMixerTests : IDisposable
         Assert.NotNull(SettingsLoader.GetSettings());
         _rig.Object(o =>
         {
-            o.AddComponent<TunewellLoop>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
-            o.AddComponent<TunewellOneShot>();
+            o.CreateComponent<TunewellLoop>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
+            o.CreateComponent<TunewellOneShot>();
         });
         _rig.Step();
 

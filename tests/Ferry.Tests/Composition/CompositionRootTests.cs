@@ -17,9 +17,9 @@ public class CompositionRootTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<RootDependencyContainer>();
-            model.AddComponent(rootType);
-            model.AddComponent<Collaborator>();
+            model.CreateComponent<RootDependencyContainer>();
+            model.CreateComponent(rootType);
+            model.CreateComponent<Collaborator>();
             return model;
         });
         var composition = (DependencyContainerBase)root.GetComponent(rootType)!;

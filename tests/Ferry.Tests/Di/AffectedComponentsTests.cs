@@ -27,7 +27,7 @@ public class AffectedComponentsTests : DiTest
         Assert.False(Injection.TryGetAffectedComponentsFast(served, root.Node, null));
         Assert.Empty(served);
 
-        root.Node.Find("nested")!.SceneObject.SetActive(false);
+        root.Node.Find("nested")!.SceneObject.SetActivation(false);
         Assert.True(Injection.TryGetAffectedComponentsFast(served, root.Node, null));
         Assert.Equal(["root:0", "a:0", "deep:0", "nested:0", "b:0"], served.Select(Describe));
     }
@@ -47,16 +47,16 @@ public class AffectedComponentsTests : DiTest
     private SceneObject Tree() => Instantiate(() =>
     {
         SceneObject model = Obj("root");
-        model.AddComponent<Resolver>().Set("_destroyWhenFinished", false);
-        model.AddComponent<Collaborator>();
-        model.AddComponent<Needs<Collaborator>>();
+        model.CreateComponent<Resolver>().Set("_destroyWhenFinished", false);
+        model.CreateComponent<Collaborator>();
+        model.CreateComponent<Needs<Collaborator>>();
         SceneObject a = Obj("a", model);
-        a.AddComponent<Needs<Collaborator>>();
-        Obj("deep", a, active: false).AddComponent<Needs<Collaborator>>();
+        a.CreateComponent<Needs<Collaborator>>();
+        Obj("deep", a, active: false).CreateComponent<Needs<Collaborator>>();
         SceneObject nested = Obj("nested", model);
-        nested.AddComponent<Resolver>().Set("_destroyWhenFinished", false);
-        nested.AddComponent<Needs<Collaborator>>();
-        Obj("b", model).AddComponent<Needs<Collaborator>>();
+        nested.CreateComponent<Resolver>().Set("_destroyWhenFinished", false);
+        nested.CreateComponent<Needs<Collaborator>>();
+        Obj("b", model).CreateComponent<Needs<Collaborator>>();
         return model;
     });
 }

@@ -69,10 +69,10 @@ public class BakedInjectionTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>();
-            model.AddComponent<OtherCollaborator>();
-            model.AddComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>();
+            model.CreateComponent<OtherCollaborator>();
+            model.CreateComponent<Resolver>();
             return model;
         });
 

@@ -98,12 +98,12 @@ public class DiEntryTests : DiTest
     private static SceneObject Services()
     {
         SceneObject model = Obj("services");
-        model.AddComponent<RootDependencyContainer>();
-        model.AddComponent<ChildrenDependencyContainer>();
-        model.AddComponent<Collaborator>();
-        Obj("more", model).AddComponent<OtherCollaborator>();
-        Obj("plain", model).AddComponent<SceneContainerTests.PlainServiceContainer>();
-        Obj("counted", model).AddComponent<CountedContainer>();
+        model.CreateComponent<RootDependencyContainer>();
+        model.CreateComponent<ChildrenDependencyContainer>();
+        model.CreateComponent<Collaborator>();
+        Obj("more", model).CreateComponent<OtherCollaborator>();
+        Obj("plain", model).CreateComponent<SceneContainerTests.PlainServiceContainer>();
+        Obj("counted", model).CreateComponent<CountedContainer>();
         return model;
     }
 

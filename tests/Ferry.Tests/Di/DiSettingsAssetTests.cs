@@ -32,9 +32,9 @@ public sealed class DiSettingsAssetTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>();
-            model.AddComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>();
+            model.CreateComponent<Resolver>();
             return model;
         });
 

@@ -14,9 +14,9 @@ public class DiSettingsTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>();
-            model.AddComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>();
+            model.CreateComponent<Resolver>();
             return model;
         });
 

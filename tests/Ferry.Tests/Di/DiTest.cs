@@ -41,7 +41,7 @@ public abstract class DiTest : IDisposable
 
         if (!active)
         {
-            sceneObject.SetActive(false);
+            sceneObject.SetActivation(false);
         }
 
         return sceneObject;

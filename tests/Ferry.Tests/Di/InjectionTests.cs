@@ -79,8 +79,8 @@ public class InjectionTests : DiTest
     public void Warm_up_fills_the_caches_of_every_script_component_on_a_scene_object()
     {
         var sceneObject = new SceneObject("warm");
-        sceneObject.AddComponent<DerivedConsumer>();
-        sceneObject.AddComponent<NeedsInt>();
+        sceneObject.CreateComponent<DerivedConsumer>();
+        sceneObject.CreateComponent<NeedsInt>();
 
         Injection.WarmUp(sceneObject);
 

@@ -17,8 +17,8 @@ public class ResolverReportTests : DiTest
             Instantiate(() =>
             {
                 SceneObject model = Obj("services");
-                model.AddComponent<RootDependencyContainer>();
-                model.AddComponent<SceneContainerTests.PlainServiceContainer>();
+                model.CreateComponent<RootDependencyContainer>();
+                model.CreateComponent<SceneContainerTests.PlainServiceContainer>();
                 return model;
             });
         }
@@ -93,14 +93,14 @@ public class ResolverReportTests : DiTest
     private static SceneObject Model()
     {
         SceneObject model = Obj("root");
-        model.AddComponent<Resolver>();
-        model.AddComponent<Collaborator>();
-        model.AddComponent<NeedsInt>();
-        model.AddComponent<TwoOperations>();
-        Obj("c", model).AddComponent<Needs<OtherCollaborator>>();
+        model.CreateComponent<Resolver>();
+        model.CreateComponent<Collaborator>();
+        model.CreateComponent<NeedsInt>();
+        model.CreateComponent<TwoOperations>();
+        Obj("c", model).CreateComponent<Needs<OtherCollaborator>>();
         SceneObject nested = Obj("nested", model);
-        nested.AddComponent<Resolver>();
-        nested.AddComponent<Needs<PlainService>>();
+        nested.CreateComponent<Resolver>();
+        nested.CreateComponent<Needs<PlainService>>();
         return model;
     }
 

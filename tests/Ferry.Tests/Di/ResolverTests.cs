@@ -15,10 +15,10 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<UsesInLifecycle>();
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Resolver>();
-            Obj("child", model).AddComponent<UsesInLifecycle>();
+            model.CreateComponent<UsesInLifecycle>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Resolver>();
+            Obj("child", model).CreateComponent<UsesInLifecycle>();
             return model;
         });
 
@@ -42,16 +42,16 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<Collaborator>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
             if (earlierComponent)
             {
-                Obj("early", model).AddComponent<Needs<Collaborator>>();
+                Obj("early", model).CreateComponent<Needs<Collaborator>>();
             }
 
             SceneObject x = Obj("x", model);
-            x.AddComponent<Collaborator>();
-            x.AddComponent<Needs<Collaborator>>();
+            x.CreateComponent<Collaborator>();
+            x.CreateComponent<Needs<Collaborator>>();
             return model;
         });
 
@@ -79,9 +79,9 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>().Set("_destroyWhenFinished", false);
-            model.AddComponent<Collaborator>();
-            Obj("child", model).AddComponent<Needs<IGreeter>>();
+            model.CreateComponent<Resolver>().Set("_destroyWhenFinished", false);
+            model.CreateComponent<Collaborator>();
+            Obj("child", model).CreateComponent<Needs<IGreeter>>();
             return model;
         });
 
@@ -106,8 +106,8 @@ public class ResolverTests : DiTest
         var error = Assert.Throws<NotInjectableException>(() => Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<NeedsInt>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<NeedsInt>();
             return model;
         }));
 
@@ -121,10 +121,10 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<InjectionTests.DerivedConsumer>();
-            Obj("a", model).AddComponent<Collaborator>();
-            Obj("b", model).AddComponent<OtherCollaborator>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<InjectionTests.DerivedConsumer>();
+            Obj("a", model).CreateComponent<Collaborator>();
+            Obj("b", model).CreateComponent<OtherCollaborator>();
             return model;
         });
 
@@ -137,10 +137,10 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>().Enabled = false;
-            Obj("deep", Obj("off", model, active: false)).AddComponent<Needs<Collaborator>>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>().Enabled = false;
+            Obj("deep", Obj("off", model, active: false)).CreateComponent<Needs<Collaborator>>();
             return model;
         });
 
@@ -154,21 +154,21 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<Collaborator>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
             SceneObject active = Obj("active", model);
-            active.AddComponent<Resolver>();
-            active.AddComponent<Needs<Collaborator>>();
+            active.CreateComponent<Resolver>();
+            active.CreateComponent<Needs<Collaborator>>();
             SceneObject inactive = Obj("inactive", model, active: false);
-            inactive.AddComponent<Resolver>();
-            inactive.AddComponent<Needs<Collaborator>>();
+            inactive.CreateComponent<Resolver>();
+            inactive.CreateComponent<Needs<Collaborator>>();
             return model;
         });
 
         Assert.Equal(1, Find<Needs<Collaborator>>(root, "active").Calls);
         Assert.Equal(0, Find<Needs<Collaborator>>(root, "inactive").Calls);
 
-        root.Node.Find("inactive")!.SceneObject.SetActive(true);
+        root.Node.Find("inactive")!.SceneObject.SetActivation(true);
         Assert.Equal(1, Find<Needs<Collaborator>>(root, "inactive").Calls);
     }
 
@@ -178,17 +178,17 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<Collaborator>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
             SceneObject inactive = Obj("inactive", model, active: false);
-            inactive.AddComponent<Resolver>();
-            inactive.AddComponent<Needs<Collaborator>>();
+            inactive.CreateComponent<Resolver>();
+            inactive.CreateComponent<Needs<Collaborator>>();
             return model;
         });
 
         Assert.Equal(1, Find<Needs<Collaborator>>(root, "inactive").Calls);
 
-        root.Node.Find("inactive")!.SceneObject.SetActive(true);
+        root.Node.Find("inactive")!.SceneObject.SetActivation(true);
         Assert.Equal(2, Find<Needs<Collaborator>>(root, "inactive").Calls);
     }
 
@@ -198,9 +198,9 @@ public class ResolverTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>().Set("_destroyWhenFinished", false);
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>();
+            model.CreateComponent<Resolver>().Set("_destroyWhenFinished", false);
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>();
             return model;
         });
         var resolver = Find<Resolver>(root);
@@ -219,11 +219,11 @@ public class ResolverTests : DiTest
         SceneObject root = test.Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Resolver>();
-            model.AddComponent<Collaborator>();
-            model.AddComponent<Needs<Collaborator>>();
-            model.AddComponent<Needs<OtherCollaborator>>();
-            Obj("after", model).AddComponent<Needs<Collaborator>>();
+            model.CreateComponent<Resolver>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<Needs<Collaborator>>();
+            model.CreateComponent<Needs<OtherCollaborator>>();
+            Obj("after", model).CreateComponent<Needs<Collaborator>>();
             return model;
         });
         var resolver = Find<Resolver>(root);
@@ -244,13 +244,13 @@ public class ResolverTests : DiTest
         SceneObject first = Instantiate(() => GlobalRoot("first"));
         SceneObject second = Instantiate(() => GlobalRoot("second"));
         SceneObject consumer = Engine.CreateObject("consumer");
-        var needs = consumer.AddComponent<Needs<Collaborator>>();
+        var needs = consumer.CreateComponent<Needs<Collaborator>>();
 
         Ferry.Di.Di.Inject(consumer);
         Assert.Same(Find<Collaborator>(second), needs.Got);
 
-        first.SetActive(false);
-        first.SetActive(true);
+        first.SetActivation(false);
+        first.SetActivation(true);
         Ferry.Di.Di.Inject(consumer);
         Assert.Same(Find<Collaborator>(first), needs.Got);
     }
@@ -263,12 +263,12 @@ public class ResolverTests : DiTest
         Instantiate(() =>
         {
             SceneObject model = Obj("services");
-            model.AddComponent<RootDependencyContainer>();
-            model.AddComponent<SceneContainerTests.PlainServiceContainer>();
+            model.CreateComponent<RootDependencyContainer>();
+            model.CreateComponent<SceneContainerTests.PlainServiceContainer>();
             return model;
         });
         SceneObject consumer = Engine.CreateObject("consumer");
-        var needs = consumer.AddComponent<Needs<PlainService>>();
+        var needs = consumer.CreateComponent<Needs<PlainService>>();
 
         if (found)
         {
@@ -287,16 +287,16 @@ public class ResolverTests : DiTest
     public void Repeated_runs_search_below_the_scene_as_it_is_now_after_components_and_children_change()
     {
         SceneObject top = Engine.CreateObject("top");
-        var above = top.AddComponent<Collaborator>();
+        var above = top.CreateComponent<Collaborator>();
         SceneObject root = Engine.CreateObject("root", top.Node);
         SceneObject mid = Engine.CreateObject("mid", root.Node);
         SceneObject deep = Engine.CreateObject("deep", mid.Node);
-        var needs = Engine.CreateObject("consumer", root.Node).AddComponent<Needs<Collaborator>>();
+        var needs = Engine.CreateObject("consumer", root.Node).CreateComponent<Needs<Collaborator>>();
 
         Ferry.Di.Di.Inject(root);
         Assert.Same(above, needs.Got);
 
-        var below = deep.AddComponent<Collaborator>();
+        var below = deep.CreateComponent<Collaborator>();
         Ferry.Di.Di.Inject(root);
         Assert.Same(below, needs.Got);
 
@@ -305,7 +305,7 @@ public class ResolverTests : DiTest
         Assert.Same(above, needs.Got);
 
         mid.SetParent(root);
-        Engine.DestroyImmediate(below);
+        Engine.DestroyNow(below);
         Ferry.Di.Di.Inject(root);
         Assert.Same(above, needs.Got);
     }
@@ -314,12 +314,12 @@ public class ResolverTests : DiTest
     public void An_object_moved_in_below_the_resolver_is_found_there_while_it_is_active()
     {
         SceneObject top = Engine.CreateObject("top");
-        var above = top.AddComponent<Collaborator>();
+        var above = top.CreateComponent<Collaborator>();
         SceneObject root = Engine.CreateObject("root", top.Node);
         SceneObject inner = Engine.CreateObject("inner", Engine.CreateObject("outer", root.Node).Node);
-        var needs = Engine.CreateObject("consumer", root.Node).AddComponent<Needs<IGreeter>>();
+        var needs = Engine.CreateObject("consumer", root.Node).CreateComponent<Needs<IGreeter>>();
         SceneObject elsewhere = Engine.CreateObject("elsewhere");
-        var moved = elsewhere.AddComponent<OtherCollaborator>();
+        var moved = elsewhere.CreateComponent<OtherCollaborator>();
 
         Ferry.Di.Di.Inject(root);
         Assert.Same(above, needs.Got);
@@ -328,11 +328,11 @@ public class ResolverTests : DiTest
         Ferry.Di.Di.Inject(root);
         Assert.Same(moved, needs.Got);
 
-        elsewhere.SetActive(false);
+        elsewhere.SetActivation(false);
         Ferry.Di.Di.Inject(root);
         Assert.Same(above, needs.Got);
 
-        elsewhere.SetActive(true);
+        elsewhere.SetActivation(true);
         Ferry.Di.Di.Inject(root);
         Assert.Same(moved, needs.Got);
     }
@@ -341,11 +341,11 @@ public class ResolverTests : DiTest
     public void Injecting_without_a_resolver_serves_the_whole_subtree_and_may_be_repeated()
     {
         SceneObject root = Engine.CreateObject("root");
-        root.AddComponent<Collaborator>();
-        var top = root.AddComponent<Needs<Collaborator>>();
+        root.CreateComponent<Collaborator>();
+        var top = root.CreateComponent<Needs<Collaborator>>();
         SceneObject child = Engine.CreateObject("child", root.Node);
-        child.SetActive(false);
-        var below = child.AddComponent<Needs<Collaborator>>();
+        child.SetActivation(false);
+        var below = child.CreateComponent<Needs<Collaborator>>();
 
         Ferry.Di.Di.Inject(root);
         Ferry.Di.Di.Inject(root);
@@ -358,21 +358,21 @@ public class ResolverTests : DiTest
     private static SceneObject BelowAndAbove(DependencySource sources)
     {
         SceneObject model = Obj("root");
-        model.AddComponent<Collaborator>();
+        model.CreateComponent<Collaborator>();
         SceneObject mid = Obj("mid", model);
-        Resolver resolver = mid.AddComponent<Resolver>();
+        Resolver resolver = mid.CreateComponent<Resolver>();
         resolver.Set("_dependencySource", sources).Set("_destroyWhenFinished", false);
-        mid.AddComponent<Needs<Collaborator>>();
-        Obj("below", mid).AddComponent<Collaborator>();
+        mid.CreateComponent<Needs<Collaborator>>();
+        Obj("below", mid).CreateComponent<Collaborator>();
         return model;
     }
 
     private static SceneObject GlobalRoot(string name)
     {
         SceneObject model = Obj(name);
-        model.AddComponent<RootDependencyContainer>();
-        model.AddComponent<ChildrenDependencyContainer>();
-        model.AddComponent<Collaborator>();
+        model.CreateComponent<RootDependencyContainer>();
+        model.CreateComponent<ChildrenDependencyContainer>();
+        model.CreateComponent<Collaborator>();
         return model;
     }
 

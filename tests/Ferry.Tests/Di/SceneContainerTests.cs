@@ -16,9 +16,9 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<ChildrenDependencyContainer>();
-            model.AddComponent<Collaborator>();
-            Obj("second", model).AddComponent<Collaborator>();
+            model.CreateComponent<ChildrenDependencyContainer>();
+            model.CreateComponent<Collaborator>();
+            Obj("second", model).CreateComponent<Collaborator>();
             return model;
         });
         var container = Find<ChildrenDependencyContainer>(root);
@@ -38,14 +38,14 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<ChildrenDependencyContainer>();
-            model.AddComponent<Collaborator>();
+            model.CreateComponent<ChildrenDependencyContainer>();
+            model.CreateComponent<Collaborator>();
             SceneObject ignored = Obj("ignored", model);
-            ignored.AddComponent<OtherCollaborator>();
-            ignored.AddComponent<IgnoreByContainer>();
-            Obj("nested", model).AddComponent<ListDependencyContainer>();
-            Obj("inactive", model, active: false).AddComponent<OtherCollaborator>();
-            Obj("deep", Obj("middle", model)).AddComponent<Needs<Collaborator>>();
+            ignored.CreateComponent<OtherCollaborator>();
+            ignored.CreateComponent<IgnoreByContainer>();
+            Obj("nested", model).CreateComponent<ListDependencyContainer>();
+            Obj("inactive", model, active: false).CreateComponent<OtherCollaborator>();
+            Obj("deep", Obj("middle", model)).CreateComponent<Needs<Collaborator>>();
             return model;
         });
         var container = Find<ChildrenDependencyContainer>(root);
@@ -69,11 +69,11 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Collaborator>();
-            model.AddComponent<FallbackDependencyContainer>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<FallbackDependencyContainer>();
             SceneObject marked = Obj("marked", model);
-            marked.AddComponent<IgnoreByContainer>();
-            marked.AddComponent<OtherCollaborator>();
+            marked.CreateComponent<IgnoreByContainer>();
+            marked.CreateComponent<OtherCollaborator>();
             return model;
         });
         object subject = which switch
@@ -96,10 +96,10 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            var first = model.AddComponent<Collaborator>();
+            var first = model.CreateComponent<Collaborator>();
             SceneObject child = Obj("child", model);
-            var second = child.AddComponent<OtherCollaborator>();
-            var list = model.AddComponent<ListDependencyContainer>();
+            var second = child.CreateComponent<OtherCollaborator>();
+            var list = model.CreateComponent<ListDependencyContainer>();
             list.Set("_dependencies", new List<EngineObject?> { first, second, null, child });
             return model;
         });
@@ -121,8 +121,8 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<Collaborator>();
-            model.AddComponent<ListDependencyContainer>();
+            model.CreateComponent<Collaborator>();
+            model.CreateComponent<ListDependencyContainer>();
             return model;
         });
         var container = Find<ListDependencyContainer>(root);
@@ -140,16 +140,16 @@ public class SceneContainerTests : DiTest
         SceneObject fallbackRoot = Instantiate(() =>
         {
             SceneObject model = Obj("fallback");
-            model.AddComponent<FallbackDependencyContainer>();
+            model.CreateComponent<FallbackDependencyContainer>();
             return model;
         });
         SceneObject elsewhere = Instantiate(() =>
         {
             SceneObject model = Obj("elsewhere");
             SceneObject marked = Obj("marked", model);
-            marked.AddComponent<IgnoreByContainer>();
-            marked.AddComponent<Collaborator>();
-            Obj("free", model).AddComponent<Collaborator>();
+            marked.CreateComponent<IgnoreByContainer>();
+            marked.CreateComponent<Collaborator>();
+            Obj("free", model).CreateComponent<Collaborator>();
             return model;
         });
         var fallback = Find<FallbackDependencyContainer>(fallbackRoot);
@@ -162,7 +162,7 @@ public class SceneContainerTests : DiTest
         Assert.False(fallback.CanBeResolvedSafe(typeof(PlainService)));
         Assert.Empty(fallback.GetAllRegisteredObjects());
 
-        Engine.DestroyImmediate(free.SceneObject);
+        Engine.DestroyNow(free.SceneObject);
         Assert.False(fallback.CanBeResolvedSafe(typeof(Collaborator)));
         Assert.True(fallback.TryResolve(typeof(Collaborator), out object? remembered));
         Assert.Same(free, remembered);
@@ -176,7 +176,7 @@ public class SceneContainerTests : DiTest
         Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<RootDependencyContainer>();
+            model.CreateComponent<RootDependencyContainer>();
             return model;
         });
 
@@ -193,12 +193,12 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("root");
-            model.AddComponent<RootDependencyContainer>();
-            Obj("first", model).AddComponent<ChildrenDependencyContainer>().SceneObject.AddComponent<Collaborator>();
+            model.CreateComponent<RootDependencyContainer>();
+            Obj("first", model).CreateComponent<ChildrenDependencyContainer>().SceneObject.CreateComponent<Collaborator>();
             SceneObject second = Obj("second", model);
-            second.AddComponent<ChildrenDependencyContainer>();
-            second.AddComponent<Collaborator>();
-            second.AddComponent<OtherCollaborator>();
+            second.CreateComponent<ChildrenDependencyContainer>();
+            second.CreateComponent<Collaborator>();
+            second.CreateComponent<OtherCollaborator>();
             return model;
         });
         var rootContainer = Find<RootDependencyContainer>(root);
@@ -208,7 +208,7 @@ public class SceneContainerTests : DiTest
         Assert.True(rootContainer.TryResolve(typeof(OtherCollaborator), out _));
 
         SceneObject late = Engine.CreateObject("late", root.Node);
-        late.AddComponent<PlainServiceContainer>();
+        late.CreateComponent<PlainServiceContainer>();
         Assert.False(rootContainer.TryResolve(typeof(PlainService), out _));
         Assert.True(rootContainer.CanBeResolvedSafe(typeof(PlainService)));
         Assert.Equal(3, rootContainer.GetAllRegisteredObjects().Count);
@@ -223,10 +223,10 @@ public class SceneContainerTests : DiTest
         Assert.Equal([firstRoot, Find<RootDependencyContainer>(second)], RootDependencyContainer.Containers);
         Assert.True(firstRoot.TryResolve(typeof(Collaborator), out object? before));
 
-        first.SetActive(false);
+        first.SetActivation(false);
         Assert.Equal(1, RootDependencyContainer.InstancesCount);
-        Engine.DestroyImmediate(Find<Collaborator>(first));
-        first.SetActive(true);
+        Engine.DestroyNow(Find<Collaborator>(first));
+        first.SetActivation(true);
 
         Assert.Same(firstRoot, RootDependencyContainer.GetInstance(1));
         Assert.True(firstRoot.TryResolve(typeof(Collaborator), out object? after));
@@ -255,7 +255,7 @@ public class SceneContainerTests : DiTest
         {
             SceneObject model = Obj("root");
             SceneObject holder = Obj("holder", model);
-            holder.AddComponent<RootDependencyContainer>().Set("_dontDestroyOnLoad", true);
+            holder.CreateComponent<RootDependencyContainer>().Set("_dontDestroyOnLoad", true);
             return model;
         });
 
@@ -268,15 +268,15 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = Obj("app");
-            model.AddComponent<RootDependencyContainer>();
+            model.CreateComponent<RootDependencyContainer>();
             SceneObject consumer = Obj("consumer", model);
-            consumer.AddComponent<Resolver>();
-            consumer.AddComponent<NeedsReadyService>();
+            consumer.CreateComponent<Resolver>();
+            consumer.CreateComponent<NeedsReadyService>();
             SceneObject services = Obj("services", model);
-            services.AddComponent<ChildrenDependencyContainer>();
-            services.AddComponent<Resolver>();
-            services.AddComponent<ReadyService>();
-            services.AddComponent<OtherCollaborator>();
+            services.CreateComponent<ChildrenDependencyContainer>();
+            services.CreateComponent<Resolver>();
+            services.CreateComponent<ReadyService>();
+            services.CreateComponent<OtherCollaborator>();
             return model;
         });
 
@@ -291,15 +291,15 @@ public class SceneContainerTests : DiTest
         where T : Component, new()
     {
         SceneObject model = Obj("root");
-        model.AddComponent<RootDependencyContainer>();
-        model.AddComponent<ChildrenDependencyContainer>();
-        model.AddComponent<T>();
+        model.CreateComponent<RootDependencyContainer>();
+        model.CreateComponent<ChildrenDependencyContainer>();
+        model.CreateComponent<T>();
         return model;
     }
 
     private Collaborator Destroyed(Collaborator component)
     {
-        Engine.DestroyImmediate(component);
+        Engine.DestroyNow(component);
         return component;
     }
 

@@ -13,7 +13,7 @@ public class CachedEntityTests : IDisposable
     public CachedEntityTests()
     {
         _boat = _t.Engine.CreateObject("Boat");
-        _entity = _boat.AddComponent<CachedEntity>();
+        _entity = _boat.CreateComponent<CachedEntity>();
     }
 
     public void Dispose() => _t.Dispose();
@@ -24,7 +24,7 @@ public class CachedEntityTests : IDisposable
         var thrown = Assert.Throws<InvalidOperationException>(() => _entity.Get<Hull>());
         Assert.Equal("There is no component of type Ferry.Tests.Entities.Hull in Boat or its children.", thrown.Message);
 
-        Child("Deck").AddComponent<Hull>();
+        Child("Deck").CreateComponent<Hull>();
         Hull? handedOut = new();
 
         Assert.False(_entity.TryGet(ref handedOut));
@@ -35,11 +35,11 @@ public class CachedEntityTests : IDisposable
     [Fact]
     public void A_found_component_is_handed_out_from_the_cache_destroyed_or_not()
     {
-        var first = Child("Deck").AddComponent<Hull>();
+        var first = Child("Deck").CreateComponent<Hull>();
         Assert.Same(first, _entity.Get<Hull>());
 
-        _t.Engine.DestroyImmediate(first);
-        Child("Stern").AddComponent<Hull>();
+        _t.Engine.DestroyNow(first);
+        Child("Stern").CreateComponent<Hull>();
         Hull? handedOut = null;
 
         Assert.True(_entity.TryGet(ref handedOut));
@@ -52,10 +52,10 @@ public class CachedEntityTests : IDisposable
     public void With_removal_a_destroyed_cached_component_gives_way_to_a_fresh_search(bool replaced)
     {
         _entity.RemoveDestroyedComponents = true;
-        var first = Child("Deck").AddComponent<Hull>();
+        var first = Child("Deck").CreateComponent<Hull>();
         _entity.Get<Hull>();
-        _t.Engine.DestroyImmediate(first);
-        Hull? replacement = replaced ? Child("Stern").AddComponent<Hull>() : null;
+        _t.Engine.DestroyNow(first);
+        Hull? replacement = replaced ? Child("Stern").CreateComponent<Hull>() : null;
 
         Hull? handedOut = null;
         bool found = _entity.TryGet(ref handedOut);
@@ -71,10 +71,10 @@ public class CachedEntityTests : IDisposable
     {
         _entity.SearchInInactiveChildren = searchInactive;
         SceneObject hold = Child("Hold");
-        var hidden = hold.AddComponent<Hull>();
-        hold.AddComponent<Plank>();
-        hold.SetActive(false);
-        Child("Deck").AddComponent<Plank>();
+        var hidden = hold.CreateComponent<Hull>();
+        hold.CreateComponent<Plank>();
+        hold.SetActivation(false);
+        Child("Deck").CreateComponent<Plank>();
 
         Hull? handedOut = null;
 
@@ -87,7 +87,7 @@ public class CachedEntityTests : IDisposable
     public void An_empty_many_result_is_cached_too()
     {
         IReadOnlyList<Plank> none = _entity.GetMany<Plank>();
-        Child("Deck").AddComponent<Plank>();
+        Child("Deck").CreateComponent<Plank>();
 
         Assert.Empty(none);
         Assert.Same(none, _entity.GetMany<Plank>());
@@ -99,13 +99,13 @@ public class CachedEntityTests : IDisposable
     public void Many_components_come_in_hierarchy_order_and_removal_searches_afresh_past_a_destroyed_one(bool remove)
     {
         _entity.RemoveDestroyedComponents = remove;
-        var own = _boat.AddComponent<Plank>();
-        var deck = Child("Deck").AddComponent<Plank>();
-        var stern = Child("Stern").AddComponent<Plank>();
+        var own = _boat.CreateComponent<Plank>();
+        var deck = Child("Deck").CreateComponent<Plank>();
+        var stern = Child("Stern").CreateComponent<Plank>();
         IReadOnlyList<Plank> first = _entity.GetMany<Plank>();
         Assert.Equal([own, deck, stern], first);
 
-        _t.Engine.DestroyImmediate(deck);
+        _t.Engine.DestroyNow(deck);
         IReadOnlyList<Plank> second = _entity.GetMany<Plank>();
 
         if (remove)
@@ -129,7 +129,7 @@ public class CachedEntityTests : IDisposable
         tags.Add<Hull>();
         tags.Add<Hull>();
 
-        _boat.SetActive(false);
+        _boat.SetActivation(false);
 
         Assert.Same(tags, _entity.Tags);
         Assert.Equal(afterwards, tags.Count<Hull>());
@@ -156,8 +156,8 @@ public class CachedEntityTests : IDisposable
     [Fact]
     public void An_id_finds_the_entity_of_its_own_object_or_says_it_has_none()
     {
-        var marker = _boat.AddComponent<Marker>();
-        var stray = Child("Crate").AddComponent<Marker>();
+        var marker = _boat.CreateComponent<Marker>();
+        var stray = Child("Crate").CreateComponent<Marker>();
 
         Assert.Same(_entity, marker.Entity);
         var thrown = Assert.Throws<InvalidOperationException>(() => stray.Entity);

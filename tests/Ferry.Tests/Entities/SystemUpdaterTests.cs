@@ -17,20 +17,20 @@ public class SystemUpdaterTests : IDisposable
     {
         // Boat (entity, updater) > A (all four kinds) , B (inactive: init and update).
         SceneObject boat = _t.Engine.CreateObject("Boat");
-        boat.SetActive(false);
-        boat.AddComponent<CachedEntity>();
-        var updater = boat.AddComponent<SystemUpdater>();
+        boat.SetActivation(false);
+        boat.CreateComponent<CachedEntity>();
+        var updater = boat.CreateComponent<SystemUpdater>();
         SceneObject a = _t.Engine.CreateObject("A", boat.Node);
-        Record(a.AddComponent<RecordingInitSystem>());
-        Record(a.AddComponent<RecordingUpdateSystem>());
-        Record(a.AddComponent<RecordingFixedSystem>());
-        Record(a.AddComponent<RecordingLateSystem>());
+        Record(a.CreateComponent<RecordingInitSystem>());
+        Record(a.CreateComponent<RecordingUpdateSystem>());
+        Record(a.CreateComponent<RecordingFixedSystem>());
+        Record(a.CreateComponent<RecordingLateSystem>());
         SceneObject b = _t.Engine.CreateObject("B", boat.Node);
-        b.SetActive(false);
-        Record(b.AddComponent<RecordingInitSystem>());
-        var bUpdate = Record(b.AddComponent<RecordingUpdateSystem>());
+        b.SetActivation(false);
+        Record(b.CreateComponent<RecordingInitSystem>());
+        var bUpdate = Record(b.CreateComponent<RecordingUpdateSystem>());
 
-        boat.SetActive(true);
+        boat.SetActivation(true);
         _t.Engine.Clock.FixedDeltaTime = 0.01f;
         _t.Step(1, 0.02f);
 
@@ -42,8 +42,8 @@ public class SystemUpdaterTests : IDisposable
         _t.Step(1, 0.02f);
         Assert.Equal(["fixed A 0.01", "fixed A 0.01", "update A 0.02", "late A 0.02"], _journal.Entries);
 
-        b.SetActive(true);
-        a.SetActive(false);
+        b.SetActivation(true);
+        a.SetActivation(false);
         _journal.Entries.Clear();
         _t.Step(1, 0.02f);
 
@@ -54,12 +54,12 @@ public class SystemUpdaterTests : IDisposable
     public void An_updater_without_an_entity_logs_the_error_and_runs_nothing()
     {
         SceneObject boat = _t.Engine.CreateObject("Boat");
-        boat.SetActive(false);
-        var updater = boat.AddComponent<SystemUpdater>();
-        Record(boat.AddComponent<RecordingInitSystem>());
-        Record(boat.AddComponent<RecordingUpdateSystem>());
+        boat.SetActivation(false);
+        var updater = boat.CreateComponent<SystemUpdater>();
+        Record(boat.CreateComponent<RecordingInitSystem>());
+        Record(boat.CreateComponent<RecordingUpdateSystem>());
 
-        boat.SetActive(true);
+        boat.SetActivation(true);
         _t.Step(3);
 
         Assert.True(_t.HasLog(LogLevel.Error, "No entity was found at Boat. Disabling the updater."));

@@ -11,7 +11,7 @@ public class SystemsExtensionsTests : IDisposable
 
     public SystemsExtensionsTests()
     {
-        _entity = _t.Engine.CreateObject("Boat").AddComponent<CachedEntity>();
+        _entity = _t.Engine.CreateObject("Boat").CreateComponent<CachedEntity>();
     }
 
     public void Dispose() => _t.Dispose();
@@ -33,7 +33,7 @@ public class SystemsExtensionsTests : IDisposable
     [Fact]
     public void The_init_variant_warns_in_its_own_words()
     {
-        var init = _entity.SceneObject.AddComponent<RecordingInitSystem>();
+        var init = _entity.SceneObject.CreateComponent<RecordingInitSystem>();
         init.Journal = new Journal();
         List<IInitSystem?> systems = [init, null];
 
@@ -58,15 +58,15 @@ public class SystemsExtensionsTests : IDisposable
     [Fact]
     public void A_system_is_willing_only_while_active_and_hears_each_switch()
     {
-        var system = _entity.SceneObject.AddComponent<TogglingUpdateSystem>();
+        var system = _entity.SceneObject.CreateComponent<TogglingUpdateSystem>();
         Assert.Equal((1, 0), (system.Enables, system.Disables));
         Assert.True(system.ShouldBeExecuted(_entity));
 
-        _entity.SceneObject.SetActive(false);
+        _entity.SceneObject.SetActivation(false);
         Assert.Equal((1, 1), (system.Enables, system.Disables));
         Assert.False(system.ShouldBeExecuted(_entity));
 
-        _entity.SceneObject.SetActive(true);
+        _entity.SceneObject.SetActivation(true);
         Assert.Equal((2, 1), (system.Enables, system.Disables));
         Assert.True(system.ShouldBeExecuted(_entity));
     }
@@ -75,7 +75,7 @@ public class SystemsExtensionsTests : IDisposable
     public void Missing_lists_and_entities_are_argument_errors()
     {
         List<IUpdateSystem> systems = [];
-        var system = _entity.SceneObject.AddComponent<RecordingUpdateSystem>();
+        var system = _entity.SceneObject.CreateComponent<RecordingUpdateSystem>();
 
         Assert.Equal("systems", Assert.Throws<ArgumentNullException>(() => ((List<IUpdateSystem>)null!).ExecuteAllThatShould(_entity, 0f)).ParamName);
         Assert.Equal("entity", Assert.Throws<ArgumentNullException>(() => systems.ExecuteAllThatShould(null!, 0f)).ParamName);

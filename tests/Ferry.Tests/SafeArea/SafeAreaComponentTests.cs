@@ -20,7 +20,7 @@ public sealed class SafeAreaComponentTests : IDisposable
     public void A_safe_area_rect_is_stretched_over_the_safe_area(float top, float bottom, float minY, float maxY)
     {
         _f.Insets(top, bottom);
-        _f.Panel.AddComponent<SafeAreaRect>();
+        _f.Panel.CreateComponent<SafeAreaRect>();
 
         _f.Activate();
 
@@ -36,9 +36,9 @@ public sealed class SafeAreaComponentTests : IDisposable
     public void A_safe_area_canvas_scaler_raises_the_reference_resolution_by_the_share_left(float top, float bottom, float referenceHeight)
     {
         _f.Insets(top, bottom);
-        CanvasScaler scaler = _f.Root.AddComponent<CanvasScaler>();
+        CanvasScaler scaler = _f.Root.CreateComponent<CanvasScaler>();
         scaler.MatchWidthOrHeight = 0.25f;
-        _f.Root.AddComponent<SafeAreaCanvasScaler>();
+        _f.Root.CreateComponent<SafeAreaCanvasScaler>();
 
         _f.Activate();
 
@@ -71,13 +71,13 @@ public sealed class SafeAreaComponentTests : IDisposable
         bool overrideSettings, bool ownIgnoreBottom, bool settingsIgnoreBottom, bool ignoreTopPadding, bool ignoreBottomPadding, Rect expected)
     {
         _f.Insets(100f, 60f);
-        CanvasScaler scaler = _f.Root.AddComponent<CanvasScaler>();
+        CanvasScaler scaler = _f.Root.CreateComponent<CanvasScaler>();
         scaler.ScaleFactor = 2f;
         SafeAreaSettings settings = _f.Settings().Set("_ignoreBottom", settingsIgnoreBottom);
         settings.SetTopPadding(20f);
         settings.SetBottomPadding(10f);
         settings.BottomPaddingMode = SafeAreaSettings.PaddingMode.ScreenSpace;
-        _f.Panel.AddComponent<SafeAreaRect>()
+        _f.Panel.CreateComponent<SafeAreaRect>()
             .Set("_overrideSettings", overrideSettings)
             .Set("_ignoreBottom", ownIgnoreBottom)
             .Set("_ignoreTopPadding", ignoreTopPadding)
@@ -103,9 +103,9 @@ public sealed class SafeAreaComponentTests : IDisposable
     public void An_area_is_applied_only_when_it_differs_from_the_last_even_if_nothing_could_be_applied()
     {
         _f.Settings().Set("_updateEveryFrame", true);
-        RecordingSafeArea recorder = _f.Panel.AddComponent<RecordingSafeArea>();
+        RecordingSafeArea recorder = _f.Panel.CreateComponent<RecordingSafeArea>();
         _f.Screen.SetSize(0, 0);
-        _f.Panel.AddComponent<SafeAreaRect>();
+        _f.Panel.CreateComponent<SafeAreaRect>();
         _f.Activate();
 
         // A screen without size applies nothing, yet the area counts as applied.
@@ -136,7 +136,7 @@ public sealed class SafeAreaComponentTests : IDisposable
     {
         if (settingsUpdateEveryFrame is { } flag)
             _f.Settings().Set("_updateEveryFrame", flag);
-        _f.Panel.AddComponent<SafeAreaRect>()
+        _f.Panel.CreateComponent<SafeAreaRect>()
             .Set("_overrideSettings", overrideSettings)
             .Set("_updateEveryFrame", ownUpdateEveryFrame);
         _f.Activate();
@@ -151,7 +151,7 @@ public sealed class SafeAreaComponentTests : IDisposable
     public void A_canvas_space_padding_without_a_canvas_counts_as_pixels()
     {
         SceneObject loose = _f.T.Engine.CreateObject("Loose", isRect: true);
-        SafeAreaSettings settings = loose.AddComponent<SafeAreaSettings>();
+        SafeAreaSettings settings = loose.CreateComponent<SafeAreaSettings>();
         settings.SetTopPadding(25f);
 
         Assert.Equal(SafeAreaSettings.PaddingMode.CanvasSpace, settings.TopPaddingMode);
@@ -161,7 +161,7 @@ public sealed class SafeAreaComponentTests : IDisposable
     [Fact]
     public void A_safe_area_canvas_scaler_without_a_canvas_scaler_logs_an_error_and_stays_inert()
     {
-        _f.Root.AddComponent<SafeAreaCanvasScaler>();
+        _f.Root.CreateComponent<SafeAreaCanvasScaler>();
 
         _f.Activate();
 

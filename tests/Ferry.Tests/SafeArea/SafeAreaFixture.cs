@@ -16,8 +16,8 @@ public sealed class SafeAreaFixture : IDisposable
     {
         T.InstallInterface(width, height);
         Root = T.Engine.CreateObject("Canvas", isRect: true);
-        Root.SetActive(false);
-        Root.AddComponent<Canvas>();
+        Root.SetActivation(false);
+        Root.CreateComponent<Canvas>();
         Panel = T.Engine.CreateObject("Panel", Root.Node, isRect: true);
         Panel.RectNode!.SetLayout(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(5f, 7f), new(100f, 100f));
     }
@@ -36,7 +36,7 @@ public sealed class SafeAreaFixture : IDisposable
     public void Insets(float top, float bottom) =>
         Screen.SetSafeArea(new Rect(0f, bottom, Screen.Width, Screen.Height - top - bottom));
 
-    public SafeAreaSettings Settings() => Root.AddComponent<SafeAreaSettings>();
+    public SafeAreaSettings Settings() => Root.CreateComponent<SafeAreaSettings>();
 
-    public void Activate() => Root.SetActive(true);
+    public void Activate() => Root.SetActivation(true);
 }

@@ -27,7 +27,7 @@ public sealed class DemoSceneTests
         Assert.Single(world.Waters);
         Assert.All(world.Meshes, m => Assert.NotEqual(Color.White, m.Material!.Color));
 
-        SafeAreaRect safeArea = t.Engine.FindObjectOfType<SafeAreaRect>()!;
+        SafeAreaRect safeArea = t.Engine.FindFirst<SafeAreaRect>()!;
         Screen screen = t.Engine.GetService<Screen>();
         Assert.Equal(screen.Height * 0.95f, safeArea.SceneObject.RectNode!.AnchorMax.Y * screen.Height, 0);
         Assert.True(safeArea.SceneObject.RectNode.AnchorMin.Y > 0f);

@@ -29,8 +29,8 @@ public sealed class AuthoredEffectsTests : IDisposable
         Assert.Same(pool.Node, effect.Node.Parent);
 
         SceneObject rig = _t.Engine.CreateObject("Rig");
-        var camera = rig.AddComponent<VirtualCamera>();
-        var noise = rig.AddComponent<NoiseChannel>();
+        var camera = rig.CreateComponent<VirtualCamera>();
+        var noise = rig.CreateComponent<NoiseChannel>();
         var shake = effects.GetComponent<CameraShake>()!;
         shake.Construct(camera);
         shake.Activate();

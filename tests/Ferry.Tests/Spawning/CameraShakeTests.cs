@@ -14,8 +14,8 @@ public class CameraShakeTests : IDisposable
     public CameraShakeTests()
     {
         SceneObject rig = _t.Engine.CreateObject("Rig");
-        _camera = rig.AddComponent<VirtualCamera>();
-        _noise = rig.AddComponent<NoiseChannel>();
+        _camera = rig.CreateComponent<VirtualCamera>();
+        _noise = rig.CreateComponent<NoiseChannel>();
     }
 
     public void Dispose() => _t.Dispose();
@@ -24,7 +24,7 @@ public class CameraShakeTests : IDisposable
     public void A_shake_that_starts_enabled_ends_in_its_first_frame_at_the_curves_end_value()
     {
         _noise.AmplitudeGain = 7f;
-        var shake = _t.Engine.CreateObject("Camera").AddComponent<CameraShake>();
+        var shake = _t.Engine.CreateObject("Camera").CreateComponent<CameraShake>();
         shake.Construct(_camera);
 
         _t.Step(1);
@@ -36,7 +36,7 @@ public class CameraShakeTests : IDisposable
     [Fact]
     public void An_activated_shake_fades_along_the_curve_and_disables_itself_at_the_end()
     {
-        var shake = _t.Engine.CreateObject("Camera").AddComponent<CameraShake>().Set("_amplitudeGain", 2f);
+        var shake = _t.Engine.CreateObject("Camera").CreateComponent<CameraShake>().Set("_amplitudeGain", 2f);
         shake.Construct(_camera);
         _t.Step(1);
 
@@ -58,7 +58,7 @@ public class CameraShakeTests : IDisposable
     public void A_shake_follows_an_authored_curve_and_a_zero_duration_goes_straight_to_its_end()
     {
         var curve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0.25f));
-        var shake = _t.Engine.CreateObject("Camera").AddComponent<CameraShake>()
+        var shake = _t.Engine.CreateObject("Camera").CreateComponent<CameraShake>()
             .Set("_amplitudeOverTime", curve).Set("_duration", 2f);
         shake.Construct(_camera);
 

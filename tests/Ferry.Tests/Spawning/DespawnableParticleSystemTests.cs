@@ -17,11 +17,11 @@ public class DespawnableParticleSystemTests : IDisposable
     {
         EntityBase template = PoolFixture.Template("Splash", root =>
         {
-            var particles = root.AddComponent<ParticleSystem>();
+            var particles = root.CreateComponent<ParticleSystem>();
             particles.Duration = 0.1f;
             particles.Lifetime = 0.2f;
             particles.Bursts.Add(new ParticleBurst(0f, 5));
-            root.AddComponent<DespawnableParticleSystem>();
+            root.CreateComponent<DespawnableParticleSystem>();
         });
         Pool pool = PoolFixture.Pool(_t.Engine, template, capacity: 1);
 

@@ -15,8 +15,8 @@ public class DespawningTests : IDisposable
     public void Time_despawning_ends_a_life_once_the_lifetime_is_exceeded_and_restarts_on_every_spawn()
     {
         SceneObject ball = _t.Engine.CreateObject("Ball");
-        var despawnable = ball.AddComponent<BasicDespawnableObject>();
-        ball.AddComponent<TimeDespawning>().Set("_lifetime", 1f).Construct(despawnable);
+        var despawnable = ball.CreateComponent<BasicDespawnableObject>();
+        ball.CreateComponent<TimeDespawning>().Set("_lifetime", 1f).Construct(despawnable);
 
         _t.Step(4, 0.25f);
         Assert.True(despawnable.IsSpawned);
@@ -47,11 +47,11 @@ public class DespawningTests : IDisposable
         Vector3 position, int frames, bool spawned)
     {
         SceneObject anchorObject = _t.Engine.CreateObject("Anchor");
-        var anchor = anchorObject.AddComponent<SpawnAnchor>();
+        var anchor = anchorObject.CreateComponent<SpawnAnchor>();
         SceneObject ball = _t.Engine.CreateObject("Ball");
         ball.Node.Position = position;
-        var despawnable = ball.AddComponent<BasicDespawnableObject>();
-        ball.AddComponent<AnchorDistanceDespawning>().Construct(despawnable, anchor);
+        var despawnable = ball.CreateComponent<BasicDespawnableObject>();
+        ball.CreateComponent<AnchorDistanceDespawning>().Construct(despawnable, anchor);
 
         _t.Step(frames, 0.25f);
 
@@ -61,10 +61,10 @@ public class DespawningTests : IDisposable
     [Fact]
     public void The_anchor_is_followed_where_it_moves()
     {
-        var anchor = _t.Engine.CreateObject("Anchor").AddComponent<SpawnAnchor>();
+        var anchor = _t.Engine.CreateObject("Anchor").CreateComponent<SpawnAnchor>();
         SceneObject ball = _t.Engine.CreateObject("Ball");
-        var despawnable = ball.AddComponent<BasicDespawnableObject>();
-        ball.AddComponent<AnchorDistanceDespawning>().Construct(despawnable, anchor);
+        var despawnable = ball.CreateComponent<BasicDespawnableObject>();
+        ball.CreateComponent<AnchorDistanceDespawning>().Construct(despawnable, anchor);
         _t.Step(41, 0.25f);
         Assert.True(despawnable.IsSpawned);
 

@@ -16,11 +16,11 @@ internal static class PoolFixture
         Template template = Ferry.Engine.Assets.Template.Build(name, () =>
         {
             var root = new SceneObject(name);
-            root.AddComponent<CachedEntity>();
+            root.CreateComponent<CachedEntity>();
             extra?.Invoke(root);
             if (despawnable && root.GetComponent<IDespawnable>() is null)
             {
-                root.AddComponent<BasicDespawnableObject>();
+                root.CreateComponent<BasicDespawnableObject>();
             }
 
             return root;
@@ -32,11 +32,11 @@ internal static class PoolFixture
     public static Pool Pool(GameEngine engine, EntityBase? template, int capacity = 10, Node? parent = null, Action<SceneObject>? author = null, string name = "Pool")
     {
         SceneObject holder = engine.CreateObject(name, parent);
-        holder.SetActive(false);
-        var pool = holder.AddComponent<Pool>();
+        holder.SetActivation(false);
+        var pool = holder.CreateComponent<Pool>();
         pool.Set("_template", template).Set("_initialCapacity", capacity);
         author?.Invoke(holder);
-        holder.SetActive(true);
+        holder.SetActivation(true);
         return pool;
     }
 }

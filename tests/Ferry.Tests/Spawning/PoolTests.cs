@@ -78,7 +78,7 @@ public class PoolTests : IDisposable
         Pool pool = PoolFixture.Pool(_t.Engine, PoolFixture.Template("Ball"), capacity: 1);
         var ball = (CachedEntity)pool.GetObject(Vector3.Zero, Quaternion.Identity);
 
-        ball.SceneObject.SetActive(false);
+        ball.SceneObject.SetActivation(false);
 
         Assert.Same(ball, pool.GetObject(Vector3.Zero, Quaternion.Identity));
         Assert.Equal(1, pool.Capacity);
@@ -109,8 +109,8 @@ public class PoolTests : IDisposable
         Pool pool = PoolFixture.Pool(_t.Engine, PoolFixture.Template("Ball"), capacity: 1, parent: holder.Node);
         IEntity ball = pool.GetObject(Vector3.Zero, Quaternion.Identity);
 
-        holder.SetActive(false);
-        holder.SetActive(true);
+        holder.SetActivation(false);
+        holder.SetActivation(true);
 
         Assert.True(ball.Get<IDespawnable>().IsSpawned);
         Assert.NotSame(ball, pool.GetObject(Vector3.Zero, Quaternion.Identity));
@@ -128,7 +128,7 @@ public class PoolTests : IDisposable
         Assert.Equal(0, empty.Capacity);
 
         messages.Clear();
-        Pool inert = PoolFixture.Pool(_t.Engine, PoolFixture.Template("Rock", root => root.AddComponent<Effect>()), capacity: 0);
+        Pool inert = PoolFixture.Pool(_t.Engine, PoolFixture.Template("Rock", root => root.CreateComponent<Effect>()), capacity: 0);
         Assert.True(inert.ValidateTemplate(messages));
         Assert.Empty(messages);
 

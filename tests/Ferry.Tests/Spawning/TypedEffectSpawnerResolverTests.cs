@@ -11,7 +11,7 @@ public class TypedEffectSpawnerResolverTests : IDisposable
     private readonly TestEngine _t = new();
     private readonly EffectType _splash = new() { Name = "Splash" };
     private readonly EffectType _smoke = new() { Name = "Smoke" };
-    private readonly EntityBase _template = PoolFixture.Template("Puff", root => root.AddComponent<Effect>());
+    private readonly EntityBase _template = PoolFixture.Template("Puff", root => root.CreateComponent<Effect>());
 
     public void Dispose() => _t.Dispose();
 
@@ -21,7 +21,7 @@ public class TypedEffectSpawnerResolverTests : IDisposable
         TypedEffectSpawnerResolver resolver = Resolver(out SceneObject effects);
         Pool splashPool = SpawnerPool(effects, _splash);
         Pool smokePool = SpawnerPool(effects, _smoke);
-        effects.SetActive(true);
+        effects.SetActivation(true);
 
         Effect splash = resolver.Get(_splash).Spawn(new Vector3(0f, 0f, 4f), Quaternion.Identity);
         Effect smoke = resolver.Get(_smoke).Spawn(Vector3.Zero, Quaternion.Identity);
@@ -36,8 +36,8 @@ public class TypedEffectSpawnerResolverTests : IDisposable
     public void A_type_without_an_active_spawner_is_not_registered()
     {
         TypedEffectSpawnerResolver resolver = Resolver(out SceneObject effects);
-        SpawnerPool(effects, _smoke).SceneObject.SetActive(false);
-        effects.SetActive(true);
+        SpawnerPool(effects, _smoke).SceneObject.SetActivation(false);
+        effects.SetActivation(true);
 
         var thrown = Assert.Throws<ArgumentException>(() => resolver.Get(_smoke));
 
@@ -51,7 +51,7 @@ public class TypedEffectSpawnerResolverTests : IDisposable
         SpawnerPool(effects, _splash, "First");
         SpawnerPool(effects, _splash, "Second");
 
-        var thrown = Assert.Throws<InvalidOperationException>(() => effects.SetActive(true));
+        var thrown = Assert.Throws<InvalidOperationException>(() => effects.SetActivation(true));
 
         Assert.StartsWith("Spawner of effects of type Splash is registered twice", thrown.Message);
     }
@@ -59,11 +59,11 @@ public class TypedEffectSpawnerResolverTests : IDisposable
     private TypedEffectSpawnerResolver Resolver(out SceneObject effects)
     {
         effects = _t.Engine.CreateObject("Effects");
-        effects.SetActive(false);
-        return effects.AddComponent<TypedEffectSpawnerResolver>();
+        effects.SetActivation(false);
+        return effects.CreateComponent<TypedEffectSpawnerResolver>();
     }
 
     private Pool SpawnerPool(SceneObject effects, EffectType type, string name = "Pool") =>
         PoolFixture.Pool(_t.Engine, _template, capacity: 2, parent: effects.Node, name: name, author: holder =>
-            holder.AddComponent<TypedEffectPoolSpawner>().Set("_type", type));
+            holder.CreateComponent<TypedEffectPoolSpawner>().Set("_type", type));
 }

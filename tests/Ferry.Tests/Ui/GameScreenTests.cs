@@ -21,7 +21,7 @@ public sealed class GameScreenTests : IDisposable
         GameScreen screen = _f.Screen("Panel", closeOnStart: closeOnStart);
         _f.Listener(screen.SceneObject);
 
-        screen.SceneObject.SetActive(true);
+        screen.SceneObject.SetActivation(true);
 
         Assert.Equal(opened, screen.IsOpened);
         Assert.Equal(active, screen.SceneObject.ActiveSelf);
@@ -185,10 +185,10 @@ public sealed class GameScreenTests : IDisposable
         RectNode panel = screen.SceneObject.RectNode!;
         panel.SetLayout(new(0.25f, 0.25f), new(0.75f, 0.75f), new(0.5f, 0.5f), default, default);
         SceneObject buttonObject = _f.Inactive("Button", screen.SceneObject);
-        buttonObject.AddComponent<Image>();
+        buttonObject.CreateComponent<Image>();
         int clicks = 0;
-        buttonObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
-        buttonObject.SetActive(true);
+        buttonObject.CreateComponent<Button>().OnClick.AddListener(() => clicks++);
+        buttonObject.SetActivation(true);
 
         screen.Open();
         _f.T.Click(buttonObject.RectNode!);
@@ -229,7 +229,7 @@ public sealed class GameScreenTests : IDisposable
     public void An_open_screen_behaviour_runs_only_while_its_screen_is_opened_and_never_holds_it()
     {
         GameScreen screen = _f.Screen("Panel");
-        CountingOpenScreenBehaviour behaviour = screen.SceneObject.AddComponent<CountingOpenScreenBehaviour>();
+        CountingOpenScreenBehaviour behaviour = screen.SceneObject.CreateComponent<CountingOpenScreenBehaviour>();
         RecordingScreenListener listener = _f.Listener(screen.SceneObject);
         screen.Open();
         _f.T.Step(2);

@@ -17,11 +17,11 @@ public sealed class ScreenButtonTests : IDisposable
     {
         GameScreen screen = _f.Screen("Panel", blockRaycasts: false);
         SceneObject openObject = ButtonObject("Open", _f.Canvas);
-        openObject.AddComponent<OpenScreenButton>().Set("_gameScreen", screen);
-        openObject.SetActive(true);
+        openObject.CreateComponent<OpenScreenButton>().Set("_gameScreen", screen);
+        openObject.SetActivation(true);
         SceneObject closeObject = ButtonObject("Close", screen.SceneObject);
-        closeObject.AddComponent<CloseScreenButton>();
-        closeObject.SetActive(true);
+        closeObject.CreateComponent<CloseScreenButton>();
+        closeObject.SetActivation(true);
 
         _f.T.Click(openObject.RectNode!);
         Assert.True(screen.IsOpened);
@@ -36,13 +36,13 @@ public sealed class ScreenButtonTests : IDisposable
     {
         GameScreen screen = _f.Screen("Panel");
         SceneObject openObject = ButtonObject("Open", _f.Canvas);
-        openObject.AddComponent<OpenScreenButton>().Set("_gameScreen", screen);
-        openObject.SetActive(true);
+        openObject.CreateComponent<OpenScreenButton>().Set("_gameScreen", screen);
+        openObject.SetActivation(true);
         Button button = openObject.GetComponent<Button>()!;
 
-        openObject.SetActive(false);
+        openObject.SetActivation(false);
         Assert.Equal(0, button.OnClick.ListenerCount);
-        openObject.SetActive(true);
+        openObject.SetActivation(true);
         Assert.Equal(1, button.OnClick.ListenerCount);
     }
 
@@ -53,11 +53,11 @@ public sealed class ScreenButtonTests : IDisposable
     public void A_button_without_its_screen_or_button_logs_an_error_and_stays_inert(Type kind, bool withButton, string message)
     {
         SceneObject sceneObject = withButton ? ButtonObject("Lonely", _f.Canvas) : _f.Inactive("Lonely");
-        sceneObject.AddComponent(kind);
+        sceneObject.CreateComponent(kind);
         if (kind == typeof(OpenScreenButton))
             sceneObject.GetComponent<OpenScreenButton>()!.Set("_gameScreen", withButton ? null : _f.Screen("Panel"));
 
-        sceneObject.SetActive(true);
+        sceneObject.SetActivation(true);
 
         Assert.True(_f.T.HasLog(LogLevel.Error, message));
         Assert.Equal(0, sceneObject.GetComponent<Button>()?.OnClick.ListenerCount ?? 0);
@@ -67,8 +67,8 @@ public sealed class ScreenButtonTests : IDisposable
     {
         SceneObject sceneObject = _f.Inactive(name, parent);
         sceneObject.RectNode!.SizeDelta = new(50f, 50f);
-        sceneObject.AddComponent<Image>();
-        sceneObject.AddComponent<Button>();
+        sceneObject.CreateComponent<Image>();
+        sceneObject.CreateComponent<Button>();
         return sceneObject;
     }
 }

@@ -15,7 +15,7 @@ public sealed class ScreenFixture : IDisposable
     {
         T.InstallInterface(400, 800);
         Canvas = T.Engine.CreateObject("Canvas", isRect: true);
-        Canvas.AddComponent<Canvas>();
+        Canvas.CreateComponent<Canvas>();
     }
 
     public TestEngine T { get; } = new();
@@ -31,14 +31,14 @@ public sealed class ScreenFixture : IDisposable
     public SceneObject Inactive(string name, SceneObject? parent = null)
     {
         SceneObject sceneObject = T.Engine.CreateObject(name, (parent ?? Canvas).Node, isRect: true);
-        sceneObject.SetActive(false);
+        sceneObject.SetActivation(false);
         return sceneObject;
     }
 
     /// <summary>A screen on a new inactive object, its events written to the log.</summary>
     public GameScreen Screen(string name, SceneObject? parent = null, bool closeOnStart = true, bool blockRaycasts = true)
     {
-        GameScreen screen = Inactive(name, parent).AddComponent<GameScreen>()
+        GameScreen screen = Inactive(name, parent).CreateComponent<GameScreen>()
             .Set("_closeOnStart", closeOnStart)
             .Set("_blockRaycastsWhenClosed", blockRaycasts);
         screen.Opened += (sender, _) => Log.Add($"{Name(sender)}.Opened");
@@ -49,7 +49,7 @@ public sealed class ScreenFixture : IDisposable
 
     public RecordingScreenListener Listener(SceneObject owner)
     {
-        RecordingScreenListener listener = owner.AddComponent<RecordingScreenListener>();
+        RecordingScreenListener listener = owner.CreateComponent<RecordingScreenListener>();
         listener.Log = Log;
         return listener;
     }

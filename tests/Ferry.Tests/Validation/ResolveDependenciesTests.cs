@@ -15,14 +15,14 @@ public class ResolveDependenciesTests : IDisposable
     {
         // Harbour (anchor) > Train (wheel) > Wagon (carriage, body) > Axle (wheel); a body elsewhere for the global one.
         SceneObject harbour = _t.Engine.CreateObject("Harbour");
-        harbour.AddComponent<Anchor>();
-        var anchored = harbour.AddComponent<Wheel>();
+        harbour.CreateComponent<Anchor>();
+        var anchored = harbour.CreateComponent<Wheel>();
         SceneObject train = _t.Engine.CreateObject("Train", harbour.Node);
-        var parentWheel = train.AddComponent<Wheel>();
+        var parentWheel = train.CreateComponent<Wheel>();
         SceneObject wagon = _t.Engine.CreateObject("Wagon", train.Node);
-        var body = wagon.AddComponent<Body>();
-        var carriage = wagon.AddComponent<Carriage>();
-        var childWheel = _t.Engine.CreateObject("Axle", wagon.Node).AddComponent<Wheel>();
+        var body = wagon.CreateComponent<Body>();
+        var carriage = wagon.CreateComponent<Carriage>();
+        var childWheel = _t.Engine.CreateObject("Axle", wagon.Node).CreateComponent<Wheel>();
 
         carriage.ResolveDependencies();
 
@@ -37,8 +37,8 @@ public class ResolveDependenciesTests : IDisposable
     public void Fields_come_before_properties_and_a_failure_keeps_what_was_filled()
     {
         SceneObject crate = _t.Engine.CreateObject("Crate");
-        var body = crate.AddComponent<Body>();
-        var component = crate.AddComponent<PropertyBeforeField>();
+        var body = crate.CreateComponent<Body>();
+        var component = crate.CreateComponent<PropertyBeforeField>();
 
         var thrown = Assert.Throws<ComponentValidationError>(component.ResolveDependencies);
 
@@ -46,7 +46,7 @@ public class ResolveDependenciesTests : IDisposable
         Assert.Null(component.FirstBody);
         Assert.Null(component.SecondBody);
 
-        var wheel = crate.AddComponent<Wheel>();
+        var wheel = crate.CreateComponent<Wheel>();
         component.ResolveDependencies();
         Assert.Same(wheel, component.Wheel);
         Assert.Same(body, component.SecondBody);
@@ -57,16 +57,16 @@ public class ResolveDependenciesTests : IDisposable
     public void Only_a_property_can_lack_a_setter_and_a_missing_component_is_reported_first()
     {
         SceneObject crate = _t.Engine.CreateObject("Crate");
-        var component = crate.AddComponent<ReadOnlyDependency>();
+        var component = crate.CreateComponent<ReadOnlyDependency>();
 
         Assert.Throws<ComponentValidationError>(component.ResolveDependencies);
 
-        crate.AddComponent<Body>();
+        crate.CreateComponent<Body>();
         var thrown = Assert.Throws<InvalidOperationException>(component.ResolveDependencies);
         Assert.Equal("Property Body of Ferry.Tests.Validation.ReadOnlyDependency has no setter.", thrown.Message);
 
         // A field is stored whatever its modifiers: the setter rule is about properties.
-        var field = crate.AddComponent<ReadOnlyFieldDependency>();
+        var field = crate.CreateComponent<ReadOnlyFieldDependency>();
         field.ResolveDependencies();
         Assert.Same(crate.GetComponent<Body>(), field.Body);
     }
@@ -75,8 +75,8 @@ public class ResolveDependenciesTests : IDisposable
     public void A_global_dependency_must_be_an_engine_object()
     {
         SceneObject crate = _t.Engine.CreateObject("Crate");
-        crate.AddComponent<Wheel>();
-        var component = crate.AddComponent<GlobalInterfaceDependency>();
+        crate.CreateComponent<Wheel>();
+        var component = crate.CreateComponent<GlobalInterfaceDependency>();
 
         var thrown = Assert.Throws<InvalidOperationException>(component.ResolveDependencies);
 
@@ -91,8 +91,8 @@ public class ResolveDependenciesTests : IDisposable
     public void An_unknown_source_is_out_of_range_and_a_null_context_is_refused()
     {
         SceneObject crate = _t.Engine.CreateObject("Crate");
-        crate.AddComponent<Body>();
-        var component = crate.AddComponent<UnknownSourceDependency>();
+        crate.CreateComponent<Body>();
+        var component = crate.CreateComponent<UnknownSourceDependency>();
 
         var thrown = Assert.Throws<ArgumentOutOfRangeException>(component.ResolveDependencies);
 

@@ -46,11 +46,11 @@ public class ValidationExtensionsTests : IDisposable
     {
         if (dockIsAnchor)
         {
-            _dock.AddComponent<Anchor>();
+            _dock.CreateComponent<Anchor>();
         }
 
         // The context is a component of Crate: its object's name is what the message shows.
-        Component context = _crate.AddComponent<Wheel>();
+        Component context = _crate.CreateComponent<Wheel>();
         Exception thrown = Assert.ThrowsAny<ComponentValidationErrorBase>(() => Call(operation, typed, context));
 
         Assert.IsType(error, thrown);
@@ -68,7 +68,7 @@ public class ValidationExtensionsTests : IDisposable
     [Fact]
     public void A_renamed_object_is_named_by_its_new_name()
     {
-        Component context = _crate.AddComponent<Wheel>();
+        Component context = _crate.CreateComponent<Wheel>();
         _crate.Name = "Barrel";
 
         var thrown = Assert.Throws<ComponentValidationError>(() => context.Require<Body>(out _));
@@ -82,9 +82,9 @@ public class ValidationExtensionsTests : IDisposable
     [InlineData("RequireInChildren")]
     public void A_component_on_the_context_object_itself_satisfies_every_local_search(string operation)
     {
-        var own = _crate.AddComponent<Body>();
-        _dock.AddComponent<Body>();
-        _lid.AddComponent<Body>();
+        var own = _crate.CreateComponent<Body>();
+        _dock.CreateComponent<Body>();
+        _lid.CreateComponent<Body>();
 
         Assert.Same(own, Call(operation, typed: true, _crate));
         Assert.Same(own, Call(operation, typed: false, _crate));
@@ -93,10 +93,10 @@ public class ValidationExtensionsTests : IDisposable
     [Fact]
     public void Parents_are_searched_nearest_first_and_children_depth_first()
     {
-        var dockBody = _dock.AddComponent<Body>();
-        var crateWheel = _crate.AddComponent<Wheel>();
-        var lidBody = _lid.AddComponent<Body>();
-        var lidWheel = _lid.AddComponent<Wheel>();
+        var dockBody = _dock.CreateComponent<Body>();
+        var crateWheel = _crate.CreateComponent<Wheel>();
+        var lidBody = _lid.CreateComponent<Body>();
+        var lidWheel = _lid.CreateComponent<Wheel>();
 
         _crate.RequireInParent(out Body up);
         _dock.RequireInChildren(out IWheel down);
@@ -111,8 +111,8 @@ public class ValidationExtensionsTests : IDisposable
     [Fact]
     public void Inactive_children_are_searched_but_inactive_objects_are_invisible_anywhere()
     {
-        var hidden = _lid.AddComponent<Body>();
-        _lid.SetActive(false);
+        var hidden = _lid.CreateComponent<Body>();
+        _lid.SetActivation(false);
 
         _crate.RequireInChildren(out Body found);
 
@@ -124,7 +124,7 @@ public class ValidationExtensionsTests : IDisposable
     public void Anywhere_finds_objects_of_other_roots_and_of_objects_kept_across_scene_loads()
     {
         SceneObject kept = _t.Engine.CreateObject("Kept");
-        var keptBody = kept.AddComponent<Body>();
+        var keptBody = kept.CreateComponent<Body>();
         _t.Engine.MarkSurvivesSceneLoads(kept);
 
         _lid.RequireAnywhere(out Body found);
@@ -138,12 +138,12 @@ public class ValidationExtensionsTests : IDisposable
     public void The_anchor_lookup_searches_the_whole_subtree_of_the_nearest_anchor_only()
     {
         SceneObject harbour = _t.Engine.CreateObject("Harbour");
-        harbour.AddComponent<Anchor>();
-        harbour.AddComponent<Wheel>();
+        harbour.CreateComponent<Anchor>();
+        harbour.CreateComponent<Wheel>();
         _dock.SetParent(harbour);
-        _crate.AddComponent<Anchor>();
+        _crate.CreateComponent<Anchor>();
         SceneObject side = _t.Engine.CreateObject("Side", _dock.Node);
-        side.AddComponent<Wheel>();
+        side.CreateComponent<Wheel>();
 
         // From the lid the nearest anchor is Crate, whose subtree has no wheel; the harbour's is not consulted.
         var thrown = Assert.Throws<ChildrenComponentValidationError>(() => _lid.RequireFromAnchor<Wheel>(out _));
@@ -153,7 +153,7 @@ public class ValidationExtensionsTests : IDisposable
         side.RequireFromAnchor(out Wheel wheel);
         Assert.Same(harbour.GetComponent<Wheel>(), wheel);
 
-        var onLid = _lid.AddComponent<Wheel>();
+        var onLid = _lid.CreateComponent<Wheel>();
         _lid.RequireFromAnchor(typeof(IWheel), out Component found);
         Assert.Same(onLid, found);
     }

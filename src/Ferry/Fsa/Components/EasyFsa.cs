@@ -12,7 +12,7 @@ public class EasyFsa : FsaComponent<EasyTrigger, EasyStateBase>
 {
     private const string NoInitialStateMessage = "Initial state is not set, cannot run now.";
 
-    [SerializeField]
+    [AuthoredField]
     private bool _runOnStart = true;
 
     protected override void OnStart()

@@ -11,13 +11,13 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
 {
     private const string NoFsaMessage = "EasyFsa is not found on the updater's scene object.";
 
-    [SerializeField]
+    [AuthoredField]
     public bool UpdateEnabled = true;
 
-    [SerializeField]
+    [AuthoredField]
     public bool FixedUpdateEnabled = true;
 
-    [SerializeField]
+    [AuthoredField]
     public bool StateChangeEnabled = true;
 
     private EasyFsa? _fsa;

@@ -14,10 +14,10 @@ public class EasyFsaDebugger : Behaviour
     private const string NoTriggerMessage = "Trigger is not set.";
     private const string NotRunningMessage = "FSA is not running.";
 
-    [SerializeField]
+    [AuthoredField]
     private EasyFsa? _fsa = null;
 
-    [SerializeField]
+    [AuthoredField]
     private EasyTrigger? _triggerToFire = null;
 
     public EasyFsa? Fsa => _fsa;

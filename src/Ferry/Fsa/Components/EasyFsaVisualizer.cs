@@ -24,19 +24,19 @@ public sealed class EasyFsaVisualizer : Behaviour
     private const float CurrentStateFrameSize = 25f;
     private const float StateLabelOffset = StateRadius + 2f;
 
-    [SerializeField]
+    [AuthoredField]
     private EasyFsa? _fsa = null;
 
-    [SerializeField]
+    [AuthoredField]
     public bool InitialState = true;
 
-    [SerializeField]
+    [AuthoredField]
     public bool CurrentState = true;
 
-    [SerializeField]
+    [AuthoredField]
     public bool AllStates = true;
 
-    [SerializeField]
+    [AuthoredField]
     public bool Transitions = true;
 
     private readonly List<EasyState> _states = [];

@@ -12,7 +12,7 @@ public class EasyState : EasyStateBase
 {
     private const string IncompleteEntriesMessage = "Transition entries without a trigger or a target state are skipped.";
 
-    [SerializeField]
+    [AuthoredField]
     private List<Transition> _transitions = [];
 
     /// <summary>The authored entries, incomplete ones included, for drawing the machine.</summary>

@@ -7,7 +7,7 @@ namespace Ferry.Fsa.Components;
 /// <summary>A state of a scene machine, as a component. This base never moves the machine.</summary>
 public abstract class EasyStateBase : Behaviour, IState<EasyTrigger>
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _isTerminal = false;
 
     public event EventHandler<TriggerArgs<EasyTrigger>>? TriggerReceived;

@@ -10,10 +10,10 @@ namespace Ferry.Fsa.Components;
 /// </summary>
 public abstract class EasyStateBehaviour : Behaviour, IStateBehaviour<EasyTrigger>
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _enabled = true;
 
-    [SerializeField]
+    [AuthoredField]
     private List<EasyStateBase> _acceptedStates = [];
 
     /// <summary>The behaviour's own switch; it hides the component's engine flag on purpose.</summary>

@@ -12,13 +12,13 @@ public sealed class EasyStateOnlyObject : Behaviour, ITransitionListener<EasyTri
 {
     private const string NoTargetMessage = "Target object is not set.";
 
-    [SerializeField]
+    [AuthoredField]
     private Mode _mode = Mode.Inactive;
 
-    [SerializeField]
+    [AuthoredField]
     private SceneObject? _targetObject = null;
 
-    [SerializeField]
+    [AuthoredField]
     private EasyStateBase[] _states = [];
 
     public enum Mode
@@ -33,7 +33,7 @@ public sealed class EasyStateOnlyObject : Behaviour, ITransitionListener<EasyTri
             return;
         var active = StateMembership.Contains(_states, newState) ? _mode == Mode.Active : _mode == Mode.Inactive;
         if (_targetObject.ActiveSelf != active)
-            _targetObject.SetActive(active);
+            _targetObject.SetActivation(active);
     }
 
     protected override void OnCreate()

@@ -9,16 +9,16 @@ namespace Ferry.Fsa.Components;
 /// </summary>
 public abstract class EasyTransitionListener : Behaviour, ITransitionListener<EasyTrigger>
 {
-    [SerializeField]
+    [AuthoredField]
     public bool AcceptAnyOld = true;
 
-    [SerializeField]
+    [AuthoredField]
     private List<EasyStateBase> _acceptedOldStates = [];
 
-    [SerializeField]
+    [AuthoredField]
     public bool AcceptAnyNew = true;
 
-    [SerializeField]
+    [AuthoredField]
     private List<EasyStateBase> _acceptedNewStates = [];
 
     public void OnTransition(IFsa<EasyTrigger> fsa, IState<EasyTrigger>? oldState, IState<EasyTrigger>? newState)

@@ -8,10 +8,10 @@ namespace Ferry.Fsa.Components;
 /// </summary>
 public sealed class EasyTrigger : SettingsAsset, IEquatable<EasyTrigger>
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _overrideName = false;
 
-    [SerializeField]
+    [AuthoredField]
     private string _overridenName = "Trigger";
 
     public bool Equals(EasyTrigger? other) => ReferenceEquals(this, other);

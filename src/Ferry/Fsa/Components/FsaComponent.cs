@@ -14,7 +14,7 @@ public abstract class FsaComponent<TTrigger, TInitialState> : Behaviour, IFsa<TT
 {
     private const string NotInitializedMessage = "FSA was not initialized yet.";
 
-    [SerializeField]
+    [AuthoredField]
     private TInitialState? _initialState = null;
 
     private IFsa<TTrigger>? _fsa;

@@ -11,7 +11,7 @@ public abstract class FsaLoggingComponent<TTrigger, TFsa> : Behaviour, IFsaLogge
 {
     private const string NoFsaMessage = "FSA was not set in the inspector.";
 
-    [SerializeField]
+    [AuthoredField]
     private TFsa? _fsa = null;
 
     private IFsaLogger? _logger;

@@ -11,7 +11,7 @@ namespace Ferry.Ui.Animations;
 /// </summary>
 public sealed class ScreenAnchoredPositionAnimation : ScreenAnimation<Vector3, Vector3>
 {
-    [SerializeField]
+    [AuthoredField]
     private bool _multiplyValuesByRectSize;
 
     protected override ScreenTweener<Vector3> CreateTweener(Vector3? openState, Vector3 closedState)

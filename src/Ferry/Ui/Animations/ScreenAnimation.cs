@@ -13,19 +13,19 @@ namespace Ferry.Ui.Animations;
 public abstract class ScreenAnimation<TInspectorValue, TValue> : Behaviour, IScreenListener
     where TInspectorValue : struct
 {
-    [SerializeField]
+    [AuthoredField]
     private TweenData _openData = new();
 
-    [SerializeField]
+    [AuthoredField]
     private bool _openToInitialState = true;
 
-    [SerializeField]
+    [AuthoredField]
     private TInspectorValue _openState;
 
-    [SerializeField]
+    [AuthoredField]
     private TweenData _closeData = new();
 
-    [SerializeField]
+    [AuthoredField]
     private TInspectorValue _closedState;
 
     private ScreenTweener<TValue>? _tweener;

@@ -78,7 +78,7 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
                 ((Behaviour)_worker).Enabled = false;
                 break;
             default:
-                _worker.SceneObject.SetActive(false);
+                _worker.SceneObject.SetActivation(false);
                 break;
         }
 
@@ -96,15 +96,15 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
         var dormant = _level.Add<RecordingBehaviour>("Dormant");
         dormant.Calls = _calls;
         dormant.AddAcceptedState(_level.Gameplay);
-        dormant.SceneObject.AddComponent<RecordingListener>().Calls = _calls;
-        dormant.SceneObject.SetActive(false);
+        dormant.SceneObject.CreateComponent<RecordingListener>().Calls = _calls;
+        dormant.SceneObject.SetActivation(false);
         var nested = _level.Add<RecordingBehaviour>("Nested", _listener.SceneObject);
-        var outside = _level.T.Engine.CreateObject("Outside").AddComponent<RecordingListener>();
+        var outside = _level.T.Engine.CreateObject("Outside").CreateComponent<RecordingListener>();
         Assert.Equal([_worker, nested], _level.Updater.UpdatedBehaviours);
         Assert.Equal([_listener], _level.Updater.UpdatedStateChangeListeners);
 
         _level.Start();
-        dormant.SceneObject.SetActive(true);
+        dormant.SceneObject.SetActivation(true);
         var late = _level.Add<RecordingBehaviour>("Late");
         late.Calls = _calls;
         late.AddAcceptedState(_level.Gameplay);
@@ -155,10 +155,10 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
         Assert.Equal(["Listener none->Initialized"], _calls);
 
         var alone = _level.T.Engine.CreateObject("Alone");
-        alone.SetActive(false);
-        var updater = alone.AddComponent<EasyFsaBehaviourUpdater>();
+        alone.SetActivation(false);
+        var updater = alone.CreateComponent<EasyFsaBehaviourUpdater>();
         _level.Add<RecordingBehaviour>("Child", alone).AddAcceptedState(_level.Gameplay);
-        alone.SetActive(true);
+        alone.SetActivation(true);
         _level.T.Step(1, 0.02f);
 
         Assert.Equal([new LogEntry(LogLevel.Error, "EasyFsa is not found on the updater's scene object.", updater)], _level.T.Log.Entries);
@@ -173,7 +173,7 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
         var counter = _level.Add<CountingListener>("Counter");
         var panel = _level.T.Engine.CreateObject("Panel");
         _level.Add<EasyStateOnlyObject>("Switch").Set("_targetObject", panel).Set("_states", new EasyStateBase[] { _level.Gameplay });
-        _listener.SceneObject.SetActive(false);
+        _listener.SceneObject.SetActivation(false);
         _level.Start();
         for (var i = 0; i < 100; i++)
             PingPong(back);

@@ -20,7 +20,7 @@ public sealed class EasyFsaDebuggerTests : IDisposable
         _won = _machine.State("Won");
         _initialized.To(_win, _won);
         _machine.Initial(_initialized);
-        _debugger = _machine.Child("Debug").AddComponent<EasyFsaDebugger>()
+        _debugger = _machine.Child("Debug").CreateComponent<EasyFsaDebugger>()
             .Set("_fsa", _machine.Fsa).Set("_triggerToFire", _win);
     }
 
@@ -54,7 +54,7 @@ public sealed class EasyFsaDebuggerTests : IDisposable
     {
         var lose = MachineBuilder.Trigger("lose");
         var lost = _machine.State("Lost");
-        lost.SceneObject.SetActive(false);
+        lost.SceneObject.SetActivation(false);
         lost.To(_win, _won).To(lose, _initialized).To(null, _won);
         _won.To(lose, null);
         _initialized.To(lose, lost).To(_win, lost);

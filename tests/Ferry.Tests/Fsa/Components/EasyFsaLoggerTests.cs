@@ -19,7 +19,7 @@ public sealed class EasyFsaLoggerTests : IDisposable
         _gameplay = _machine.State("Gameplay");
         initialized.To(_play, _gameplay);
         _machine.Initial(initialized);
-        _logger = _machine.Child("Log").AddComponent<EasyFsaLogger>().Set("_fsa", _machine.Fsa);
+        _logger = _machine.Child("Log").CreateComponent<EasyFsaLogger>().Set("_fsa", _machine.Fsa);
     }
 
     public void Dispose() => _t.Dispose();
@@ -54,7 +54,7 @@ public sealed class EasyFsaLoggerTests : IDisposable
         {
             "logger disabled" => Suspend(() => _logger.Enabled = false, () => _logger.Enabled = true),
             "logger object inactive" => Suspend(
-                () => _logger.SceneObject.SetActive(false), () => _logger.SceneObject.SetActive(true)),
+                () => _logger.SceneObject.SetActivation(false), () => _logger.SceneObject.SetActivation(true)),
             "logger stopped by hand" => Suspend(_logger.Stop, _logger.Start),
             _ => throw new ArgumentOutOfRangeException(nameof(situation)),
         };

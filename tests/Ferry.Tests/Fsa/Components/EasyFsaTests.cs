@@ -51,12 +51,12 @@ public sealed class EasyFsaTests : IDisposable
     {
         // The firer comes first in the hierarchy; only the machine's execution order puts its start ahead.
         var game = _t.Engine.CreateObject("Game");
-        game.SetActive(false);
-        game.AddComponent<StartTriggerFirer>().Set("_fsa", _machine.Fsa).Set("_trigger", _play);
+        game.SetActivation(false);
+        game.CreateComponent<StartTriggerFirer>().Set("_fsa", _machine.Fsa).Set("_trigger", _play);
         _machine.Root.SetParent(game, keepWorldPose: false);
-        _machine.Root.SetActive(true);
+        _machine.Root.SetActivation(true);
 
-        game.SetActive(true);
+        game.SetActivation(true);
         _t.Step();
 
         Assert.Same(_gameplay, _machine.Fsa.CurrentState);

@@ -21,10 +21,10 @@ public sealed class EasyFsaVisualizerTests : IDisposable
         var c = _machine.State("C");
         b.Node.LocalPosition = new Vector3(0f, 50f, 0f);
         c.Node.LocalPosition = new Vector3(100f, 0f, 0f);
-        c.SceneObject.SetActive(false);
+        c.SceneObject.SetActivation(false);
         a.To(MachineBuilder.Trigger("go"), b).To(MachineBuilder.Trigger("nowhere"), null).To(null, c);
         _machine.Initial(a);
-        _visualizer = _machine.Root.AddComponent<EasyFsaVisualizer>().Set("_fsa", _machine.Fsa);
+        _visualizer = _machine.Root.CreateComponent<EasyFsaVisualizer>().Set("_fsa", _machine.Fsa);
         _t.Engine.Debug.Enabled = true;
     }
 
@@ -104,7 +104,7 @@ public sealed class EasyFsaVisualizerTests : IDisposable
                 _visualizer.Enabled = false;
                 break;
             case "object inactive":
-                _machine.Root.SetActive(false);
+                _machine.Root.SetActivation(false);
                 break;
             case "no machine":
                 _visualizer.Set("_fsa", null);

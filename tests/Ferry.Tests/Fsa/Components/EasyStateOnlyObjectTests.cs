@@ -28,7 +28,7 @@ public sealed class EasyStateOnlyObjectTests : IDisposable
     public void Switches_its_panel_by_state_through_a_run_and_two_triggers(
         EasyStateOnlyObject.Mode mode, bool authored, string states, string expected)
     {
-        _panel.SetActive(authored);
+        _panel.SetActivation(authored);
         _switch.Set("_mode", mode).Set("_states", StatesNamed(states));
         var seen = new List<string>();
         void See() => seen.Add(_panel.ActiveSelf ? "on" : "off");
@@ -62,10 +62,10 @@ public sealed class EasyStateOnlyObjectTests : IDisposable
     public void One_inactive_when_the_updater_is_created_never_switches()
     {
         _switch.Set("_mode", EasyStateOnlyObject.Mode.Active);
-        _switch.SceneObject.SetActive(false);
+        _switch.SceneObject.SetActivation(false);
 
         _level.Start();
-        _switch.SceneObject.SetActive(true);
+        _switch.SceneObject.SetActivation(true);
         _level.Fsa.Trigger(_level.Play);
 
         Assert.True(_panel.ActiveSelf);

@@ -108,7 +108,7 @@ public sealed class EasyStateTests : IDisposable
     public void A_state_that_was_never_created_still_skips_incomplete_entries()
     {
         // A state on an inactive object never gets its creation call, but the machine may still reach it.
-        _b.SceneObject.SetActive(false);
+        _b.SceneObject.SetActivation(false);
         _a.To(_go, _b);
         _b.To(_go, null).To(_go, _c);
         RunWatched();

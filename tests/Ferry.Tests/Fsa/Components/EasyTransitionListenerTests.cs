@@ -66,7 +66,7 @@ public sealed class EasyTransitionListenerTests : IDisposable
     public void The_typed_action_sees_only_changes_between_states_of_its_types_and_never_the_run()
     {
         var typed = _level.Add<RecordingTypedListener>("Typed");
-        var paused = _level.Builder.Child("Paused").AddComponent<PausedState>();
+        var paused = _level.Builder.Child("Paused").CreateComponent<PausedState>();
         var pause = MachineBuilder.Trigger("pause");
         _level.Initialized.To(pause, paused);
 

@@ -14,14 +14,14 @@ public sealed class FsaComponentHooksTests : IDisposable
     public void Machine_hooks_come_after_the_inner_machine_exists_after_forwarding_starts_and_after_it_ends()
     {
         var root = _t.Engine.CreateObject("Hooked");
-        root.SetActive(false);
-        var fsa = root.AddComponent<HookedFsa>();
-        var start = _t.Engine.CreateObject("Start", root.Node).AddComponent<EasyState>();
+        root.SetActivation(false);
+        var fsa = root.CreateComponent<HookedFsa>();
+        var start = _t.Engine.CreateObject("Start", root.Node).CreateComponent<EasyState>();
         fsa.Set("_initialState", start);
         fsa.Ran += (sender, _) => fsa.Calls.Add("Ran from " + (ReferenceEquals(sender, fsa) ? "component" : "other"));
         fsa.StateChanged += (sender, _) => fsa.Calls.Add("StateChanged from " + (ReferenceEquals(sender, fsa) ? "component" : "other"));
 
-        root.SetActive(true);
+        root.SetActivation(true);
         Assert.Equal(
             [
                 "Awaken Start authored Start", "Enabled",
@@ -30,7 +30,7 @@ public sealed class FsaComponentHooksTests : IDisposable
             fsa.Calls);
         fsa.Calls.Clear();
 
-        root.SetActive(false);
+        root.SetActivation(false);
 
         // The stop made after forwarding ended still reaches the inner machine, but raises nothing.
         Assert.Equal(["Disabled"], fsa.Calls);
@@ -44,13 +44,13 @@ public sealed class FsaComponentHooksTests : IDisposable
         machine.Initial(machine.State("Initialized")).Activate();
         _t.Step();
         var logObject = _t.Engine.CreateObject("Log");
-        logObject.SetActive(false);
-        var logger = logObject.AddComponent<HookedFsaLogger>().Set("_fsa", machine.Fsa);
+        logObject.SetActivation(false);
+        var logger = logObject.CreateComponent<HookedFsaLogger>().Set("_fsa", machine.Fsa);
         logger.Machine = machine.Fsa;
-        var unset = _t.Engine.CreateObject("Unset").AddComponent<HookedFsaLogger>();
+        var unset = _t.Engine.CreateObject("Unset").CreateComponent<HookedFsaLogger>();
 
-        logObject.SetActive(true);
-        logObject.SetActive(false);
+        logObject.SetActivation(true);
+        logObject.SetActivation(false);
 
         Assert.Equal(["Awaken", "Enabled", "FSA Level (EasyFsa) has been stopped.", "Disabled"], logger.Calls);
         Assert.True(machine.Fsa.IsRunning);
@@ -70,9 +70,9 @@ public sealed class FsaComponentHooksTests : IDisposable
         machine.Initial(machine.State("Initialized")).Activate();
         _t.Step();
         var logObject = _t.Engine.CreateObject("Log");
-        logObject.SetActive(false);
-        var logger = logObject.AddComponent<HookedFsaLogger>().Set("_fsa", machine.Fsa);
-        logObject.SetActive(true);
+        logObject.SetActivation(false);
+        var logger = logObject.CreateComponent<HookedFsaLogger>().Set("_fsa", machine.Fsa);
+        logObject.SetActivation(true);
         logger.Enabled = false;
         logger.Calls.Clear();
 

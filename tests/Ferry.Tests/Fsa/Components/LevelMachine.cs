@@ -19,7 +19,7 @@ internal sealed class LevelMachine : IDisposable
         Initialized.To(Play, Gameplay);
         Gameplay.To(Win, Won).To(Lose, Lost);
         Builder.Initial(Initialized);
-        Updater = Builder.Root.AddComponent<EasyFsaBehaviourUpdater>();
+        Updater = Builder.Root.CreateComponent<EasyFsaBehaviourUpdater>();
     }
 
     public TestEngine T { get; } = new();
@@ -55,7 +55,7 @@ internal sealed class LevelMachine : IDisposable
 
     /// <summary>A component on a new child of the machine's object, or of <paramref name="parent"/>.</summary>
     public TComponent Add<TComponent>(string objectName, SceneObject? parent = null)
-        where TComponent : Component, new() => Builder.Child(objectName, parent).AddComponent<TComponent>();
+        where TComponent : Component, new() => Builder.Child(objectName, parent).CreateComponent<TComponent>();
 
     /// <summary>Activates the machine and runs its start step.</summary>
     public LevelMachine Start()

@@ -17,8 +17,8 @@ internal sealed class MachineBuilder
     {
         _engine = engine;
         Root = engine.CreateObject(name);
-        Root.SetActive(false);
-        Fsa = Root.AddComponent<EasyFsa>();
+        Root.SetActivation(false);
+        Fsa = Root.CreateComponent<EasyFsa>();
     }
 
     public SceneObject Root { get; }
@@ -30,7 +30,7 @@ internal sealed class MachineBuilder
     /// <summary>A state on a new child of <paramref name="parent"/> (the machine's object by default).</summary>
     public EasyState State(string name, bool terminal = false, SceneObject? parent = null)
     {
-        var state = Child(name, parent).AddComponent<EasyState>();
+        var state = Child(name, parent).CreateComponent<EasyState>();
         state.Set("_isTerminal", terminal);
         return state;
     }
@@ -45,7 +45,7 @@ internal sealed class MachineBuilder
 
     public MachineBuilder Activate()
     {
-        Root.SetActive(true);
+        Root.SetActivation(true);
         return this;
     }
 }

@@ -18,8 +18,8 @@ public sealed class SceneMachineTests : IDisposable
     public void A_machine_assembled_from_a_scene_and_trigger_assets_plays_a_level_through()
     {
         _t.LoadScene(_t.Engine.Assets.Load<Template>("scenes/level.json"));
-        var fsa = _t.Engine.FindObjectOfType<EasyFsa>()!;
-        var logger = _t.Engine.FindObjectOfType<EasyFsaLogger>()!;
+        var fsa = _t.Engine.FindFirst<EasyFsa>()!;
+        var logger = _t.Engine.FindFirst<EasyFsaLogger>()!;
         var winPanel = Find("Canvas", "WinPanel");
         var hud = Find("Canvas", "Hud");
         Assert.False(fsa.IsRunning);
@@ -62,7 +62,7 @@ public sealed class SceneMachineTests : IDisposable
         var scene = _t.Engine.Assets.Load<Template>("scenes/level.json");
         _t.LoadScene(scene);
         _t.Step();
-        var first = _t.Engine.FindObjectOfType<EasyFsa>()!;
+        var first = _t.Engine.FindFirst<EasyFsa>()!;
         var second = _t.Engine.Instantiate(scene.Roots[1]).GetComponent<EasyFsa>()!;
         _t.Step();
 

@@ -7,10 +7,10 @@ namespace Ferry.Tests.Fsa.Components;
 /// <summary>Fires a trigger from its own start step, as the level manager does with its first trigger.</summary>
 public sealed class StartTriggerFirer : Behaviour
 {
-    [SerializeField]
+    [AuthoredField]
     private EasyFsa? _fsa = null;
 
-    [SerializeField]
+    [AuthoredField]
     private EasyTrigger? _trigger = null;
 
     protected override void OnStart() => _fsa!.Trigger(_trigger!);

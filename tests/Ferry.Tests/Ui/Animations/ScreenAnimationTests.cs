@@ -35,13 +35,13 @@ public sealed class ScreenAnimationTests : IDisposable
         GameScreen screen = _f.Screen("Panel");
         RectNode rect = screen.SceneObject.RectNode!;
         rect.SetLayout(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(10f, 20f), Vector2.Zero);
-        screen.SceneObject.AddComponent<ScreenAnchoredPositionAnimation>()
+        screen.SceneObject.CreateComponent<ScreenAnchoredPositionAnimation>()
             .Set("_multiplyValuesByRectSize", multiply)
             .Set("_openToInitialState", openToInitial)
             .Set("_openState", openState)
             .Set("_closedState", new Vector3(0f, -1f, 0f));
 
-        screen.SceneObject.SetActive(true);
+        screen.SceneObject.SetActivation(true);
         Assert.Equal(closed, rect.AnchoredPosition);
 
         // Growing the rect later changes nothing: the size was taken once.
@@ -58,8 +58,8 @@ public sealed class ScreenAnimationTests : IDisposable
     public void A_delay_holds_the_value_on_unscaled_time_then_the_tween_runs_its_duration_and_lets_the_screen_go()
     {
         GameScreen screen = _f.Screen("Panel");
-        CanvasGroup group = screen.SceneObject.AddComponent<CanvasGroup>();
-        var animation = screen.SceneObject.AddComponent<ScreenCanvasGroupAlphaAnimation>()
+        CanvasGroup group = screen.SceneObject.CreateComponent<CanvasGroup>();
+        var animation = screen.SceneObject.CreateComponent<ScreenCanvasGroupAlphaAnimation>()
             .Set("_openData", new TweenData { Delay = 0.5f, Duration = 0.5f })
             .Set("_closeData", new TweenData { Delay = 0.5f, Duration = 0.5f })
             .Set("_closedState", 0f);
@@ -97,7 +97,7 @@ public sealed class ScreenAnimationTests : IDisposable
     public void A_closing_screen_hides_in_the_frame_step_whose_update_ends_its_tween(float delay, float duration, int frames)
     {
         GameScreen screen = _f.Screen("Panel");
-        screen.SceneObject.AddComponent<ScreenScaleAnimation>()
+        screen.SceneObject.CreateComponent<ScreenScaleAnimation>()
             .Set("_closeData", new TweenData { Delay = delay, Duration = duration })
             .Set("_closedState", Vector3.Zero);
         screen.Open();
@@ -116,7 +116,7 @@ public sealed class ScreenAnimationTests : IDisposable
     public void Opening_mid_close_continues_from_the_partly_closed_value_over_the_full_open_duration()
     {
         GameScreen screen = _f.Screen("Panel");
-        screen.SceneObject.AddComponent<ScreenScaleAnimation>().Set("_closedState", Vector3.Zero);
+        screen.SceneObject.CreateComponent<ScreenScaleAnimation>().Set("_closedState", Vector3.Zero);
         screen.Open();
         _f.T.StepSeconds(1f, Frame);
 
@@ -136,11 +136,11 @@ public sealed class ScreenAnimationTests : IDisposable
     public void A_graphic_alpha_animation_changes_only_the_alpha_of_the_colour()
     {
         GameScreen screen = _f.Screen("Panel");
-        Image image = screen.SceneObject.AddComponent<Image>();
+        Image image = screen.SceneObject.CreateComponent<Image>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 0.9f);
-        screen.SceneObject.AddComponent<ScreenGraphicAlphaAnimation>().Set("_closedState", 0.1f);
+        screen.SceneObject.CreateComponent<ScreenGraphicAlphaAnimation>().Set("_closedState", 0.1f);
 
-        screen.SceneObject.SetActive(true);
+        screen.SceneObject.SetActivation(true);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.1f), image.Color);
 
         screen.Open();
@@ -152,12 +152,12 @@ public sealed class ScreenAnimationTests : IDisposable
     public void Rotations_are_authored_as_Euler_degrees_applied_z_then_x_then_y()
     {
         GameScreen screen = _f.Screen("Panel");
-        screen.SceneObject.AddComponent<ScreenLocalRotationAnimation>()
+        screen.SceneObject.CreateComponent<ScreenLocalRotationAnimation>()
             .Set("_openToInitialState", false)
             .Set("_openState", new Vector3(90f, 0f, 0f))
             .Set("_closedState", new Vector3(0f, 90f, 90f));
 
-        screen.SceneObject.SetActive(true);
+        screen.SceneObject.SetActivation(true);
         AssertSameTurn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), screen.Node.LocalRotation);
         screen.Open();
         _f.T.StepSeconds(1f, Frame);
@@ -175,8 +175,8 @@ public sealed class ScreenAnimationTests : IDisposable
 
         // An alpha animation without its canvas group surfaces the same error through the screen's creation call.
         GameScreen screen = _f.Screen("Panel");
-        screen.SceneObject.AddComponent<ScreenCanvasGroupAlphaAnimation>();
-        Assert.Equal("canvasGroup", Assert.Throws<ArgumentNullException>(() => screen.SceneObject.SetActive(true)).ParamName);
+        screen.SceneObject.CreateComponent<ScreenCanvasGroupAlphaAnimation>();
+        Assert.Equal("canvasGroup", Assert.Throws<ArgumentNullException>(() => screen.SceneObject.SetActivation(true)).ParamName);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class ScreenAnimationTests : IDisposable
         using var t = new TestEngine(Path.Combine(AppContext.BaseDirectory, "Ui", "Animations", "Fixtures"));
         t.InstallInterface(400, 800);
         t.LoadScene(t.Engine.Assets.Load<Template>("scenes/menu.json"));
-        GameScreen screen = t.Engine.FindObjectOfType<GameScreen>(includeInactive: true)!;
+        GameScreen screen = t.Engine.FindFirst<GameScreen>(includeInactive: true)!;
         CanvasGroup group = screen.GetComponent<CanvasGroup>()!;
         RectNode rect = screen.SceneObject.RectNode!;
         Assert.False(screen.SceneObject.ActiveSelf);

@@ -1,7 +1,7 @@
 namespace Ferry.Engine.Routines;
 
 /// <summary>Yielded from a routine to wait; game time unless unscaled.</summary>
-public sealed class WaitForSeconds(float seconds, bool unscaled = false)
+public sealed class Wait(float seconds, bool unscaled = false)
 {
     public float Seconds { get; } = seconds;
 

@@ -1,7 +1,7 @@
 namespace Ferry.Engine.Ui;
 
 /// <summary>A component told when the same pointer went down and came up on its object.</summary>
-public interface IPointerClickHandler
+public interface IClickHandler
 {
-    void OnPointerClick(PointerEventData eventData);
+    void OnClicked(PointerEventInfo eventData);
 }

@@ -1,7 +1,7 @@
 namespace Ferry.Engine.Ui;
 
 /// <summary>A component told when a pointer that went down on its object comes up, wherever it is by then.</summary>
-public interface IPointerUpHandler
+public interface IPointerReleaseHandler
 {
-    void OnPointerUp(PointerEventData eventData);
+    void OnPointerRelease(PointerEventInfo eventData);
 }

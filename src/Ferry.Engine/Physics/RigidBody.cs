@@ -10,25 +10,25 @@ namespace Ferry.Engine.Physics;
 /// node. Either way, moving the node (or an ancestor) moves the body before the next step, so a body parented to a
 /// moving platform rides along.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class RigidBody : Component
 {
-    [SerializeField]
+    [AuthoredField]
     private float _mass = 1f;
 
-    [SerializeField]
+    [AuthoredField]
     private float _drag;
 
-    [SerializeField]
+    [AuthoredField]
     private float _angularDrag = 0.05f;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _useGravity = true;
 
-    [SerializeField]
+    [AuthoredField]
     private bool _isKinematic;
 
-    [SerializeField]
-    private RigidbodyConstraints _constraints;
+    [AuthoredField]
+    private RigidBodyConstraints _constraints;
 
     private PhysicsWorld? _world;
     private Vector3 _velocity;
@@ -75,7 +75,7 @@ public sealed class Rigidbody : Component
         set
         {
             _useGravity = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 
@@ -86,7 +86,7 @@ public sealed class Rigidbody : Component
         set
         {
             _isKinematic = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 
@@ -101,7 +101,7 @@ public sealed class Rigidbody : Component
             }
 
             _mass = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 
@@ -113,7 +113,7 @@ public sealed class Rigidbody : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _drag = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 
@@ -125,18 +125,18 @@ public sealed class Rigidbody : Component
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _angularDrag = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 
     /// <summary>Frozen world axes of motion and rotation.</summary>
-    public RigidbodyConstraints Constraints
+    public RigidBodyConstraints Constraints
     {
         get => _constraints;
         set
         {
             _constraints = value;
-            Body?.ApplyRigidbodySettings();
+            Body?.ApplyRigidBodySettings();
         }
     }
 

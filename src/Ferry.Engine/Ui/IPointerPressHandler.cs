@@ -1,7 +1,7 @@
 namespace Ferry.Engine.Ui;
 
 /// <summary>A component told when a pointer goes down on its object (or on a raycast target below it without a handler of its own).</summary>
-public interface IPointerDownHandler
+public interface IPointerPressHandler
 {
-    void OnPointerDown(PointerEventData eventData);
+    void OnPointerPress(PointerEventInfo eventData);
 }

@@ -4,7 +4,7 @@ using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Engine.Tests.Physics;
 
-public sealed class RigidbodyMotionTests
+public sealed class RigidBodyMotionTests
 {
     private const float Gravity = 9.81f;
 
@@ -36,19 +36,19 @@ public sealed class RigidbodyMotionTests
         switch (shape)
         {
             case Shape.Sphere:
-                body.AddComponent<SphereCollider>();
+                body.CreateComponent<SphereCollider>();
                 break;
             case Shape.Box:
-                body.AddComponent<BoxCollider>();
+                body.CreateComponent<BoxCollider>();
                 break;
             case Shape.Capsule:
-                body.AddComponent<CapsuleCollider>();
+                body.CreateComponent<CapsuleCollider>();
                 break;
         }
 
         body.GetComponent<Collider>()!.Center = new Vector3(0f, centerHeight, 0f);
-        var rigidbody = body.AddComponent<Rigidbody>();
-        rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
+        var rigidbody = body.CreateComponent<RigidBody>();
+        rigidbody.Constraints = RigidBodyConstraints.FreezeRotation;
 
         scene.Step(150);
 
@@ -67,7 +67,7 @@ public sealed class RigidbodyMotionTests
     {
         using var scene = new PhysicsScene();
         SceneObject jumper = scene.Ball("Jumper", new Vector3(0f, 2f, 0f), velocity: new Vector3(3f, -1f, 7f));
-        var body = jumper.GetComponent<Rigidbody>()!;
+        var body = jumper.GetComponent<RigidBody>()!;
         body.Mass = 3f;
         scene.Step(5);
         Vector3 start = jumper.Node.Position;
@@ -114,7 +114,7 @@ public sealed class RigidbodyMotionTests
     public void Force_modes_divide_by_the_mass_only_for_forces_and_impulses(ForceMode mode, float expectedSpeed)
     {
         using var scene = new PhysicsScene();
-        var body = scene.Ball("Body", Vector3.Zero).GetComponent<Rigidbody>()!;
+        var body = scene.Ball("Body", Vector3.Zero).GetComponent<RigidBody>()!;
         body.Mass = 2f;
 
         body.AddForce(new Vector3(0f, 0f, 2f), mode);
@@ -129,7 +129,7 @@ public sealed class RigidbodyMotionTests
     public void Drag_divides_the_velocity_every_step(float drag)
     {
         using var scene = new PhysicsScene();
-        var body = scene.Ball("Body", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f)).GetComponent<Rigidbody>()!;
+        var body = scene.Ball("Body", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f)).GetComponent<RigidBody>()!;
         body.Drag = drag;
 
         scene.Step(50);
@@ -139,13 +139,13 @@ public sealed class RigidbodyMotionTests
     }
 
     [Theory]
-    [InlineData(RigidbodyConstraints.None, true)]
-    [InlineData(RigidbodyConstraints.FreezeRotation, false)]
-    public void Frozen_rotation_axes_keep_a_spun_body_upright(RigidbodyConstraints constraints, bool turns)
+    [InlineData(RigidBodyConstraints.None, true)]
+    [InlineData(RigidBodyConstraints.FreezeRotation, false)]
+    public void Frozen_rotation_axes_keep_a_spun_body_upright(RigidBodyConstraints constraints, bool turns)
     {
         using var scene = new PhysicsScene();
         SceneObject spinner = scene.Ball("Spinner", Vector3.Zero);
-        var body = spinner.GetComponent<Rigidbody>()!;
+        var body = spinner.GetComponent<RigidBody>()!;
         body.Constraints = constraints;
         body.AngularVelocity = new Vector3(1f, 2f, 3f);
 
@@ -159,8 +159,8 @@ public sealed class RigidbodyMotionTests
     {
         using var scene = new PhysicsScene();
         SceneObject platform = scene.Box("Platform", new Vector3(0f, 0f, 0f), new Vector3(4f, 0.2f, 4f));
-        platform.AddComponent<Rigidbody>().IsKinematic = true;
-        platform.AddComponent<Mover>().Velocity = new Vector3(2f, 0f, 0f);
+        platform.CreateComponent<RigidBody>().IsKinematic = true;
+        platform.CreateComponent<Mover>().Velocity = new Vector3(2f, 0f, 0f);
         SceneObject rider = scene.Ball("Rider", new Vector3(0f, 0.6f, 0f), velocity: new Vector3(0f, 0f, 0.5f), parent: platform.Node);
 
         scene.Step(51);

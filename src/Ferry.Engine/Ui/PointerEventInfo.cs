@@ -7,7 +7,7 @@ namespace Ferry.Engine.Ui;
 /// What a pointer handler is told. One instance per pointer, reused from press to release; positions are screen
 /// pixels from the bottom-left corner.
 /// </summary>
-public sealed class PointerEventData
+public sealed class PointerEventInfo
 {
     public int PointerId { get; internal set; }
 
