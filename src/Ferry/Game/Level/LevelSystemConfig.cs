@@ -1,0 +1,22 @@
+using Ferry.Engine.Assets;
+
+namespace Ferry.Game.Level;
+
+/// <summary>Tuning of the level flow: the finish delay and the size of the start crowd.</summary>
+public sealed class LevelSystemConfig : SettingsAsset
+{
+    [AuthoredField]
+    private float _delayBeforeLevelFinish = 1f;
+
+    [AuthoredField]
+    private int _defaultStickmenCount = 10;
+
+    [AuthoredField]
+    private int _upgradeIncrement = 5;
+
+    public float DelayBeforeLevelFinish => _delayBeforeLevelFinish;
+
+    public int DefaultStickmenCount => _defaultStickmenCount;
+
+    public int UpgradeIncrement => _upgradeIncrement;
+}
