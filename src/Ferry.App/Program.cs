@@ -41,6 +41,7 @@ public static class Program
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         var preferences = new FilePreferences(FilePreferences.DefaultDirectory(), message => log.Warning(message));
+        GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
             Seed = options.Seed,
@@ -58,16 +59,31 @@ public static class Program
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
-            engine.LoadScene(0);
+            StartupTimings timings = StartupTimings.Install(engine);
+            if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
+            {
+                Console.Error.WriteLine($"ferry: {sceneError}");
+                return 2;
+            }
+
             if (desktop is null)
             {
                 Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
             }
             else
             {
-                return Engine.Desktop.DesktopHost.Run(engine, desktop);
+                int code = Engine.Desktop.DesktopHost.Run(engine, desktop);
+                if (options.Frames is not null)
+                {
+                    Console.WriteLine(timings.Summary());
+                }
+
+                return code;
             }
+
+            Console.WriteLine(timings.Summary());
         }
+
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
         {
             Console.Error.WriteLine($"ferry: {exception.Message}");

@@ -35,7 +35,14 @@ public sealed class InitializationPipeline : Behaviour
             IInitializationStep step = _steps[i];
             Status = step.GetDescription();
             StateChanged?.Invoke();
-            yield return null;
+            // A routine started from a start call is stepped again in that same frame's routine pass, so a bare
+            // yield would not give the status a frame of its own: wait for the frame counter to move on.
+            long frame = Engine.Clock.FrameCount;
+            while (Engine.Clock.FrameCount == frame)
+            {
+                yield return null;
+            }
+
             yield return step.Process();
             Progress = Math.Clamp((float)(i + 1) / (count + _totalStepsCountOffset), 0f, 1f);
             StateChanged?.Invoke();
