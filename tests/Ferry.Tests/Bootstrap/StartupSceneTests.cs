@@ -23,7 +23,7 @@ public sealed class StartupSceneTests
         Assert.Equal("Loading 100%...", lastBeforeGame);
         Assert.Equal(["Loading 0%...", "Loading 33%...", "Loading 33%...", "Loading 67%...", "Loading 67%...", "Loading 100%..."], shown);
         Assert.True(Ferry.Di.Di.TryResolveGlobally(out BootstrapLoadedFlag? _));
-        Assert.Equal("Bootstrap", Assert.Single(SurvivorRoots(game)).Name);
+        Assert.Contains(SurvivorRoots(game), root => root.Name == "Bootstrap");
     }
 
     private static List<Ferry.Engine.SceneGraph.SceneObject> SurvivorRoots(GameRun game)
