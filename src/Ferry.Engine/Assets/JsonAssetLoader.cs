@@ -20,6 +20,10 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
     private static readonly HashSet<string> _componentMembers = ["type", "id", "enabled", "fields"];
 
+    private static readonly HashSet<string> _templateMembers = ["root"];
+
+    private static readonly HashSet<string> _sceneMembers = ["objects"];
+
     public Asset Load(AssetStore store, string assetPath, string fullPath, Type requestedType)
     {
         using JsonDocument document = Parse(assetPath, fullPath);
@@ -39,19 +43,84 @@ internal sealed class JsonAssetLoader : IAssetLoader
             return new TemplateBuilder(store, assetPath).Build(root);
         }
 
+
         throw new AssetException(assetPath, "$", "expected \"type\" (a settings asset), \"root\" (a template) or \"objects\" (a scene)");
     }
 
     private static JsonDocument Parse(string assetPath, string fullPath)
     {
+        JsonDocument document;
         try
         {
             using FileStream stream = File.OpenRead(fullPath);
-            return JsonDocument.Parse(stream, _options);
+            document = JsonDocument.Parse(stream, _options);
         }
         catch (JsonException exception)
         {
             throw new AssetException(assetPath, exception.Path ?? "$", $"not valid JSON at line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}: {exception.Message}", exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(assetPath, "$", $"cannot be read: {exception.Message}", exception);
+        }
+
+        try
+        {
+            CheckText(assetPath, document.RootElement, "$");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+
+        return document;
+    }
+
+    /// <summary>
+    /// The parser leaves text undecoded until it is read, and bad UTF-8 then throws far from its file, so every name
+    /// and string is decoded once here, where the error can say where it is.
+    /// </summary>
+    private static void CheckText(string assetPath, JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    element.GetString();
+                }
+                catch (InvalidOperationException exception)
+                {
+                    throw new AssetException(assetPath, path, "expected text in UTF-8, found a string that is not valid UTF-8", exception);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty member in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException exception)
+                    {
+                        throw new AssetException(assetPath, path, "expected member names in UTF-8, found one that is not valid UTF-8", exception);
+                    }
+
+                    CheckText(assetPath, member.Value, $"{path}.{name}");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    CheckText(assetPath, item, $"{path}[{i++}]");
+                }
+
+                break;
         }
     }
 
@@ -78,7 +147,16 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
         }
 
-        var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        SettingsAsset asset;
+        try
+        {
+            asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            throw new AssetException(assetPath, "$.type", $"{type.Name} needs a parameterless constructor to be authored");
+        }
+
         asset.Name = Path.GetFileNameWithoutExtension(assetPath);
         if (root.TryGetProperty("fields", out JsonElement fields))
         {
@@ -87,7 +165,19 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
         // The path is known before OnLoaded, so its validation errors can name the file.
         asset.Path = assetPath;
-        asset.OnLoaded();
+        try
+        {
+            asset.OnLoaded();
+        }
+        catch (AssetException exception) when (exception.File.Length == 0)
+        {
+            throw new AssetException(assetPath, "$.fields", exception.Message, exception);
+        }
+        catch (ArgumentException exception)
+        {
+            throw new AssetException(assetPath, "$.fields", exception.Message, exception);
+        }
+
         return asset;
     }
 
@@ -108,7 +198,9 @@ internal sealed class JsonAssetLoader : IAssetLoader
         public Template Build(JsonElement root)
         {
             var roots = new List<SceneObject>();
-            if (root.TryGetProperty("root", out JsonElement single))
+            bool isTemplate = root.TryGetProperty("root", out JsonElement single);
+            CheckMembers(root, "$", isTemplate ? _templateMembers : _sceneMembers);
+            if (isTemplate)
             {
                 roots.Add(BuildObject(single, "$.root"));
             }
@@ -179,7 +271,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
             Vector3 scale = Vector3.One;
             if (element.TryGetProperty("scale", out JsonElement s))
             {
-                scale = s.ValueKind == JsonValueKind.Number ? new Vector3((float)s.GetDouble()) : (Vector3)values.Read(s, typeof(Vector3), $"{path}.scale")!;
+                scale = s.ValueKind == JsonValueKind.Number ? new Vector3((float)values.Read(s, typeof(float), $"{path}.scale")!) : (Vector3)values.Read(s, typeof(Vector3), $"{path}.scale")!;
             }
 
             sceneObject.Node.SetLocalPoseRaw(position, rotation, scale);
@@ -253,7 +345,16 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             Type type = _store.Types.Find(typeName.GetString()!, typeof(Component), out string? problem)
                 ?? throw Error($"{path}.type", problem!);
-            Component component = owner.CreateComponent(type);
+            Component component;
+            try
+            {
+                component = owner.CreateComponent(type);
+            }
+            catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or MissingMethodException)
+            {
+                throw Error($"{path}.type", exception.Message);
+            }
+
             Register(element, component, path);
             if (element.TryGetProperty("enabled", out JsonElement enabled))
             {
