@@ -92,6 +92,12 @@ public static class Program
             Console.Error.WriteLine($"ferry: {exception.Message}");
             return 1;
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A screenshot that could not be written after all, a file the host could not open.
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
         finally
         {
             preferences.Save();
@@ -112,9 +118,14 @@ public static class Program
 
             return 0;
         }
-        catch (Exception exception) when (exception is RecipeException or IOException or UnauthorizedAccessException)
+        catch (RecipeException exception)
         {
             Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ferry: cannot write the sounds to '{Path.GetFullPath(outDirectory)}': {exception.Message}");
             return 1;
         }
     }
