@@ -20,6 +20,9 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
     private static readonly HashSet<string> _componentMembers = ["type", "id", "enabled", "fields"];
 
+    private static readonly HashSet<string> _instanceMembers =
+        ["template", "name", "id", "active", "position", "rotation", "scale", "overrides", "children"];
+
     private static readonly HashSet<string> _templateMembers = ["root"];
 
     private static readonly HashSet<string> _sceneMembers = ["objects"];
@@ -225,8 +228,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 reader.ReadFields(target, fields, path);
             }
 
-            Template template = Template.FromObjects(Path.GetFileNameWithoutExtension(_file), [.. roots]);
-            return template;
+            return Template.FromAuthored(Path.GetFileNameWithoutExtension(_file), [.. roots], _ids);
         }
 
         private AssetException Error(string path, string problem) => new(_file, path, problem);
@@ -236,6 +238,11 @@ internal sealed class JsonAssetLoader : IAssetLoader
             if (element.ValueKind != JsonValueKind.Object)
             {
                 throw Error(path, $"expected an object, found {JsonValueReader.Describe(element)}");
+            }
+
+            if (element.TryGetProperty("template", out _))
+            {
+                return BuildInstance(element, path);
             }
 
             CheckMembers(element, path, _objectMembers);
@@ -268,11 +275,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             Vector3 position = element.TryGetProperty("position", out JsonElement p) ? (Vector3)values.Read(p, typeof(Vector3), $"{path}.position")! : sceneObject.Node.LocalPosition;
             Quaternion rotation = element.TryGetProperty("rotation", out JsonElement r) ? (Quaternion)values.Read(r, typeof(Quaternion), $"{path}.rotation")! : Quaternion.Identity;
-            Vector3 scale = Vector3.One;
-            if (element.TryGetProperty("scale", out JsonElement s))
-            {
-                scale = s.ValueKind == JsonValueKind.Number ? new Vector3((float)values.Read(s, typeof(float), $"{path}.scale")!) : (Vector3)values.Read(s, typeof(Vector3), $"{path}.scale")!;
-            }
+            Vector3 scale = element.TryGetProperty("scale", out JsonElement s) ? ReadScale(s, $"{path}.scale", values) : Vector3.One;
 
             sceneObject.Node.SetLocalPoseRaw(position, rotation, scale);
             if (isRect && p.ValueKind != JsonValueKind.Undefined)
@@ -294,23 +297,145 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 }
             }
 
-            if (element.TryGetProperty("children", out JsonElement children))
-            {
-                if (children.ValueKind != JsonValueKind.Array)
-                {
-                    throw Error($"{path}.children", $"expected an array, found {JsonValueReader.Describe(children)}");
-                }
+            BuildChildren(sceneObject, element, path);
+            return sceneObject;
+        }
 
-                int i = 0;
-                foreach (JsonElement child in children.EnumerateArray())
+        private void BuildChildren(SceneObject parent, JsonElement element, string path)
+        {
+            if (!element.TryGetProperty("children", out JsonElement children))
+            {
+                return;
+            }
+
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw Error($"{path}.children", $"expected an array, found {JsonValueReader.Describe(children)}");
+            }
+
+            int i = 0;
+            foreach (JsonElement child in children.EnumerateArray())
+            {
+                SceneObject childObject = BuildObject(child, $"{path}.children[{i++}]");
+                parent.Node.AttachChild(childObject.Node, -1);
+            }
+        }
+
+        /// <summary>
+        /// An object that is an instance of another template: a copy of that template's root, expanded now so
+        /// instantiating this file costs no parsing, placed by its own pose, with field overrides and extra children.
+        /// </summary>
+        private SceneObject BuildInstance(JsonElement element, string path)
+        {
+            CheckMembers(element, path, _instanceMembers);
+            var values = new JsonValueReader(_store, _file, null);
+            JsonElement templatePath = element.GetProperty("template");
+            if (templatePath.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(templatePath.GetString()))
+            {
+                throw Error($"{path}.template", $"expected a template's asset path, found {JsonValueReader.Describe(templatePath)}");
+            }
+
+            Template inner;
+            try
+            {
+                inner = _store.Load<Template>(templatePath.GetString()!);
+            }
+            catch (AssetException exception)
+            {
+                // The message carries the inner file's own name and path, so the error reads outer → inner.
+                throw Error($"{path}.template", exception.Message);
+            }
+
+            if (inner.Roots.Count != 1)
+            {
+                throw Error($"{path}.template", $"expected a template with one root, found {inner.Path} with {inner.Roots.Count}");
+            }
+
+            var copies = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            SceneObject instance = new ObjectCloner().CloneModel(inner.Root, copies);
+            string? id = Register(element, instance, path);
+            if (id is not null)
+            {
+                foreach ((string innerId, EngineObject target) in inner.Ids)
                 {
-                    SceneObject childObject = BuildObject(child, $"{path}.children[{i++}]");
-                    sceneObject.Node.AttachChild(childObject.Node, -1);
+                    if (copies.TryGetValue(target, out EngineObject? copy) && !_ids.TryAdd($"{id}/{innerId}", copy))
+                    {
+                        throw Error($"{path}.id", $"the id '{id}/{innerId}' of an object inside {inner.Path} is used twice in this file");
+                    }
                 }
             }
 
-            return sceneObject;
+            if (element.TryGetProperty("name", out JsonElement name))
+            {
+                instance.Name = (string?)values.Read(name, typeof(string), $"{path}.name") ?? instance.Name;
+            }
+
+            if (element.TryGetProperty("active", out JsonElement active))
+            {
+                instance.SetActivationRaw((bool)values.Read(active, typeof(bool), $"{path}.active")!);
+            }
+
+            Node node = instance.Node;
+            Vector3 position = node.LocalPosition;
+            if (element.TryGetProperty("position", out JsonElement p))
+            {
+                if (instance.RectNode is not null)
+                {
+                    throw Error($"{path}.position", $"the root of {inner.Path} is a rect object, placed by its rect.anchoredPosition, not position");
+                }
+
+                position = (Vector3)values.Read(p, typeof(Vector3), $"{path}.position")!;
+            }
+
+            Quaternion rotation = element.TryGetProperty("rotation", out JsonElement r) ? (Quaternion)values.Read(r, typeof(Quaternion), $"{path}.rotation")! : node.LocalRotation;
+            Vector3 scale = element.TryGetProperty("scale", out JsonElement s) ? ReadScale(s, $"{path}.scale", values) : node.LocalScale;
+            node.SetLocalPoseRaw(position, rotation, scale);
+
+            if (element.TryGetProperty("overrides", out JsonElement overrides))
+            {
+                ReadOverrides(instance, inner, overrides, $"{path}.overrides");
+            }
+
+            BuildChildren(instance, element, path);
+            return instance;
         }
+
+        /// <summary>
+        /// Overrides are keyed "Type" for a component of the instance's root or "Child/Path/Type" for one further down:
+        /// the last part names the component (the first of that type), the parts before it the child.
+        /// Their fields are read with the rest of this file's, so they may refer to this file's ids.
+        /// </summary>
+        private void ReadOverrides(SceneObject instance, Template inner, JsonElement overrides, string path)
+        {
+            if (overrides.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(path, $"expected an object of \"Child/Path/Type\": {{fields}}, found {JsonValueReader.Describe(overrides)}");
+            }
+
+            foreach (JsonProperty entry in overrides.EnumerateObject())
+            {
+                string at = $"{path}.{entry.Name}";
+                int slash = entry.Name.LastIndexOf('/');
+                string childPath = slash < 0 ? string.Empty : entry.Name[..slash];
+                string typeName = entry.Name[(slash + 1)..];
+                SceneObject? holder = childPath.Length == 0 ? instance : instance.Node.Find(childPath)?.SceneObject;
+                if (holder is null)
+                {
+                    throw Error(at, $"{inner.Path} has no child '{childPath}' under its root");
+                }
+
+                Type type = _store.Types.Find(typeName, typeof(Component), out string? problem)
+                    ?? throw Error(at, problem!);
+                Component component = holder.GetComponent(type)
+                    ?? throw Error(at, $"'{(childPath.Length == 0 ? holder.Name : childPath)}' in {inner.Path} has no {type.Name}");
+                _pendingFields.Add((component, entry.Value, at));
+            }
+        }
+
+        private static Vector3 ReadScale(JsonElement scale, string path, JsonValueReader values) =>
+            scale.ValueKind == JsonValueKind.Number
+                ? new Vector3((float)values.Read(scale, typeof(float), path)!)
+                : (Vector3)values.Read(scale, typeof(Vector3), path)!;
 
         private void ReadRect(RectNode node, JsonElement rect, string path, JsonValueReader values)
         {
@@ -379,11 +504,11 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
         }
 
-        private void Register(JsonElement element, EngineObject target, string path)
+        private string? Register(JsonElement element, EngineObject target, string path)
         {
             if (!element.TryGetProperty("id", out JsonElement id))
             {
-                return;
+                return null;
             }
 
             if (id.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(id.GetString()))
@@ -391,10 +516,18 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 throw Error($"{path}.id", $"expected a non-empty string id, found {JsonValueReader.Describe(id)}");
             }
 
-            if (!_ids.TryAdd(id.GetString()!, target))
+            string value = id.GetString()!;
+            if (value.Contains('/', StringComparison.Ordinal))
             {
-                throw Error($"{path}.id", $"the id '{id.GetString()}' is used twice in this file");
+                throw Error($"{path}.id", $"an id cannot hold '/', which reaches inside instances of templates; found '{value}'");
             }
+
+            if (!_ids.TryAdd(value, target))
+            {
+                throw Error($"{path}.id", $"the id '{value}' is used twice in this file");
+            }
+
+            return value;
         }
 
         private EngineObject? ResolveLocal(string id, Type fieldType, string? componentType)
