@@ -312,7 +312,7 @@ internal sealed class JsonValueReader
 
     private Asset ReadAsset(JsonElement value, Type type, string path)
     {
-        if (value.ValueKind == JsonValueKind.Object)
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("asset", out _))
         {
             CheckMembers(value, path, _assetMembers, Error);
         }
@@ -321,7 +321,7 @@ internal sealed class JsonValueReader
         {
             JsonValueKind.String => value.GetString()!,
             JsonValueKind.Object when value.TryGetProperty("asset", out JsonElement p) && p.ValueKind == JsonValueKind.String => p.GetString()!,
-            _ => throw Error(path, $"expected an asset path, found {Describe(value)}"),
+            _ => throw Error(path, $"expected an asset path for a {type.Name}, found {Describe(value)}"),
         };
 
         if (string.IsNullOrWhiteSpace(assetPath))

@@ -36,6 +36,7 @@ public sealed class DamagedAssetTests : IDisposable
         { "material texture leaving assets", Text("""{"type": "Material", "fields": {"texture": "../outside/wood.png"}}"""), "$.fields.texture", "asset paths cannot leave assets/" },
         { "sprite with neither texture nor shape", Text("""{"type": "Sprite", "fields": {"size": [10, 10]}}"""), "$.fields", "expected a \"texture\" or a generated \"shape\"" },
         { "reference to an asset of the wrong type", Linker("\"_settings\": \"materials/plain.json\""), "$.root.components[0].fields._settings", "materials/plain.json: $.type: expected a SampleSettings, found a Material" },
+        { "object reference for an asset", Linker("\"_settings\": {\"ref\": \"boat\"}"), "$.root.components[0].fields._settings", "expected an asset path for a SampleSettings, found an object" },
         { "reference to a broken asset", Linker("\"_settings\": \"settings/inner-broken.json\""), "$.root.components[0].fields._settings", "settings/inner-broken.json: $.fields.count: expected a whole number" },
     };
 
