@@ -19,6 +19,9 @@ internal sealed class GameRun : IDisposable
 {
     public const int GameSceneIndex = 1;
 
+    private const int HoldingFinger = 7;
+    private static readonly System.Numerics.Vector2 _playAreaPoint = new(540f, 1000f);
+
     public GameRun(int? levelNumber = null, int money = 0, int upgrades = 0, int firstScene = 0)
     {
         TestEngine.RegisterStaticReset(DiStaticState.Reset);
@@ -88,6 +91,27 @@ internal sealed class GameRun : IDisposable
     public SceneObject Hud(string path) => Object("HUD/Safe Area/" + path);
 
     public string TextOf(string hudPath) => Hud(hudPath).GetComponent<TextLabel>()!.Text;
+
+    /// <summary>Puts a finger down on the play area, between the docks, away from every button.</summary>
+    public void Hold() => Test.PointerDown(_playAreaPoint, HoldingFinger);
+
+    public void Release() => Test.PointerUp(_playAreaPoint, HoldingFinger);
+
+    /// <summary>Steps until the condition holds; fails, naming it, after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 1200)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Test.Step();
+        }
+
+        throw new InvalidOperationException($"Not reached after {maxFrames} frames: {what}.");
+    }
 
     /// <summary>A tap (down, then up a frame later) on the centre of a HUD element, through the input service.</summary>
     public void Tap(string hudPath) => Test.Click(Hud(hudPath).RectNode!);
