@@ -2,10 +2,10 @@ namespace Ferry.Engine.Audio.Synthesis;
 
 /// <summary>
 /// Turns the engine's sound recipes into clips. A clip is read from the disk cache when it is there; otherwise it is
-/// rendered, on a worker thread unless the options say not to, and written to the cache. A clip rendered on a worker
-/// is handed out at once as a pending clip and receives its samples at the start of a later frame, on the main thread,
-/// so whatever reads a clip during a frame (voices, the host's mixer) sees it either empty or whole. Cache problems
-/// are warnings: the clip then lives in memory only.
+/// rendered and written to the cache. Both happen on a worker thread unless the options say not to: the clip is then
+/// handed out at once, pending, and receives its samples at the start of a later frame, on the main thread, so whatever
+/// reads a clip during a frame (voices, the host's mixer) sees it either empty or whole. Cache problems are warnings:
+/// a damaged file is rendered again, and a folder that cannot be written leaves the clip in memory only.
 /// </summary>
 public sealed class ClipSynthesis : IFrameSystem, IDisposable
 {
@@ -103,33 +103,23 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         _jobs.Clear();
     }
 
-    /// <summary>Reads and parses the recipe here, so its errors surface at load time; only the rendering may move to a worker.</summary>
+    /// <summary>
+    /// Reads and parses the recipe here, so its errors surface at load time; the cache lookup and the rendering are
+    /// what may move to a worker.
+    /// </summary>
     internal AudioClip Load(string assetPath, string fullPath)
     {
         string text = ReadRecipe(assetPath, fullPath);
         AudioRecipe recipe = RecipeParser.Parse(text, Path.GetFileNameWithoutExtension(fullPath), assetPath);
-        string key = ClipCache.Key(text, Options.RendererVersion, SoundRenderer.SampleRate);
-        if (_cache is not null)
-        {
-            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, out float[]? cached, out string? problem))
-            {
-                case ClipCache.ReadResult.Hit:
-                    return new AudioClip(recipe.Name, SoundRenderer.SampleRate, Channels, cached!);
-                case ClipCache.ReadResult.Damaged:
-                    _engine.Log.Warning($"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again");
-                    break;
-            }
-        }
-
         if (!Options.RenderInBackground)
         {
-            RenderOutcome outcome = RenderAndStore(recipe, assetPath, key);
-            ReportCacheProblem(outcome);
+            RenderOutcome outcome = Produce(recipe, text, assetPath);
+            Report(outcome);
             return new AudioClip(recipe.Name, SoundRenderer.SampleRate, Channels, outcome.Samples);
         }
 
         AudioClip clip = AudioClip.Pending(recipe.Name, SoundRenderer.SampleRate, Channels);
-        _jobs.Add(new Job(clip, assetPath, Task.Run(() => RenderAndStore(recipe, assetPath, key))));
+        _jobs.Add(new Job(clip, assetPath, Task.Run(() => Produce(recipe, text, assetPath))));
         return clip;
     }
 
@@ -145,9 +135,26 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Runs on a worker thread for background renders: it touches nothing of the engine, only the cache folder.</summary>
-    private RenderOutcome RenderAndStore(AudioRecipe recipe, string assetPath, string key)
+    /// <summary>
+    /// The clip from the cache, else rendered and written to it. Runs on a worker thread for background renders: it
+    /// touches nothing of the engine, only the cache folder, and leaves its warnings for the main thread to log.
+    /// </summary>
+    private RenderOutcome Produce(AudioRecipe recipe, string text, string assetPath)
     {
+        string key = ClipCache.Key(text, Options.RendererVersion, SoundRenderer.SampleRate);
+        string? damage = null;
+        if (_cache is not null)
+        {
+            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, out float[]? cached, out string? problem))
+            {
+                case ClipCache.ReadResult.Hit:
+                    return new RenderOutcome(cached!, null, null);
+                case ClipCache.ReadResult.Damaged:
+                    damage = $"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again";
+                    break;
+            }
+        }
+
         SynthesizedClip rendered = Options.Render(recipe);
         if (rendered.SampleRate != SoundRenderer.SampleRate || rendered.Channels != Channels)
         {
@@ -168,7 +175,7 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
             }
         }
 
-        return new RenderOutcome(rendered.Samples, cacheProblem);
+        return new RenderOutcome(rendered.Samples, damage, cacheProblem);
     }
 
     private void Publish(Job job)
@@ -182,12 +189,17 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         }
 
         RenderOutcome outcome = job.Render.Result;
-        ReportCacheProblem(outcome);
+        Report(outcome);
         job.Clip.Publish(outcome.Samples);
     }
 
-    private void ReportCacheProblem(RenderOutcome outcome)
+    private void Report(RenderOutcome outcome)
     {
+        if (outcome.Damage is not null)
+        {
+            _engine.Log.Warning(outcome.Damage);
+        }
+
         if (outcome.CacheProblem is null || _warnedUnwritableCache)
         {
             return;
@@ -201,5 +213,5 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
 
     private sealed record Job(AudioClip Clip, string AssetPath, Task<RenderOutcome> Render);
 
-    private sealed record RenderOutcome(float[] Samples, string? CacheProblem);
+    private sealed record RenderOutcome(float[] Samples, string? Damage, string? CacheProblem);
 }
