@@ -192,8 +192,8 @@ public sealed class ClipCache
         System.IO.Directory.CreateDirectory(Directory);
         string path = PathOf(assetPath, key);
 
-        // One temporary name per process, so two copies of the game starting at once never write into the same file.
-        string temporary = FormattableString.Invariant($"{path}.{Environment.ProcessId}{TemporaryExtension}");
+        // A temporary name of its own, so two engines or two copies of the game writing the same clip never share one.
+        string temporary = $"{path}.{Guid.NewGuid():N}{TemporaryExtension}";
         Span<byte> header = stackalloc byte[HeaderBytes];
         _formatMark.CopyTo(header);
         Convert.FromHexString(key).CopyTo(header[8..]);
@@ -257,7 +257,7 @@ public sealed class ClipCache
             string prefix = StemOf(assetPath) + ".";
             foreach (string file in System.IO.Directory.EnumerateFiles(Directory, prefix + "*"))
             {
-                // Stems have no dots, so this prefix is this asset's alone; what follows is KEY.clip or KEY.clip.PID.tmp.
+                // Stems have no dots, so this prefix is this asset's alone; what follows is KEY.clip or KEY.clip.ID.tmp.
                 string rest = Path.GetFileName(file)[prefix.Length..];
                 if (rest.IndexOf('.', StringComparison.Ordinal) != KeyHexLength || file == kept)
                 {
