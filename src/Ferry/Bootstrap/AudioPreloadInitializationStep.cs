@@ -5,8 +5,9 @@ using Ferry.Engine.Audio;
 namespace Ferry.Bootstrap;
 
 /// <summary>
-/// Synthesises the named sound recipes into the asset store, one clip per frame, so the game scene finds its music
-/// ready instead of stopping to render it in its first frame.
+/// Asks for the named sound recipes early, one per frame, so their synthesis (or their read from the clip cache) runs
+/// while the start-up scene shows its progress and the game scene's music is ready sooner. It does not wait for
+/// them: a clip that is still rendering when the game starts begins to sound once it is ready.
 /// </summary>
 public sealed class AudioPreloadInitializationStep : InitializationStepBase
 {
