@@ -35,15 +35,15 @@ public sealed class InitializationPipelineTests : IDisposable
     }
 
     [Fact]
-    public void Each_step_waits_a_frame_after_its_status_and_a_waiting_step_holds_back_the_next()
+    public void Each_step_waits_a_frame_after_its_status_and_a_fake_step_holds_back_the_next_by_its_duration()
     {
-        Build(offset: 0, ("Wait", 1f, false, true), ("Next", 0f, false, true));
+        Build(offset: 0, ("First", 0f, false, true), ("Fake wait", 1f, false, true), ("Next", 0f, false, true));
 
         _test.StepSeconds(2f);
 
         Assert.Equal(2, _journal[0].Frame);
-        // One second of game time, then the next step's own frame of status.
-        Assert.InRange(_journal[1].Frame - _journal[0].Frame, 61, 63);
+        // The fake step's frame of status, its second of game time, then the next step's own frame of status.
+        Assert.InRange(_journal[1].Frame - _journal[0].Frame, 62, 64);
     }
 
     [Fact]
@@ -91,6 +91,13 @@ public sealed class InitializationPipelineTests : IDisposable
         foreach ((string name, float seconds, bool fails, bool active) in steps)
         {
             SceneObject child = _test.Engine.CreateObject(name, root.Node);
+            if (name.StartsWith("Fake", StringComparison.Ordinal))
+            {
+                child.CreateComponent<FakeInitializationStep>().Set("_duration", seconds);
+                child.SetActivation(active);
+                continue;
+            }
+
             child.CreateComponent<RecordingStep>();
             RecordingStep step = child.GetComponent<RecordingStep>()!;
             step.Seconds = seconds;
