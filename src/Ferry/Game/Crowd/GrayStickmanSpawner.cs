@@ -48,7 +48,11 @@ public sealed class GrayStickmanSpawner : Behaviour
         {
             Vector3 s = Engine.Random.InsideUnitSphere;
             Vector3 position = _spawnPosition.Position + new Vector3(s.X * _spawnRandomization, 0f, s.Z * _spawnRandomization);
-            Stickman stickman = Engine.Instantiate(_grayStickmanTemplate, position, Quaternion.Identity);
+            if (StickmanSpawning.Instantiate(Engine, _grayStickmanTemplate, position) is not { } stickman)
+            {
+                continue;
+            }
+
             stickman.SetType(Stickman.StickmanType.Gray);
         }
     }

@@ -124,7 +124,11 @@ public sealed class Zone : Behaviour
 
         for (int i = 0; i < count; i++)
         {
-            Stickman stickman = Engine.Instantiate(template, _attachPoint.Position, Quaternion.Identity);
+            if (StickmanSpawning.Instantiate(Engine, template, _attachPoint.Position) is not { } stickman)
+            {
+                continue;
+            }
+
             AddElement(stickman);
         }
 
