@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Cameras;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
@@ -93,6 +94,9 @@ internal sealed class CrowdScene : IDisposable
 
     public CameraMovement? Camera { get; private set; }
 
+    /// <summary>The node the camera follower moves.</summary>
+    public Node? Follow { get; private set; }
+
     /// <summary>Level-loss requests, in place of the level manager's.</summary>
     public int Losses { get; private set; }
 
@@ -138,7 +142,13 @@ internal sealed class CrowdScene : IDisposable
         rig.SetActivation(false);
         SceneObject follow = Engine.CreateObject("Follow");
         follow.Node.Position = cameraStart ?? Vector3.Zero;
-        Camera = rig.CreateComponent<CameraMovement>().Set("_followTransform", follow.Node).Set("_moveSpeed", cameraSpeed);
+        Follow = follow.Node;
+        var virtualCamera = rig.CreateComponent<VirtualCamera>();
+        rig.CreateComponent<FramingBody>();
+        Camera = rig.CreateComponent<CameraMovement>()
+            .Set("_followTransform", follow.Node)
+            .Set("_moveSpeed", cameraSpeed)
+            .Set("_virtualCamera", virtualCamera);
         Camera.Construct(StageControl);
         rig.SetActivation(true);
     }
