@@ -25,10 +25,15 @@ namespace Ferry.Bench.Game;
 /// contacts come and go, a few times per cycle; nothing of ours allocates in these frames.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
+[InvocationCount(1, unrollFactor: 1)]
 public class CrowdFrameBenchmark
 {
     private const float Frame = 1f / 60f;
+
+    // One invocation is 20 seconds of play: several whole cycles for the smaller crowds, more than one for 5,000,
+    // so the mean is a cycle's average frame rather than whichever phase an invocation happened to land on.
+    private const int FramesPerInvocation = 1200;
     private const float DeckHeight = 0.5f;
     private const float Gap = 2.5f;
     private static readonly Vector2 _press = new(540f, 700f);
@@ -129,8 +134,16 @@ public class CrowdFrameBenchmark
         DiStaticState.Reset();
     }
 
-    [Benchmark(Description = "frame of a hopping crowd")]
-    public void HopFrame()
+    [Benchmark(Description = "frame of a hopping crowd", OperationsPerInvoke = FramesPerInvocation)]
+    public void HopFrames()
+    {
+        for (int i = 0; i < FramesPerInvocation; i++)
+        {
+            HopFrame();
+        }
+    }
+
+    private void HopFrame()
     {
         Zone from = _docks[_current];
         Zone to = _docks[(_current + 1) % _docks.Length];

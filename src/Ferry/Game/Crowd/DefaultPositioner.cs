@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Core;
+using Ferry.Engine.Diagnostics;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Game.Crowd;
@@ -24,9 +26,18 @@ public sealed class DefaultPositioner : Behaviour
     [AuthoredField]
     private Node? _attachPoint;
 
+    // The slot area as a level author sees it with the debug overlay on.
+    private static readonly Color _areaColor = new(1f, 1f, 1f, 0.35f);
+
+    private readonly Action<DebugDraw> _draw;
     private int _columnCount;
     private float _minDistance;
     private int _nextIndex;
+
+    public DefaultPositioner()
+    {
+        _draw = Draw;
+    }
 
     /// <summary>Columns of the grid, from the width at creation.</summary>
     internal int ColumnCount => _columnCount;
@@ -80,6 +91,10 @@ public sealed class DefaultPositioner : Behaviour
         return AttachPosition + EvenOffset + new Vector3(x, 0f, z);
     }
 
+    protected override void OnActivate() => Engine.Debug.AddDrawer(_draw);
+
+    protected override void OnDeactivate() => Engine.Debug.RemoveDrawer(_draw);
+
     protected override void OnCreate()
     {
         if (_stickmanMoveSettings is null)
@@ -101,5 +116,12 @@ public sealed class DefaultPositioner : Behaviour
             _columnCount = 0;
             Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, TooNarrowMessage, SceneObject.Name, width, _minDistance), this);
         }
+    }
+
+    private void Draw(DebugDraw draw)
+    {
+        Vector3 scale = Node.LossyScale;
+        Vector3 centre = AttachPosition + EvenOffset + new Vector3(0f, 0f, -scale.Z / 2f);
+        draw.WireBox(centre, scale with { Y = 0.02f }, Quaternion.Identity, _areaColor);
     }
 }

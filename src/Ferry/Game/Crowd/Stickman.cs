@@ -101,7 +101,12 @@ public sealed class Stickman : Behaviour
             return;
         }
 
-        _stickmanRenderer.Material = type == StickmanType.Gray ? _stickmanSkins?.GrayMaterial : _stickmanSkins?.DefaultMaterial;
+        // Without skins the renderer keeps the material it was authored with.
+        if (_stickmanSkins is not null)
+        {
+            _stickmanRenderer.Material = type == StickmanType.Gray ? _stickmanSkins.GrayMaterial : _stickmanSkins.DefaultMaterial;
+        }
+
         CurrentStickmanType = type;
     }
 

@@ -12,8 +12,12 @@ namespace Ferry.Game.Crowd;
 /// stickmen into its crowd, parents them to the zone so they ride along and sends them to a slot; leaving the volume
 /// makes a stickman jump.
 /// </summary>
+[ExecutionOrder(StartOrder)]
 public sealed class Zone : Behaviour
 {
+    /// <summary>Zones start before the spawners, so a slot grid is reset before stickmen are put on it, never after.</summary>
+    public const int StartOrder = -50;
+
     public const string NoVolumeMessage = "Zone {0} has no trigger volume on its own object: it takes in no stickmen.";
     public const string NoStickmanParentMessage = "Zone {0} has no stickman parent: it takes in no stickmen.";
     public const string NoPositionerMessage = "Zone {0} positions its stickmen by {1} but has no positioner: it takes in no stickmen.";
@@ -111,9 +115,9 @@ public sealed class Zone : Behaviour
     /// <summary>Creates stickmen at the attach point and takes them into the crowd; <see cref="StickmenSpawned"/> follows once.</summary>
     public void SpawnStickmen(Stickman template, int count)
     {
-        if (template is null || NodeCheck.IsMissing(_attachPoint))
+        if (_isBroken || template is null || NodeCheck.IsMissing(_attachPoint))
         {
-            if (NodeCheck.IsMissing(_attachPoint))
+            if (!_isBroken && NodeCheck.IsMissing(_attachPoint))
             {
                 Engine.Log.Error(Format(NoAttachPointMessage), this);
             }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Tests.Game.Crowd;
@@ -30,6 +31,18 @@ public sealed class SpawnerTests
         Assert.Equal(upgrades, spawner.DefaultSpawnCountLevel);
         Assert.Equal(upgrades < 2 ? new[] { 100, 200 }[upgrades] : int.MaxValue, spawner.NextPrice);
         Assert.Equal(upgrades == 2, spawner.IsMaxLevel);
+
+        // Stickmen spawned later (as a bought upgrade is) take the next free slots.
+        first.SpawnStickmen(scene.StickmanTemplate, 5);
+        scene.Settle();
+        var standing = first.Stickmen.Select(s => s.Node.Position).ToList();
+        for (int i = 0; i < standing.Count; i++)
+        {
+            for (int j = i + 1; j < standing.Count; j++)
+            {
+                Assert.True(Vector3.Distance(standing[i], standing[j]) > 0.4f, $"{i} and {j} overlap");
+            }
+        }
     }
 
     [Fact]

@@ -48,4 +48,41 @@ public sealed class ZoneTests
         Assert.Equal(0, next.StickmenCount);
         Assert.False(stickman.InZone);
     }
+
+    [Fact]
+    public void A_crowd_on_a_carried_zone_reaches_its_slots_and_rides_along_without_sliding_or_falling_off()
+    {
+        using var scene = new CrowdScene(startCrowd: 1);
+        scene.Dock("Start", z: 0f);
+        Zone boat = scene.Boat("Boat", z: 8.5f);
+        scene.Start();
+        scene.Settle();
+        boat.SpawnStickmen(scene.StickmanTemplate, 12);
+        List<Stickman> aboard = [.. boat.Stickmen];
+
+        // Sideways and gently up and down, like a boat on a swell, for four seconds.
+        for (int frame = 1; frame <= 240; frame++)
+        {
+            float t = frame / 60f;
+            boat.Node.Position = new Vector3(2f * MathF.Sin(t), CrowdScene.DeckHeight + (0.1f * MathF.Sin(3f * t)), 8.5f);
+            scene.Step();
+        }
+
+        Assert.Equal(12, boat.StickmenCount);
+        Assert.All(aboard, s => Assert.Equal(Stickman.StickmanState.Idle, s.CurrentState));
+        var local = aboard.Select(s => s.Node.LocalPosition).ToList();
+        for (int frame = 241; frame <= 360; frame++)
+        {
+            float t = frame / 60f;
+            boat.Node.Position = new Vector3(2f * MathF.Sin(t), CrowdScene.DeckHeight + (0.1f * MathF.Sin(3f * t)), 8.5f);
+            scene.Step();
+        }
+
+        Assert.Equal(12, boat.StickmenCount);
+        for (int i = 0; i < aboard.Count; i++)
+        {
+            Assert.Equal(local[i], aboard[i].Node.LocalPosition, new VectorTolerance(0.02f));
+            Assert.InRange(aboard[i].Node.LocalPosition.Y, -0.03f, 0.03f);
+        }
+    }
 }
