@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
@@ -10,6 +11,8 @@ namespace Ferry.Game.Crowd;
 /// <summary>A volume that, touched by the first crowd member, turns the grey stickmen waiting on its zone into crowd members.</summary>
 public sealed class GrayStickmenActivation : Behaviour
 {
+    public const string NoVolumeMessage = "Grey activation {0} has no trigger volume on its own object: its grey stickmen never join.";
+
     [AuthoredField]
     private Color _gizmoColor = new(0.6f, 0.6f, 0.65f, 0.8f);
 
@@ -25,6 +28,20 @@ public sealed class GrayStickmenActivation : Behaviour
     public bool IsActivated => _isActivated;
 
     public void Construct(Zone zone) => _zone = zone;
+
+    protected override void OnCreate()
+    {
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { IsTrigger: true })
+            {
+                return;
+            }
+        }
+
+        Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoVolumeMessage, SceneObject.Name), this);
+    }
 
     protected override void OnActivate() => Engine.Debug.AddDrawer(_draw);
 
