@@ -6,10 +6,12 @@ namespace Ferry.Tests.Game.Crowd;
 
 public sealed class CrowdCrossingTests
 {
-    [Fact]
-    public void A_held_crowd_runs_off_its_dock_jumps_the_gap_and_every_stickman_settles_in_a_slot_of_the_next_dock()
+    [Theory]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void A_held_crowd_runs_off_its_dock_jumps_the_gap_and_every_stickman_settles_in_a_slot_of_the_next_dock(int size)
     {
-        using var scene = new CrowdScene(startCrowd: 10);
+        using var scene = new CrowdScene(startCrowd: size);
         Zone start = scene.Dock("Start", z: 0f);
 
         // Docks are 6 deep: a gap of 2.5 stickman heights between the decks.
@@ -17,7 +19,7 @@ public sealed class CrowdCrossingTests
         scene.Start();
         scene.Settle();
         Assert.Same(start, scene.StageControl.AnchorZone);
-        Assert.Equal(10, start.StickmenCount);
+        Assert.Equal(size, start.StickmenCount);
 
         scene.Hold();
         int frames = 0;
@@ -33,9 +35,9 @@ public sealed class CrowdCrossingTests
 
         List<Stickman> crowd = scene.AllStickmen();
 
-        Assert.Equal(10, crowd.Count);
-        Assert.Equal(10, next.StickmenCount);
-        Assert.Equal(10, scene.Storage.Count);
+        Assert.Equal(size, crowd.Count);
+        Assert.Equal(size, next.StickmenCount);
+        Assert.Equal(size, scene.Storage.Count);
         Assert.Same(next, scene.StageControl.AnchorZone);
         foreach (Stickman stickman in crowd)
         {
