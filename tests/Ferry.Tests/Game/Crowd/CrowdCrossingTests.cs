@@ -7,11 +7,13 @@ namespace Ferry.Tests.Game.Crowd;
 public sealed class CrowdCrossingTests
 {
     [Theory]
-    [InlineData(10)]
-    [InlineData(40)]
-    public void A_held_crowd_runs_off_its_dock_jumps_the_gap_and_every_stickman_settles_in_a_slot_of_the_next_dock(int size)
+    [InlineData(10, false)]
+    [InlineData(40, false)]
+    [InlineData(40, true)]
+    public void A_held_crowd_runs_off_its_dock_jumps_the_gap_and_every_stickman_settles_in_a_slot_of_the_next_dock(int size, bool multiThreaded)
     {
-        using var scene = new CrowdScene(startCrowd: size);
+        var physics = new PhysicsSettings { MultiThreaded = multiThreaded, DeterministicSolver = multiThreaded };
+        using var scene = new CrowdScene(startCrowd: size, physics: physics);
         Zone start = scene.Dock("Start", z: 0f);
 
         // Docks are 6 deep: a gap of 2.5 stickman heights between the decks.

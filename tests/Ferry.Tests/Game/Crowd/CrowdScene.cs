@@ -1,10 +1,14 @@
 using System.Numerics;
 using Ferry.Di;
 using Ferry.Engine;
+using Ferry.Engine.Animation;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Cameras;
+using Ferry.Engine.Input;
+using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
+using Ferry.Engine.Tweening;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
 using Ferry.Game.Level;
@@ -25,12 +29,17 @@ internal sealed class CrowdScene : IDisposable
     private static readonly Vector2 _pressPoint = new(540f, 700f);
     private readonly List<string> _log = [];
 
-    public CrowdScene(int startCrowd = 10, int seed = 1)
+    public CrowdScene(int startCrowd = 10, int seed = 1, PhysicsSettings? physics = null)
     {
         TestEngine.RegisterStaticReset(DiStaticState.Reset);
         DiStaticState.Reset();
         Test = new TestEngine(TestEngine.RepositoryAssets, seed);
-        EngineModules.InstallStandard(Engine);
+        InputModule.Install(Engine);
+        UiModule.Install(Engine);
+        CameraModule.Install(Engine);
+        PhysicsWorld.Install(Engine, physics);
+        TweenModule.Install(Engine);
+        AnimatorSystem.Install(Engine);
 
         SceneObject globals = Engine.CreateObject("Globals");
         globals.CreateComponent<RootDependencyContainer>();
