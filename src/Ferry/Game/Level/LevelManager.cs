@@ -122,6 +122,15 @@ public sealed class LevelManager : Behaviour
 
     protected override void OnStart()
     {
+        // Without levels there is nothing to play, and a stand-in manager (one that only answers the crowd's calls)
+        // is not a broken one: a warning. Levels without their collaborators are an error.
+        IReadOnlyList<Level> levels = _levelList is null ? [] : _levelList.Levels;
+        if (levels.Count == 0 || EngineObject.IsMissing(levels[LevelNumber % levels.Count]))
+        {
+            Engine.Log.Warning(EmptyListMessage, this);
+            return;
+        }
+
         if (EngineObject.IsMissing(_easyFsa) || EngineObject.IsMissing(_moneyStorage))
         {
             Engine.Log.Error(NotConstructedMessage, this);
@@ -129,12 +138,6 @@ public sealed class LevelManager : Behaviour
         }
 
         ReportMissingTriggers();
-        IReadOnlyList<Level> levels = _levelList is null ? [] : _levelList.Levels;
-        if (levels.Count == 0 || EngineObject.IsMissing(levels[LevelNumber % levels.Count]))
-        {
-            Engine.Log.Error(EmptyListMessage, this);
-            return;
-        }
 
         Level template = levels[LevelNumber % levels.Count];
         Level level = Engine.Instantiate(template);

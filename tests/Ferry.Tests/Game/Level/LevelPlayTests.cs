@@ -44,6 +44,69 @@ public sealed class LevelPlayTests
         Assert.Equal("10", game.TextOf("Top Bar/Money Pill/Money Text"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_shipped_level_is_won_with_its_whole_start_crowd_by_letting_go_at_each_dock(int levelNumber)
+    {
+        using GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
+        game.Tap("Tap To Play");
+
+        PlayToTheFinish(game);
+        game.Test.StepSeconds(1.1f);
+
+        Assert.Equal("Win", game.Machine.CurrentStateName);
+        Assert.Equal(10, game.Engine.FindFirst<StickmanStorage>()!.Count);
+        Assert.Equal(10, game.Money.Value);
+    }
+
+    [Fact]
+    public void A_crowd_that_runs_into_the_water_loses_the_level_and_the_retry_replays_the_same_level()
+    {
+        using GameRun game = new GameRun(levelNumber: 1).UntilLevelReady();
+        var lost = 0;
+        game.LevelManager.LevelLose += () => lost++;
+
+        // The next dock drifts out of reach: the whole crowd jumps into the water.
+        game.Object("Level 2/Dock 2").Node.Position += new System.Numerics.Vector3(0f, 0f, 30f);
+        game.Tap("Tap To Play");
+        game.StepUntil(() => !game.Engine.FindFirst<CameraMovement>()!.IsMoving, "the camera at rest");
+        game.Hold();
+        game.StepUntil(() => lost > 0, "the level lost");
+        Assert.Equal("Play", game.Machine.CurrentStateName);
+        game.Release();
+        game.Test.StepSeconds(1.1f);
+
+        Assert.Equal(1, lost);
+        Assert.Equal("Lose", game.Machine.CurrentStateName);
+        Assert.Equal(0, game.Engine.FindFirst<StickmanStorage>()!.Count);
+        game.Test.StepSeconds(0.5f);
+        game.Tap("Lose Screen/Lose Screen Panel/Card/Retry Button");
+        game.UntilLevelReady();
+        Assert.Equal(1, game.StoredLevelNumber);
+        Assert.Equal("Level 2", game.LevelManager.CurrentLevel!.SceneObject.Name);
+        Assert.Equal(10, game.Engine.FindFirst<StickmanStorage>()!.Count);
+    }
+
+    [Fact]
+    public void The_progress_bar_has_a_mark_per_dock_and_the_finish_and_fills_as_the_crowd_anchors()
+    {
+        using GameRun game = new GameRun(levelNumber: 1).UntilLevelReady();
+        game.Tap("Tap To Play");
+        ProgressBar bar = game.Engine.FindFirst<ProgressBar>()!;
+        game.Test.StepSeconds(0.5f);
+        Assert.Equal(["progress_big", "progress_small", "progress_small", "progress_big"], bar.Elements.Select(e => e.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)));
+        Assert.Equal("Done InProgress Open Open", States(bar));
+
+        RunOneLeg(game);
+        game.Test.StepSeconds(0.5f);
+        Assert.Equal("Done Done InProgress Open", States(bar));
+
+        PlayToTheFinish(game);
+        Assert.Equal("Done Done Done Done", States(bar));
+    }
+
     [Fact]
     public void A_restart_during_the_finish_delay_pays_nothing()
     {
@@ -58,6 +121,20 @@ public sealed class LevelPlayTests
         Assert.Equal(0, game.Money.Value);
         Assert.Equal(0, game.StoredLevelNumber);
         Assert.Equal("Ready", game.Machine.CurrentStateName);
+    }
+
+    private static string States(ProgressBar bar) => string.Join(' ', bar.Elements.Select(e => e.CurrentState));
+
+    /// <summary>Waits for the camera, holds until the crowd anchors on the next dock, lets go.</summary>
+    private static void RunOneLeg(GameRun game)
+    {
+        StageControl stage = game.LevelManager.StageControl!;
+        CameraMovement camera = game.Engine.FindFirst<CameraMovement>()!;
+        game.StepUntil(() => !camera.IsMoving, "the camera at rest");
+        Zone? anchor = stage.AnchorZone;
+        game.Hold();
+        game.StepUntil(() => stage.AnchorZone != anchor, "the crowd on the next dock");
+        game.Release();
     }
 
     /// <summary>Runs the crowd dock by dock, letting go once the next dock is reached so the camera can glide.</summary>
