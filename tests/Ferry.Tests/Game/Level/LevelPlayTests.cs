@@ -45,10 +45,10 @@ public sealed class LevelPlayTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Every_shipped_level_is_won_with_its_whole_start_crowd_by_letting_go_at_each_dock(int levelNumber)
+    [InlineData(0, 10)]
+    [InlineData(1, 14)]
+    [InlineData(2, 18)]
+    public void Every_shipped_level_is_won_with_its_whole_crowd_and_grey_pick_ups_by_letting_go_at_each_dock(int levelNumber, int crowd)
     {
         using GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
         game.Tap("Tap To Play");
@@ -57,8 +57,8 @@ public sealed class LevelPlayTests
         game.Test.StepSeconds(1.1f);
 
         Assert.Equal("Win", game.Machine.CurrentStateName);
-        Assert.Equal(10, game.Engine.FindFirst<StickmanStorage>()!.Count);
-        Assert.Equal(10, game.Money.Value);
+        Assert.Equal(crowd, game.Engine.FindFirst<StickmanStorage>()!.Count);
+        Assert.Equal(crowd, game.Money.Value);
     }
 
     [Fact]
