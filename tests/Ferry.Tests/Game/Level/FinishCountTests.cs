@@ -27,7 +27,7 @@ public sealed class FinishCountTests
         }
 
         Assert.Equal([(0, false), (1, true), (1, true), (12, true)], seen);
-        Assert.Equal("+12", game.Object("Level 1/Reward Canvas/Reward Pill/Reward Text").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("+12", game.Object("Level 1/Reward Canvas/Safe Area/Reward Pill/Reward Text").GetComponent<TextLabel>()!.Text);
         Assert.Equal(12, game.LevelManager.Reward);
     }
 }
