@@ -62,7 +62,8 @@ public sealed class LevelManager : Behaviour
     /// <summary>Levels moved past, from 0; the level played is this modulo the list's length. Shown plus one.</summary>
     public int LevelNumber
     {
-        get => Engine.Preferences.GetInt(LevelNumberKey, 0);
+        // Only a damaged save holds a negative number; it reads as the first level rather than an index before it.
+        get => Math.Max(Engine.Preferences.GetInt(LevelNumberKey, 0), 0);
         private set
         {
             Engine.Preferences.SetInt(LevelNumberKey, value);

@@ -27,6 +27,7 @@ public sealed class LevelFlowTests
     [InlineData(3, "Level 1", "LEVEL 4")]
     [InlineData(4, "Level 2", "LEVEL 5")]
     [InlineData(9, "Level 1", "LEVEL 10")]
+    [InlineData(-4, "Level 1", "LEVEL 1")]
     public void The_stored_number_picks_the_level_modulo_the_list_and_the_label_shows_it_plus_one(int stored, string level, string label)
     {
         using GameRun game = new GameRun(levelNumber: stored).UntilLevelReady();
