@@ -89,12 +89,15 @@ public sealed class LevelManager : Behaviour
 
     public void ChangeLevelNumber(int delta)
     {
-        LevelNumber += delta;
-        if (LevelNumber < 0)
+        // Below the first level means the last one of the list; there is no upper bound.
+        int next = LevelNumber + delta;
+        if (next < 0)
         {
             int count = _levelList is null ? 0 : _levelList.Levels.Count;
-            LevelNumber = Math.Max(count - 1, 0);
+            next = Math.Max(count - 1, 0);
         }
+
+        LevelNumber = next;
     }
 
     /// <summary>A tap on the tap-to-play surface; every call fires the gameplay trigger again.</summary>
