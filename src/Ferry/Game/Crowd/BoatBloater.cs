@@ -12,8 +12,8 @@ namespace Ferry.Game.Crowd;
 /// </summary>
 public sealed class BoatBloater : Behaviour
 {
-    private const string NotReadyMessage = "BoatBloater on {0} needs a bloat config, a zone and two boards; it will not bend.";
-    private const string ShortBoardMessage = "BoatBloater on {0}: board {1} has {2} node(s) but a board needs at least two; it will not bend.";
+    internal const string NotReadyMessage = "BoatBloater on {0} needs a bloat config, a zone and two boards; it will not bend.";
+    internal const string ShortBoardMessage = "BoatBloater on {0}: board {1} has {2} node(s) but a board needs at least two; it will not bend.";
 
     // The bones' rest orientation: 90 degrees about z, then 90 degrees about the up axis.
     private static readonly Quaternion _boneRestRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, MathF.PI / 2f);

@@ -19,12 +19,12 @@ public sealed partial class Platform : Behaviour
     public const string SegmentsParentName = "Segments";
     public const string SidePointName = "Point";
 
-    private const string NoModelMessage = "Platform on {0} has no model to move; it stays still.";
-    private const string NoSettingsMessage = "Platform on {0} has no platform settings; it stays still.";
-    private const string NotConstructedMessage = "Platform on {0} was given no camera or camera follower; it stays still.";
-    private const string NoSegmentsMessage = "Path platform on {0} has no path segments; it stays still.";
-    private const string NoPointsMessage = "Path platform on {0}: segment {1} has no path points, or a missing one; it stays still.";
-    private const string NoSidePointsMessage = "Side-teleporting platform on {0} needs two side points; it stays still.";
+    internal const string NoModelMessage = "Platform on {0} has no model to move; it stays still.";
+    internal const string NoSettingsMessage = "Platform on {0} has no platform settings; it stays still.";
+    internal const string NotConstructedMessage = "Platform on {0} was given no camera or camera follower; it stays still.";
+    internal const string NoSegmentsMessage = "Path platform on {0} has no path segments; it stays still.";
+    internal const string NoPointsMessage = "Path platform on {0}: segment {1} has no path points, or a missing one; it stays still.";
+    internal const string NoSidePointsMessage = "Side-teleporting platform on {0} needs two side points; it stays still.";
 
     [AuthoredField]
     private MoveType _moveType = MoveType.Direction;

@@ -14,7 +14,7 @@ namespace Ferry.Game.Crowd;
 /// </summary>
 public sealed class PlatformResize : Behaviour
 {
-    private const string NotReadyMessage = "PlatformResize on {0} needs platform settings, a model and its platform; it will not grow.";
+    internal const string NotReadyMessage = "PlatformResize on {0} needs platform settings, a model and its platform; it will not grow.";
 
     [AuthoredField]
     private PlatformSettings? _platformSettings;
