@@ -151,10 +151,20 @@ public sealed class BoatBloater : Behaviour
         }
 
         float t = (count - start) / (float)(limit - start);
-        float target = config.MinDepth + ((config.MaxDepth - config.MinDepth) * t);
+        StartBloat(config.MinDepth + ((config.MaxDepth - config.MinDepth) * t));
+    }
+
+    /// <summary>Replaces any running change with a tween from the current depth to <paramref name="target"/>.</summary>
+    internal void StartBloat(float target)
+    {
+        if (!_isReady)
+        {
+            return;
+        }
+
         TweenEngine tweens = Engine.GetService<TweenEngine>();
         tweens.KillById(this);
-        tweens.To(_getDepth!, _setDepth!, target, config.BloatDuration).WithId(this);
+        tweens.To(_getDepth!, _setDepth!, target, _boatBloatConfig!.BloatDuration).WithId(this);
     }
 
     private bool CheckConfiguration()
