@@ -44,7 +44,7 @@ public sealed class PlatformTemplateTests : IDisposable
         BoxCollider growth = raft.GetComponentInChildren<PlatformResize>(includeInactive: true)!.GetComponent<BoxCollider>()!;
         Assert.True(growth.IsTrigger);
         Assert.Equal(!spiked, growth.Enabled);
-        SceneObject? spikes = raft.Node.Find("Model/Spikes")?.SceneObject;
+        SceneObject? spikes = raft.Node.Find("Model/Body/Spikes")?.SceneObject;
         Assert.Equal(spiked, spikes is { ActiveInHierarchy: true });
         if (spiked)
         {
