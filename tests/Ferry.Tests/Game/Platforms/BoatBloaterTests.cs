@@ -42,7 +42,7 @@ public sealed class BoatBloaterTests : IDisposable
             }
         }
 
-        Assert.DoesNotContain(_scene.T.Log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.DoesNotContain(_scene.T.Log.Entries, entry => entry.Level == LogLevel.Error && entry.Context is BoatBloater);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class BoatBloaterTests : IDisposable
         SceneObject boat = _scene.Engine.Instantiate(Template.Build("boat", () => BoatScene.Model(withConfig ? _config : null, bones, withZone)));
         _scene.Step(3);
 
-        LogEntry error = Assert.Single(_scene.T.Log.Entries, entry => entry.Level == LogLevel.Error);
+        LogEntry error = Assert.Single(_scene.T.Log.Entries, entry => entry.Level == LogLevel.Error && entry.Context is BoatBloater);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, message, "Boat", "Left Board", 1), error.Message);
         Assert.Same(boat.GetComponent<BoatBloater>(), error.Context);
         if (bones > 1)

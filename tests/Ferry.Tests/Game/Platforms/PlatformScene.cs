@@ -21,7 +21,10 @@ internal sealed class PlatformScene : IDisposable
     /// <summary>Half the view's width at the water: 20 × tan 30°.</summary>
     public static readonly float HalfView = 20f * MathF.Tan(MathF.PI / 6f);
 
+    private const float FollowerSpeed = 10f;
+
     private readonly List<(Platform Platform, List<float> Times)> _preMoves = [];
+    private readonly SceneObject _followerObject;
 
     public PlatformScene()
     {
@@ -36,8 +39,27 @@ internal sealed class PlatformScene : IDisposable
         Camera = cameraObject.CreateComponent<Camera>();
         Camera.FieldOfView = 60f;
         Camera.Aspect = 1f;
-        Follower = T.Engine.CreateObject("Camera Follow").CreateComponent<CameraMovement>();
         Settings = new PlatformSettings();
+
+        // The follower glides towards the world origin while the stage has no anchor: it starts at rest there.
+        SceneObject stage = T.Instantiate(() =>
+        {
+            var level = new SceneObject("Stage");
+            level.CreateComponent<StickmanStorage>();
+            level.CreateComponent<StageControl>();
+            level.SetActivation(false);
+            return level;
+        });
+        stage.GetComponent<StageControl>()!.Construct(stage.GetComponent<StickmanStorage>()!);
+        stage.SetActivation(true);
+        _followerObject = T.Engine.CreateObject("Camera Follower");
+        _followerObject.SetActivation(false);
+        Follow = T.Engine.CreateObject("Follow").Node;
+        Follower = _followerObject.CreateComponent<CameraMovement>()
+            .Set("_followTransform", Follow)
+            .Set("_moveSpeed", FollowerSpeed);
+        Follower.Construct(stage.GetComponent<StageControl>()!);
+        _followerObject.SetActivation(true);
     }
 
     public TestEngine T { get; }
@@ -51,6 +73,17 @@ internal sealed class PlatformScene : IDisposable
     public CameraMovement Follower { get; }
 
     public PlatformSettings Settings { get; }
+
+    /// <summary>The node the camera follower moves.</summary>
+    public Node Follow { get; }
+
+    /// <summary>Starts a camera glide that lasts <paramref name="seconds"/>: the follower heads back to the origin.</summary>
+    public void Glide(float seconds)
+    {
+        Follow.Position = new Vector3(FollowerSpeed * seconds, 0f, 0f);
+        _followerObject.SetActivation(false);
+        _followerObject.SetActivation(true);
+    }
 
     /// <summary>Seconds of game time since the scene was made.</summary>
     public float Time => (float)Engine.Clock.Time;

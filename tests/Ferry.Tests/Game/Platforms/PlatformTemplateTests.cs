@@ -1,6 +1,4 @@
 using System.Numerics;
-using Ferry.Engine;
-using Ferry.Engine.Assets;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Physics;
@@ -8,68 +6,95 @@ using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Tests.Game.Crowd;
 
 namespace Ferry.Tests.Game.Platforms;
 
+/// <summary>The authored raft, spiked raft and boat, placed in a crowd level beside a start dock.</summary>
 public sealed class PlatformTemplateTests : IDisposable
 {
-    private readonly TestEngine _t = new(TestEngine.RepositoryAssets);
-    private readonly SceneObject _host;
+    private readonly CrowdScene _scene = new(startCrowd: 10);
 
     public PlatformTemplateTests()
     {
-        EngineModules.InstallStandard(_t.Engine);
-        _ = typeof(Ferry.Di.Resolver);
-        _host = _t.Engine.CreateObject("Game");
-        _host.Node.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
-        _host.CreateComponent<Camera>();
-        _host.CreateComponent<CameraMovement>();
+        SceneObject camera = _scene.Engine.CreateObject("Main Camera");
+        camera.Node.SetPositionAndRotation(new Vector3(0f, 30f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        camera.CreateComponent<Camera>();
+        _scene.Dock("Start", z: 0f);
+        _scene.Start();
     }
 
-    public void Dispose() => _t.Dispose();
+    public void Dispose() => _scene.Dispose();
 
     [Theory]
     [InlineData("templates/raft.json", false)]
     [InlineData("templates/spiked_raft.json", true)]
-    public void A_raft_template_wires_itself_and_moves_with_growth_or_spikes(string path, bool spiked)
+    public void A_raft_wires_itself_and_moves_with_its_growth_volume_or_its_spikes(string path, bool spiked)
     {
-        SceneObject raft = Instantiate(path);
+        SceneObject raft = Place(path);
         Platform platform = raft.GetComponent<Platform>()!;
         Vector3 start = platform.Model!.Position;
 
-        _t.StepSeconds(1.5f);
+        _scene.StepSeconds(1.5f);
 
         Assert.NotEqual(start, platform.Model.Position);
         Assert.Equal(spiked, platform.IsSpiked);
         BoxCollider growth = raft.GetComponentInChildren<PlatformResize>(includeInactive: true)!.GetComponent<BoxCollider>()!;
-        Assert.True(growth.IsTrigger);
         Assert.Equal(!spiked, growth.Enabled);
         SceneObject? spikes = raft.Node.Find("Model/Body/Spikes")?.SceneObject;
         Assert.Equal(spiked, spikes is { ActiveInHierarchy: true });
+        Assert.Equal(!spiked, raft.GetComponentInChildren<Zone>() is { Type: Zone.ZoneType.Unsafe });
         if (spiked)
         {
-            Assert.True(spikes!.Node.Find("Death Volume")!.SceneObject.GetComponent<BoxCollider>()!.IsTrigger);
+            DeathZone death = spikes!.GetComponentInChildren<DeathZone>()!;
+            Assert.Equal(DeathControl.DeathCause.Spikes, death.Get<DeathControl.DeathCause>("_deathCause"));
         }
 
-        Assert.DoesNotContain(_t.Log.Entries, entry => entry.Level == LogLevel.Error);
+        Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void The_boat_template_has_two_boards_of_at_least_six_drawn_bones()
+    public void The_boat_bends_its_drawn_boards_as_its_crowd_grows_and_a_newer_bulge_starts_from_the_current_one()
     {
-        SceneObject boat = Instantiate("templates/boat.json");
-
-        _t.Step();
-
-        foreach (string board in (ReadOnlySpan<string>)["Model/Left Board", "Model/Right Board"])
+        SceneObject boat = Place("templates/boat.json");
+        Zone zone = boat.GetComponentInChildren<Zone>()!;
+        var config = boat.GetComponent<BoatBloater>()!.Get<BoatBloatConfig>("_boatBloatConfig");
+        Node right = boat.Node.Find("Model/Right Board")!;
+        Node left = boat.Node.Find("Model/Left Board")!;
+        Assert.All([right, left], board =>
         {
-            Node root = boat.Node.Find(board)!;
-            Assert.True(root.ChildCount >= 6);
-            Assert.All(root.Children, bone => Assert.NotNull(bone.SceneObject.GetComponent<MeshRenderer>()));
-        }
+            Assert.True(board.ChildCount >= 6);
+            Assert.All(board.Children, bone => Assert.NotNull(bone.SceneObject.GetComponent<MeshRenderer>()));
+        });
 
-        Assert.DoesNotContain(_t.Log.Entries, entry => entry.Level == LogLevel.Error);
+        // Eight bones after the root: bone 4 is the middle of the board, where the bulge is depth / 4.
+        float rightZ = right.Position.Z;
+        float leftZ = left.Position.Z;
+        float Bulge() => right.GetChild(3).Position.Z - rightZ;
+
+        zone.SpawnStickmen(_scene.StickmanTemplate, 7);
+        float firstDepth = config.MinDepth + ((config.MaxDepth - config.MinDepth) / 3f);
+        _scene.StepSeconds(config.BloatDuration / 2f);
+        float midway = Bulge();
+        Assert.InRange(midway, 0.1f * firstDepth / 4f, 0.95f * firstDepth / 4f);
+
+        zone.SpawnStickmen(_scene.StickmanTemplate, 1);
+        _scene.Step();
+        Assert.InRange(Bulge(), midway - 0.01f, midway + 0.03f);
+
+        _scene.StepSeconds(config.BloatDuration);
+        float secondDepth = config.MinDepth + ((config.MaxDepth - config.MinDepth) * 2f / 3f);
+        Assert.Equal(secondDepth / 4f, Bulge(), 3);
+        Assert.Equal(-secondDepth / 4f, left.GetChild(3).Position.Z - leftZ, 3);
+        Assert.Equal(rightZ, right.GetChild(right.ChildCount - 1).Position.Z, 4);
+
+        // From the limit on the bulge keeps the depth it had at 8.
+        zone.SpawnStickmen(_scene.StickmanTemplate, 3);
+        _scene.StepSeconds(config.BloatDuration);
+        Assert.Equal(11, zone.StickmenCount);
+        Assert.Equal(secondDepth / 4f, Bulge(), 3);
+        Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
     }
 
-    private SceneObject Instantiate(string path) => _t.Engine.Instantiate(_t.Engine.Assets.Load<Template>(path), _host.Node);
+    private SceneObject Place(string path) => _scene.Add(path, new Vector3(0f, CrowdScene.DeckHeight, 7.5f));
 }
