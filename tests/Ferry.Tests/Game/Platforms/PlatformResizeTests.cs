@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
+using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
@@ -65,7 +66,25 @@ public sealed class PlatformResizeTests : IDisposable
         Assert.Equal(1f + (0.5f / 3f), _model.LocalScale.X, 4);
     }
 
-    private void Build(bool isSpiked)
+    [Fact]
+    public void A_grey_stickman_is_not_counted_coming_in_but_is_subtracted_going_out()
+    {
+        PlatformResize resize = Build(isSpiked: false);
+        Stickman grey = _crowd[0].GetComponent<Stickman>()!;
+        grey.SetType(Stickman.StickmanType.Gray);
+        Assert.Equal(Stickman.StickmanType.Gray, grey.CurrentStickmanType);
+
+        Enter();
+        Assert.Equal(0, resize.StickmanCount);
+        Enter();
+        Assert.Equal(1, resize.StickmanCount);
+
+        _crowd[0].Node.Position = _outside;
+        _scene.Step();
+        Assert.Equal(0, resize.StickmanCount);
+    }
+
+    private PlatformResize Build(bool isSpiked)
     {
         Platform platform = _scene.Make(Platform.MoveType.Idle, Vector3.Zero).Set("_isSpiked", isSpiked);
         _model = platform.Model!;
@@ -82,11 +101,12 @@ public sealed class PlatformResizeTests : IDisposable
             body.Node.Position = _outside + new Vector3(i, 0f, 0f);
             body.CreateComponent<RigidBody>().UseGravity = false;
             body.CreateComponent<SphereCollider>().Radius = 0.2f;
-            body.CreateComponent<Stickman>();
+            body.CreateComponent<Stickman>().Set("_stickmanRenderer", body.CreateComponent<MeshRenderer>());
             _crowd.Add(body);
         }
 
         _scene.Step();
+        return resize;
     }
 
     private void Enter()

@@ -13,7 +13,7 @@ namespace Ferry.Tests.Game.Platforms;
 /// <summary>The authored raft, spiked raft and boat, placed in a crowd level beside a start dock.</summary>
 public sealed class PlatformTemplateTests : IDisposable
 {
-    private readonly CrowdScene _scene = new(startCrowd: 10);
+    private readonly CrowdScene _scene = new(startCrowd: 5);
 
     public PlatformTemplateTests()
     {
@@ -94,6 +94,43 @@ public sealed class PlatformTemplateTests : IDisposable
         Assert.Equal(11, zone.StickmenCount);
         Assert.Equal(secondDepth / 4f, Bulge(), 3);
         Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_crowd_that_boarded_a_moving_raft_rides_along_in_its_slots()
+    {
+        SceneObject raft = Place("templates/raft.json");
+        Platform platform = raft.GetComponent<Platform>()!.Set("_overrideMoveSpeed", true).Set("_moveSpeed", 0.5f);
+        Zone zone = raft.GetComponentInChildren<Zone>()!;
+        _scene.Settle();
+
+        _scene.Hold();
+        for (int i = 0; i < 120 && zone.StickmenCount < 5; i++)
+        {
+            _scene.Step();
+        }
+
+        _scene.Release();
+        _scene.Settle();
+        Assert.Equal(5, zone.StickmenCount);
+
+        List<Stickman> crowd = _scene.AllStickmen();
+        var local = crowd.Select(s => s.Node.LocalPosition).ToList();
+        float modelX = platform.Model!.Position.X;
+        var worldX = crowd.Select(s => s.Node.Position.X).ToList();
+
+        _scene.StepSeconds(2f);
+
+        float moved = platform.Model.Position.X - modelX;
+        Assert.Equal(1f, moved, 1);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Assert.Same(zone, crowd[i].ParentZone);
+            Vector3 now = crowd[i].Node.LocalPosition;
+            Assert.Equal(new Vector2(local[i].X, local[i].Z), new Vector2(now.X, now.Z));
+            Assert.Equal(local[i].Y, now.Y, 2);
+            Assert.Equal(worldX[i] + moved, crowd[i].Node.Position.X, 3);
+        }
     }
 
     private SceneObject Place(string path) => _scene.Add(path, new Vector3(0f, CrowdScene.DeckHeight, 7.5f));
