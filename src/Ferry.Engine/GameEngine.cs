@@ -18,6 +18,7 @@ namespace Ferry.Engine;
 public sealed class GameEngine : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
+    private readonly List<int>[] _systemOrders;
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<SceneObject> _rootScratch = [];
@@ -41,9 +42,11 @@ public sealed class GameEngine : IDisposable
         ActiveScene = new Scene("Untitled", -1);
         SurvivorScene = new Scene("Survivors", -1);
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        _systemOrders = new List<int>[_systems.Length];
         for (int i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
+            _systemOrders[i] = [];
         }
     }
 
@@ -112,9 +115,38 @@ public sealed class GameEngine : IDisposable
         return found;
     }
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+    /// <summary>
+    /// Runs a system at a phase of every frame, at its place <paramref name="order"/> in that phase (lower first; see
+    /// <see cref="FrameSystemOrder"/>); equal places keep registration order.
+    /// </summary>
+    public void AddSystem(FramePhase phase, int order, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        List<IFrameSystem> systems = _systems[(int)phase];
+        List<int> orders = _systemOrders[(int)phase];
+        int index = orders.Count;
+        while (index > 0 && orders[index - 1] > order)
+        {
+            index--;
+        }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+        systems.Insert(index, system);
+        orders.Insert(index, order);
+    }
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        List<IFrameSystem> systems = _systems[(int)phase];
+        int index = systems.IndexOf(system);
+        if (index >= 0)
+        {
+            systems.RemoveAt(index);
+            _systemOrders[(int)phase].RemoveAt(index);
+        }
+    }
+
+    /// <summary>The systems of a phase in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsOf(FramePhase phase) => _systems[(int)phase];
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Tick(float deltaSeconds)
