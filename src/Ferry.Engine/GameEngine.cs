@@ -84,6 +84,9 @@ public sealed class GameEngine : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>Raised after a scene has been loaded and its objects have had their creation and activation calls.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -191,9 +194,23 @@ public sealed class GameEngine : IDisposable
         Debug.EndFrame();
     }
 
-    /// <summary>Releases services that hold native or unmanaged resources (the physics world), newest first.</summary>
+    /// <summary>
+    /// Ends the game: every live object is destroyed (deactivation, then destruction calls), the surviving ones too,
+    /// then the services are released newest first (the physics world's native memory, the bindings of libraries).
+    /// </summary>
     public void Dispose()
     {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        _pendingSceneLoad = -1;
+        _pendingDestroys.Clear();
+        _delayedDestroys.Clear();
+        DestroyAll(ActiveScene);
+        DestroyAll(SurvivorScene);
         for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
         {
             (_servicesInOrder[i] as IDisposable)?.Dispose();
@@ -481,6 +498,18 @@ public sealed class GameEngine : IDisposable
         Lifecycle.ActivateHierarchies(_rootScratch);
         _rootScratch.Clear();
         SceneLoaded?.Invoke(scene);
+    }
+
+    private void DestroyAll(Scene scene)
+    {
+        scene.GetRootObjects(_rootScratch);
+        foreach (SceneObject root in _rootScratch)
+        {
+            Lifecycle.DestroyObject(root);
+        }
+
+        _rootScratch.Clear();
+        scene.IsLoaded = false;
     }
 
     private void RunSystems(FramePhase phase)

@@ -7,21 +7,28 @@ namespace Ferry.Di;
 /// <summary>
 /// What injection knows about script component types: their construct operations, which of them take only
 /// injectable parameters, the pooled argument arrays, and the collection of the components a resolver serves.
-/// Everything is cached for the whole run; only a negative injectability answer is worked out again.
+/// Everything is cached for the whole run (per thread); only a negative injectability answer is worked out again.
 /// </summary>
 public static class Injection
 {
     public const string Constructor = "Construct";
 
-    public static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = new(TypeKeyComparer.Instance);
-    public static readonly Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters = [];
-    public static readonly Dictionary<MethodInfo, ParameterInfo[]> Parameters = [];
-    public static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
-
-    private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
-    private static readonly TypeTable<InjectionTypeInfo> _types = new();
-    private static int _typesGeneration;
     private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
+
+    // Per thread: what is cached depends only on the types, so no engine owns it, and an engine runs on one thread,
+    // so the caches need no lock.
+    [ThreadStatic]
+    private static InjectionCaches? _caches;
+
+    public static Dictionary<Type, List<MethodInfo>> ConstructMethods => Caches.ConstructMethods;
+
+    public static Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters => Caches.InjectableParameters;
+
+    public static Dictionary<MethodInfo, ParameterInfo[]> Parameters => Caches.Parameters;
+
+    public static Dictionary<int, List<object?[]>> FreeArgumentsArraysCache => Caches.FreeArgumentsArrays;
+
+    private static InjectionCaches Caches => _caches ??= new InjectionCaches();
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
     {
@@ -156,8 +163,8 @@ public static class Injection
         InjectableParameters.Clear();
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
-        _types.Clear();
-        _typesGeneration++;
+        Caches.Types.Clear();
+        Caches.TypesGeneration++;
     }
 
     /// <summary>
@@ -229,10 +236,10 @@ public static class Injection
     /// <summary>Calls a construct operation without wrapping what it throws.</summary>
     internal static void Invoke(MethodInfo method, Behaviour component, object?[] arguments)
     {
-        if (!_invokers.TryGetValue(method, out MethodInvoker? invoker))
+        if (!Caches.Invokers.TryGetValue(method, out MethodInvoker? invoker))
         {
             invoker = MethodInvoker.Create(method);
-            _invokers[method] = invoker;
+            Caches.Invokers[method] = invoker;
         }
 
         invoker.Invoke(component, arguments.AsSpan());
@@ -244,9 +251,9 @@ public static class Injection
         InjectableParameters.Clear();
         Parameters.Clear();
         FreeArgumentsArraysCache.Clear();
-        _invokers.Clear();
-        _types.Clear();
-        _typesGeneration++;
+        Caches.Invokers.Clear();
+        Caches.Types.Clear();
+        Caches.TypesGeneration++;
     }
 
     /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
@@ -272,15 +279,15 @@ public static class Injection
     }
 
     /// <summary>Whether an entry kept by a caller was made since the caches were last emptied.</summary>
-    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == _typesGeneration;
+    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == Caches.TypesGeneration;
 
     /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
     internal static InjectionTypeInfo GetTypeInfo(Type type)
     {
-        if (!_types.TryGetValue(type, out InjectionTypeInfo info))
+        if (!Caches.Types.TryGetValue(type, out InjectionTypeInfo info))
         {
-            info = new InjectionTypeInfo(type, _typesGeneration);
-            _types.Set(type, info);
+            info = new InjectionTypeInfo(type, Caches.TypesGeneration);
+            Caches.Types.Set(type, info);
         }
 
         return info;
