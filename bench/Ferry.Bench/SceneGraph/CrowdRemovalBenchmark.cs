@@ -8,7 +8,8 @@ namespace Ferry.Bench.SceneGraph;
 /// <summary>
 /// A crowd of 5,000 behaviours with frame calls all destroyed in one frame: every one leaves the frame-call list,
 /// so the frame costs what 5,000 removals cost. Destroyed in spawn order and in reverse, since a list that searches
-/// for what it removes is slow in either.
+/// for what it removes is slow in either; the behaviours alone (the call lists' share) and their whole objects
+/// (which also leave the scene's list of roots).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 1)]
@@ -22,6 +23,9 @@ public class CrowdRemovalBenchmark
     [Params(false, true)]
     public bool Reverse { get; set; }
 
+    [Params(false, true)]
+    public bool WholeObjects { get; set; }
+
     [IterationSetup]
     public void Spawn()
     {
@@ -31,8 +35,8 @@ public class CrowdRemovalBenchmark
         for (int i = 0; i < CrowdSize; i++)
         {
             SceneObject member = _engine.CreateObject("Member");
-            member.CreateComponent<Ticker>();
-            _reaper.Crowd.Add(member);
+            Ticker ticker = member.CreateComponent<Ticker>();
+            _reaper.Crowd.Add(WholeObjects ? member : ticker);
         }
 
         if (Reverse)

@@ -1,11 +1,12 @@
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Bench.SceneGraph;
 
-/// <summary>Destroys a whole crowd from its frame call, the way a wave of deaths lands in one frame.</summary>
+/// <summary>Destroys a whole crowd (objects or their behaviours) from its frame call, the way a wave of deaths lands in one frame.</summary>
 public sealed class Reaper : Behaviour
 {
-    public List<SceneObject> Crowd { get; } = [];
+    public List<EngineObject> Crowd { get; } = [];
 
     public bool Armed { get; set; }
 
