@@ -13,14 +13,17 @@ public sealed record PhysicsSettings
     /// </summary>
     public bool MultiThreaded { get; init; } = true;
 
-    /// <summary>Solve contacts in a repeatable order, so multithreaded steps repeat exactly. On by default.</summary>
+    /// <summary>
+    /// Solve contacts in a repeatable order. On by default: with it a run repeats bit for bit on any number of threads
+    /// and from one process to the next; the regular solver repeats only within one process.
+    /// </summary>
     public bool DeterministicSolver { get; init; } = true;
 
     /// <summary>Solver substeps per physics step; more steady stacks at a higher cost.</summary>
     public int Substeps { get; init; } = 1;
 
-    /// <summary>One thread, for tests and tools that want the simulation on the caller's thread alone.</summary>
-    public static PhysicsSettings SingleThreaded => new() { MultiThreaded = false, DeterministicSolver = false };
+    /// <summary>One thread, for tests and tools that want the simulation on the caller's thread alone; same results.</summary>
+    public static PhysicsSettings SingleThreaded => new() { MultiThreaded = false };
 
     public int SolverIterations { get; init; } = 6;
 
