@@ -13,6 +13,12 @@ public static class FrameSystemOrder
     /// <summary>Input phase: audio voices advance after input (a press this frame can start a sound this frame).</summary>
     public const int Audio = 100;
 
+    /// <summary>
+    /// Input phase: clips rendered in the background receive their samples after the voices advanced, so a voice
+    /// waiting for its clip starts from the beginning in the next frame, never part-way into this one.
+    /// </summary>
+    public const int Clips = 150;
+
     /// <summary>Physics-step phase: the simulation.</summary>
     public const int Physics = 0;
 

@@ -1,5 +1,6 @@
 using Ferry.Engine.Animation;
 using Ferry.Engine.Audio;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Input;
 using Ferry.Engine.Physics;
@@ -33,9 +34,9 @@ public sealed class EngineModulesTests
 
     /// <summary>Modules install on first use, so the order a scene happens to touch them in must not matter.</summary>
     [Theory]
-    [InlineData("tweens particles animators audio input")]
-    [InlineData("animators particles tweens input audio")]
-    [InlineData("particles audio animators tweens input")]
+    [InlineData("tweens particles animators audio clips input")]
+    [InlineData("animators particles tweens input audio clips")]
+    [InlineData("particles clips audio animators tweens input")]
     public void Systems_run_in_one_fixed_order_inside_a_phase_whatever_order_the_modules_were_installed_in(string installOrder)
     {
         using var t = new TestEngine();
@@ -48,6 +49,7 @@ public sealed class EngineModulesTests
                 case "animators": AnimatorSystem.Install(t.Engine); break;
                 case "audio": AudioSystem.Install(t.Engine); break;
                 case "input": InputModule.Install(t.Engine); break;
+                case "clips": ClipSynthesis.Install(t.Engine); break;
             }
         }
 
@@ -58,6 +60,7 @@ public sealed class EngineModulesTests
         Assert.Collection(
             t.Engine.SystemsOf(FramePhase.Input),
             system => Assert.IsType<InputService>(system),
-            system => Assert.IsType<AudioSystem>(system));
+            system => Assert.IsType<AudioSystem>(system),
+            system => Assert.IsType<ClipSynthesis>(system));
     }
 }
