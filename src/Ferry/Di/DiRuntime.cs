@@ -1,4 +1,6 @@
 using Ferry.Engine;
+using Ferry.Engine.Core;
+using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
 
@@ -36,7 +38,7 @@ internal sealed class DiRuntime : IDisposable
     public static DiRuntime Current => For(GameEngine.Current);
 
     /// <summary>The runtime of the object's engine; for a detached object, of the engine running in this flow.</summary>
-    public static DiRuntime Of(Ferry.Engine.SceneGraph.SceneObject sceneObject) => For(sceneObject.Engine ?? GameEngine.Current);
+    public static DiRuntime Of(SceneObject sceneObject) => For(sceneObject.Engine ?? GameEngine.Current);
 
     public static DiRuntime For(GameEngine? engine)
     {
@@ -60,7 +62,7 @@ internal sealed class DiRuntime : IDisposable
     {
         get
         {
-            if (Ferry.Engine.Core.EngineObject.IsMissing(_settings))
+            if (EngineObject.IsMissing(_settings))
             {
                 _settings = DiSettings.Load(Engine?.Assets);
             }
