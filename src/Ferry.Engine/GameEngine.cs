@@ -222,18 +222,25 @@ public sealed class GameEngine : IDisposable
         _pendingSceneLoad = -1;
         _pendingDestroys.Clear();
         _delayedDestroys.Clear();
-        DestroyAll(ActiveScene);
-        DestroyAll(SurvivorScene);
-        for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
+        try
         {
-            (_servicesInOrder[i] as IDisposable)?.Dispose();
+            DestroyAll(ActiveScene);
+            DestroyAll(SurvivorScene);
         }
-
-        _servicesInOrder.Clear();
-        _services.Clear();
-        if (ReferenceEquals(_current.Value, this))
+        finally
         {
-            _current.Value = null;
+            // A destruction call that throws (rethrown in tests) still leaves no native memory behind.
+            for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
+            {
+                (_servicesInOrder[i] as IDisposable)?.Dispose();
+            }
+
+            _servicesInOrder.Clear();
+            _services.Clear();
+            if (ReferenceEquals(_current.Value, this))
+            {
+                _current.Value = null;
+            }
         }
     }
 
