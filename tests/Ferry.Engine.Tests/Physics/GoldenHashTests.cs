@@ -18,15 +18,15 @@ public sealed class GoldenHashTests
     private const int Steps = 2000;
 
     /// <summary>
-    /// The deterministic solver gives the same bits on any number of threads, so both rows pin one hash. The regular
-    /// solver repeats within a process but not from one process to the next, so it has no pin.
+    /// The default settings (what replays run with) and the single-threaded ones give the same bits, so both rows pin
+    /// one hash. The regular solver repeats within a process but not from one process to the next, so it has no pin.
     /// </summary>
     [Theory]
-    [InlineData(true, "7d0ba4555abbb7df")]
-    [InlineData(false, "7d0ba4555abbb7df")]
-    public void A_fixed_physics_scene_ends_in_its_pinned_state(bool multiThreaded, string pinned)
+    [InlineData("default", "7d0ba4555abbb7df")]
+    [InlineData("single thread", "7d0ba4555abbb7df")]
+    public void A_fixed_physics_scene_ends_in_its_pinned_state(string settingsName, string pinned)
     {
-        var settings = new PhysicsSettings { MultiThreaded = multiThreaded, DeterministicSolver = true };
+        PhysicsSettings settings = settingsName == "default" ? new PhysicsSettings() : PhysicsSettings.SingleThreaded;
         using var scene = new PhysicsScene(seed: 11, settings);
         scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(8f, 1f, 8f));
         scene.Box("Ramp", new Vector3(-2f, 0.5f, 0f), new Vector3(1f, 1f, 8f)).Node.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0f, 0.4f);
