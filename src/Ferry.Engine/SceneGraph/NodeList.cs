@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Ferry.Engine.SceneGraph;
 
@@ -88,13 +89,17 @@ internal sealed class NodeList : IReadOnlyList<Node>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Compact()
     {
-        if (_holes == 0)
+        if (_holes != 0)
         {
-            return;
+            CloseHoles();
         }
+    }
 
+    private void CloseHoles()
+    {
         int write = 0;
         for (int read = 0; read < _count; read++)
         {

@@ -211,7 +211,7 @@ public static class Injection
         int start = list.Count;
         int infosStart = infos?.Count ?? 0;
         int resolvers = 0;
-        if (!Sweep(list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
+        if (!Sweep(Caches, list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
         {
             list.RemoveRange(start, list.Count - start);
             infos?.RemoveRange(infosStart, infos.Count - infosStart);
@@ -282,12 +282,15 @@ public static class Injection
     internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == Caches.TypesGeneration;
 
     /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
-    internal static InjectionTypeInfo GetTypeInfo(Type type)
+    internal static InjectionTypeInfo GetTypeInfo(Type type) => GetTypeInfo(Caches, type);
+
+    /// <summary>The same, with this thread's caches already in hand (the sweep asks once per component).</summary>
+    private static InjectionTypeInfo GetTypeInfo(InjectionCaches caches, Type type)
     {
-        if (!Caches.Types.TryGetValue(type, out InjectionTypeInfo info))
+        if (!caches.Types.TryGetValue(type, out InjectionTypeInfo info))
         {
-            info = new InjectionTypeInfo(type, Caches.TypesGeneration);
-            Caches.Types.Set(type, info);
+            info = new InjectionTypeInfo(type, caches.TypesGeneration);
+            caches.Types.Set(type, info);
         }
 
         return info;
@@ -358,7 +361,7 @@ public static class Injection
     /// Collects the subtree, active or not, at depth 0, counting the resolvers of the root and of its active
     /// descendants (<paramref name="counted"/>); false as soon as there are two.
     /// </summary>
-    private static bool Sweep(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
+    private static bool Sweep(InjectionCaches caches, List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
         SceneObject sceneObject = node.SceneObject;
         int componentCount = sceneObject.ComponentCount;
@@ -366,7 +369,7 @@ public static class Injection
         {
             // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
             Component component = sceneObject.GetComponentAt(i);
-            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            InjectionTypeInfo info = GetTypeInfo(caches, component.ExactType);
             if (!info.IsBehaviour)
             {
                 continue;
@@ -390,7 +393,7 @@ public static class Injection
         for (int i = 0; i < childCount; i++)
         {
             Node child = node.GetChild(i);
-            if (!Sweep(list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
+            if (!Sweep(caches, list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
                 return false;
             }
