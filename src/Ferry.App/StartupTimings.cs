@@ -34,8 +34,10 @@ public sealed class StartupTimings : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(engine);
         var timings = new StartupTimings(engine, startupIndex);
-        engine.AddSystem(FramePhase.Input, timings);
-        engine.AddSystem(FramePhase.Tweens, new FrameWatcher(timings));
+        // First of the frame: the previous frame has been drawn by now.
+        engine.AddSystem(FramePhase.Input, int.MinValue, timings);
+        // Last of the frame's updates: the frame's start and frame calls have run.
+        engine.AddSystem(FramePhase.Tweens, int.MaxValue, new FrameWatcher(timings));
         return timings;
     }
 

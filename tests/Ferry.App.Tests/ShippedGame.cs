@@ -31,7 +31,8 @@ internal sealed class ShippedGame : IDisposable
     {
         string path = Path.Combine(_folder, $"shot-{Guid.NewGuid():N}.png");
         var script = new FrameScript(Engine, beforeFrame);
-        Engine.AddSystem(FramePhase.Input, script);
+        // Before the input service takes its queue in, so what the script queues counts this frame.
+        Engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, script);
         DesktopHost.Run(Engine, new DesktopOptions { Size = size ?? (540, 960), Frames = frames, ScreenshotPath = path });
         return new Shot(path);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Assets;
 using Ferry.Engine.SceneGraph;
+using Ferry.Easing;
 using Ferry.Engine.Tweening;
 
 namespace Ferry.Game.Level;
@@ -24,7 +25,7 @@ public sealed class ScaleAnimation : Behaviour
     private float _overshoot = 1.5f;
 
     [AuthoredField]
-    private TweenEase _ease = TweenEase.InQuad;
+    private Ease _ease = Ease.InQuad;
 
     public void ScaleUp()
     {

@@ -1,5 +1,4 @@
 using Ferry.Audio;
-using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Audio;
 using Ferry.Engine.SceneGraph;
@@ -24,8 +23,6 @@ internal sealed class GameRun : IDisposable
 
     public GameRun(int? levelNumber = null, int money = 0, int upgrades = 0, int firstScene = 0)
     {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
         Test = new TestEngine(TestEngine.RepositoryAssets);
         EngineModules.InstallStandard(Engine);
         TunewellAudio.Install(Engine);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Easing;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
@@ -17,7 +18,7 @@ public sealed class ScaleAnimationTests : IDisposable
         SceneObject element = _test.Engine.CreateObject("Element");
         element.SetActivation(false);
         _animation = element.CreateComponent<ScaleAnimation>()
-            .Set("_duration", 0.5f).Set("_delay", 0.25f).Set("_ease", TweenEase.Linear).Set("_scaleUpOnEnable", true);
+            .Set("_duration", 0.5f).Set("_delay", 0.25f).Set("_ease", Ease.Linear).Set("_scaleUpOnEnable", true);
         element.SetActivation(true);
     }
 
