@@ -110,8 +110,26 @@ internal sealed class FairPlayer
             Presses++;
         }
 
+        if (Trace is not null && _game.Engine.Clock.FrameCount % 15 == 0)
+        {
+            var sb = new System.Text.StringBuilder($"t={_game.Engine.Clock.Time:0.00} held={_held} ");
+            foreach (Tracked z in _zones)
+            {
+                sb.Append($"[{z.Zone!.SceneObject.Name} x={((z.Min.X + z.Max.X) / 2):0.0} v={z.VelocityX:0.0} n={z.Zone.StickmenCount} ok={(bool)_allowedField.GetValue(z.Zone)!}] ");
+            }
+
+            foreach (Tracked z in _spikes)
+            {
+                sb.Append($"[spk x={((z.Min.X + z.Max.X) / 2):0.0} z={z.Min.Z:0.0}] ");
+            }
+
+            Trace(sb.ToString());
+        }
+
         _game.Test.Step();
     }
+
+    public Action<string>? Trace { get; set; }
 
     private void LetGo()
     {

@@ -41,6 +41,10 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         int most = 0;
         game.Tap("Tap To Play");
         var player = new FairPlayer(game);
+        if (Environment.GetEnvironmentVariable("TRACE_LEVEL") == (levelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            player.Trace = output.WriteLine;
+        }
 
         int frames = 0;
         for (; frames < LongestFairPlay * 60 && !won && !lost; frames++)
