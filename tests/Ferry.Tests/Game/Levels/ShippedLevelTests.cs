@@ -69,6 +69,16 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         game.Tap("Tap To Play");
         game.StepUntil(() => !camera.IsMoving, "the camera at rest");
         game.Hold();
+        if (Environment.GetEnvironmentVariable("TRACE_LEVEL") == (levelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+        {
+            var zs = new List<Zone>();
+            game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zs);
+            for (int i = 0; i < 300; i += 15)
+            {
+                output.WriteLine($"t={game.Engine.Clock.Time:0.00} " + string.Join(" ", zs.Select(z => $"{z.SceneObject.Name} x={z.Node.Position.X:0.0} n={z.StickmenCount}")) + $" stored={game.Engine.FindFirst<StickmanStorage>()!.Count}");
+                game.Test.Step(15);
+            }
+        }
 
         game.StepUntil(() => lost, $"level {levelNumber + 1} lost by holding", 30 * 60);
     }
