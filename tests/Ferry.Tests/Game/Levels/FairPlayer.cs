@@ -26,11 +26,15 @@ internal sealed class FairPlayer
     private const float SpikeMargin = 0.35f;
     private const int SettleFrames = 4;
 
-    // Edge stickmen of a wide crowd may miss a narrower zone: a player accepts losing a few, not a quarter.
-    private const float AcceptedShare = 0.75f;
+    // Edge stickmen of a wide crowd may miss a narrower zone: a player presses when most of the front row would land,
+    // and lets go as soon as more than the odd runner would miss.
+    private const float PressShare = 0.75f;
+    private const float HoldShare = 0.9f;
 
-    // A waiting carrier gives notice before it leaves; a player does not jump onto one that is about to go.
-    private const float DepartureWarning = 1.1f;
+    // A waiting carrier gives notice this long before it leaves (the platform settings' pre-delay); a player also
+    // learns how long it waits from watching it, and does not jump onto one that will have gone when the crowd lands.
+    private const float NoticeBeforeDeparture = 0.8f;
+    private const float FirstGuessOfStay = 1.5f;
 
     private static readonly FieldInfo _stickmenField = typeof(Zone).GetField("_stickmen", BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly FieldInfo _allowedField = typeof(Zone).GetField("_isMovingAllowed", BindingFlags.NonPublic | BindingFlags.Instance)!;
@@ -54,7 +58,8 @@ internal sealed class FairPlayer
             var tracked = new Tracked(zone, zone.SceneObject.GetComponent<BoxCollider>()!);
             if (zone.SceneObject.GetComponentInParent<Platform>() is { } platform)
             {
-                platform.PreMove += () => tracked.NoticeAt = game.Engine.Clock.Time;
+                tracked.Waits = platform.PathSegments.Count > 0 || platform.SidePoints[0] is not null;
+                platform.PreMove += () => tracked.Notice(game.Engine.Clock.Time);
             }
 
             _zones.Add(tracked);
@@ -77,14 +82,15 @@ internal sealed class FairPlayer
     public void Step()
     {
         float dt = Ferry.Engine.Testing.TestEngine.DefaultFrame;
+        double now = _game.Engine.Clock.Time;
         foreach (Tracked t in _zones)
         {
-            t.Sample(dt);
+            t.Sample(dt, now, _camera.IsMoving);
         }
 
         foreach (Tracked t in _spikes)
         {
-            t.Sample(dt);
+            t.Sample(dt, now, _camera.IsMoving);
         }
 
         _stillFrames = _camera.IsMoving ? 0 : _stillFrames + 1;
@@ -161,7 +167,7 @@ internal sealed class FairPlayer
             }
         }
 
-        mostlySafe = safe >= all * AcceptedShare;
+        mostlySafe = safe >= all * HoldShare;
         return all > 0;
     }
 
@@ -201,7 +207,7 @@ internal sealed class FairPlayer
                 }
             }
 
-            if (safe < all * AcceptedShare)
+            if (safe < all * PressShare)
             {
                 return false;
             }
@@ -235,7 +241,7 @@ internal sealed class FairPlayer
 
         foreach (Tracked to in _zones)
         {
-            if (to != from && !to.IsLeaving(_game.Engine.Clock.Time) && to.Min.Z + LandingMargin < nearZ && to.Max.Z - LandingMargin > farZ
+            if (to != from && to.StaysFor(_game.Engine.Clock.Time, land + 0.15f) && to.Min.Z + LandingMargin < nearZ && to.Max.Z - LandingMargin > farZ
                 && InsideThroughout(to, x, land, LandingMargin))
             {
                 return true;
@@ -275,12 +281,18 @@ internal sealed class FairPlayer
         return false;
     }
 
-    /// <summary>A trigger volume with its world bounds and its sideways speed over the last frame.</summary>
+    /// <summary>A trigger volume with its world bounds, its sideways speed over the last frame and, for a carrier that
+    /// waits at stops, when it is expected to leave the stop it is at.</summary>
     private sealed class Tracked(Behaviour owner, BoxCollider box)
     {
         private float _lastX = float.NaN;
+        private double _restSince = double.NaN;
+        private double _departure = double.PositiveInfinity;
+        private float _learnedStay = FirstGuessOfStay;
 
         public Zone? Zone => owner as Zone;
+
+        public bool Waits { get; set; }
 
         public Vector3 Min { get; private set; }
 
@@ -288,11 +300,13 @@ internal sealed class FairPlayer
 
         public float VelocityX { get; private set; }
 
-        public double NoticeAt { get; set; } = double.NegativeInfinity;
+        public void Notice(double now) => _departure = now + NoticeBeforeDeparture;
 
-        public bool IsLeaving(double now) => now - NoticeAt < DepartureWarning;
+        /// <summary>Whether the carrier will still be where it is (or on its way) for the given seconds.</summary>
+        public bool StaysFor(double now, float seconds) =>
+            !Waits || double.IsNaN(_restSince) || _departure - now > seconds;
 
-        public void Sample(float dt)
+        public void Sample(float dt, double now, bool cameraMoving)
         {
             Vector3 scale = box.Node.LossyScale;
             Vector3 centre = box.Node.Position + (box.Center * scale);
@@ -302,6 +316,28 @@ internal sealed class FairPlayer
             float dx = float.IsNaN(_lastX) ? 0f : centre.X - _lastX;
             VelocityX = dx / dt;
             _lastX = centre.X;
+            if (!Waits)
+            {
+                return;
+            }
+
+            if (cameraMoving)
+            {
+                // Stays are paused while the camera glides.
+                _restSince += dt;
+                _departure += dt;
+            }
+            else if (MathF.Abs(dx) < 1e-5f && double.IsNaN(_restSince))
+            {
+                _restSince = now;
+                _departure = now + _learnedStay;
+            }
+            else if (MathF.Abs(dx) >= 1e-5f && !double.IsNaN(_restSince))
+            {
+                _learnedStay = (float)(now - _restSince);
+                _restSince = double.NaN;
+                _departure = double.PositiveInfinity;
+            }
         }
     }
 }
