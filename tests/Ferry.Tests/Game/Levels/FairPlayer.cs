@@ -23,6 +23,7 @@ internal sealed class FairPlayer
     private const float NearestLanding = 3.4f;
     private const float FarthestLanding = 4.5f;
     private const float LandingMargin = 0.25f;
+    private const float StillLandingMargin = 0.05f;
     private const float SpikeMargin = 0.35f;
     private const int SettleFrames = 4;
 
@@ -116,26 +117,8 @@ internal sealed class FairPlayer
             Presses++;
         }
 
-        if (Trace is not null && _game.Engine.Clock.FrameCount % 15 == 0)
-        {
-            var sb = new System.Text.StringBuilder($"t={_game.Engine.Clock.Time:0.00} held={_held} ");
-            foreach (Tracked z in _zones)
-            {
-                sb.Append($"[{z.Zone!.SceneObject.Name} x={((z.Min.X + z.Max.X) / 2):0.0} v={z.VelocityX:0.0} n={z.Zone.StickmenCount} ok={(bool)_allowedField.GetValue(z.Zone)!}] ");
-            }
-
-            foreach (Tracked z in _spikes)
-            {
-                sb.Append($"[spk x={((z.Min.X + z.Max.X) / 2):0.0} z={z.Min.Z:0.0}] ");
-            }
-
-            Trace(sb.ToString());
-        }
-
         _game.Test.Step();
     }
-
-    public Action<string>? Trace { get; set; }
 
     private void LetGo()
     {
@@ -242,7 +225,7 @@ internal sealed class FairPlayer
         foreach (Tracked to in _zones)
         {
             if (to != from && to.StaysFor(_game.Engine.Clock.Time, land + 0.15f) && to.Min.Z + LandingMargin < nearZ && to.Max.Z - LandingMargin > farZ
-                && InsideThroughout(to, x, land, LandingMargin))
+                && InsideThroughout(to, x, land, to.IsStill ? StillLandingMargin : LandingMargin))
             {
                 return true;
             }
@@ -299,6 +282,9 @@ internal sealed class FairPlayer
         public Vector3 Max { get; private set; }
 
         public float VelocityX { get; private set; }
+
+        /// <summary>A dock or the finish boat: a zone that never moves needs no margin for a misjudged speed.</summary>
+        public bool IsStill => !Waits && owner is Zone && owner.SceneObject.GetComponentInParent<Platform>() is null;
 
         public void Notice(double now) => _departure = now + NoticeBeforeDeparture;
 

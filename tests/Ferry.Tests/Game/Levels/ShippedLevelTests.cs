@@ -41,10 +41,6 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         int most = 0;
         game.Tap("Tap To Play");
         var player = new FairPlayer(game);
-        if (Environment.GetEnvironmentVariable("TRACE_LEVEL") == (levelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            player.Trace = output.WriteLine;
-        }
 
         int frames = 0;
         for (; frames < LongestFairPlay * 60 && !won && !lost; frames++)
@@ -54,7 +50,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"level {levelNumber + 1}: won {won} in {frames / 60f:0.0} s, {storage.Count} of {most} aboard, {player.Presses} presses");
-        Assert.True(won, $"level {levelNumber + 1} not won in {frames / 60f:0.0} s (lost: {lost}, {storage.Count} left)");
+        Assert.True(won, $"level {levelNumber + 1} not won in {frames / 60f:0.0} s (lost: {lost}, {storage.Count} left: {WhereTheCrowdStands(game)})");
         Assert.True(storage.Count * 2 >= most, $"level {levelNumber + 1}: only {storage.Count} of {most} reached the finish");
     }
 
@@ -69,18 +65,18 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         game.Tap("Tap To Play");
         game.StepUntil(() => !camera.IsMoving, "the camera at rest");
         game.Hold();
-        if (Environment.GetEnvironmentVariable("TRACE_LEVEL") == (levelNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            var zs = new List<Zone>();
-            game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zs);
-            for (int i = 0; i < 300; i += 15)
-            {
-                output.WriteLine($"t={game.Engine.Clock.Time:0.00} " + string.Join(" ", zs.Select(z => $"{z.SceneObject.Name} x={z.Node.Position.X:0.0} n={z.StickmenCount}")) + $" stored={game.Engine.FindFirst<StickmanStorage>()!.Count}");
-                game.Test.Step(15);
-            }
-        }
-
         game.StepUntil(() => lost, $"level {levelNumber + 1} lost by holding", 30 * 60);
+    }
+
+    private static string WhereTheCrowdStands(GameRun game)
+    {
+        var zones = new List<Zone>();
+        game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zones);
+        var crowd = new List<Stickman>();
+        game.Engine.FindAll(crowd);
+        int inZones = zones.Sum(z => z.StickmenCount);
+        return string.Join(", ", zones.Where(z => z.StickmenCount > 0).Select(z => $"{z.StickmenCount} on {z.SceneObject.Name} at x {z.Node.Position.X:0.0}"))
+            + $", {crowd.Count(s => s.IsStored) - inZones} in no zone";
     }
 
     private static TheoryData<int> Numbers(int first)
