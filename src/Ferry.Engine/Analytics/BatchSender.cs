@@ -9,8 +9,9 @@ using Ferry.Engine.Logging;
 namespace Ferry.Engine.Analytics;
 
 /// <summary>
-/// The client's worker thread: takes logged events in, keeps the queue and its file, and sends batches. The main
-/// thread only ever enqueues and signals, so the network never holds up a frame.
+/// The client's two worker threads: the keeper takes logged events in and saves the queue file at once, the sender
+/// sends batches and waits for the server. The main thread only ever enqueues and signals, so the network never holds
+/// up a frame, and a slow server never holds up saving.
 /// </summary>
 internal sealed class BatchSender : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class BatchSender : IDisposable
     private readonly ConcurrentQueue<LoggedEvent> _incoming = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _messages = new();
     private readonly SemaphoreSlim _wake = new(0);
+    private readonly SemaphoreSlim _sendWake = new(0);
     private readonly SemaphoreSlim _progress = new(0);
     private readonly CancellationTokenSource _stop = new();
     private readonly object _gate = new();
@@ -28,12 +30,14 @@ internal sealed class BatchSender : IDisposable
     private readonly QueueFile? _file;
     private readonly EventJson _eventJson;
     private readonly HttpClient _http;
-    private readonly Thread _thread;
+    private readonly Thread _keeper;
+    private readonly Thread _sender;
 
     private volatile Uri? _batchUri;
     private volatile string? _apiKey;
     private volatile bool _loggingEnabled;
     private int _signalled;
+    private int _sendSignalled;
     private int _flushRequests;
     private int _pending;
     private int _failures;
@@ -63,16 +67,18 @@ internal sealed class BatchSender : IDisposable
             Timeout = Timeout.InfiniteTimeSpan,
         };
         _lastSend = Now;
-        _thread = new Thread(Run) { IsBackground = true, Name = "Analytics sender" };
+        _keeper = new Thread(Keep) { IsBackground = true, Name = "Analytics queue keeper" };
+        _sender = new Thread(Send) { IsBackground = true, Name = "Analytics sender" };
 
-        // The queue is read before the thread starts, so what an earlier run left goes out first.
+        // The queue is read before the threads start, so what an earlier run left goes out first.
         if (_file is not null)
         {
             _queue.AddRange(_file.Load());
             _pending = _queue.Count;
         }
 
-        _thread.Start();
+        _keeper.Start();
+        _sender.Start();
     }
 
     /// <summary>Events logged and not yet taken by the server (or given up).</summary>
@@ -146,7 +152,8 @@ internal sealed class BatchSender : IDisposable
 
         _stop.Cancel();
         Signal();
-        _thread.Join();
+        _keeper.Join();
+        _sender.Join();
     }
 
     /// <summary>Stops the worker and saves whatever is still waiting.</summary>
@@ -156,7 +163,8 @@ internal sealed class BatchSender : IDisposable
         {
             _stop.Cancel();
             Signal();
-            _thread.Join(TimeSpan.FromSeconds(2));
+            _keeper.Join(TimeSpan.FromSeconds(1));
+            _sender.Join(TimeSpan.FromSeconds(1));
             lock (_gate)
             {
                 if (!_halted && TakeIncoming())
@@ -177,14 +185,61 @@ internal sealed class BatchSender : IDisposable
         {
             _wake.Release();
         }
+
+        if (Interlocked.Exchange(ref _sendSignalled, 1) == 0)
+        {
+            _sendWake.Release();
+        }
     }
 
-    private void Run()
+    private void Keep()
     {
         while (!_stop.IsCancellationRequested)
         {
-            _wake.Wait(NextWake());
+            _wake.Wait();
             Volatile.Write(ref _signalled, 0);
+            try
+            {
+                lock (_gate)
+                {
+                    if (_halted || _stop.IsCancellationRequested)
+                    {
+                        return;
+                    }
+
+                    if (!TakeIncoming())
+                    {
+                        continue;
+                    }
+
+                    Save();
+                }
+            }
+            catch (Exception exception)
+            {
+                // The keeper must outlive any surprise (a property whose text form throws); what it took stays queued.
+                Report(LogLevel.Error, "Analytics queue keeper met an unexpected error and carries on: " + exception.Message);
+            }
+
+            if (Interlocked.Exchange(ref _sendSignalled, 1) == 0)
+            {
+                _sendWake.Release();
+            }
+        }
+    }
+
+    private void Send()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TimeSpan wait;
+            lock (_gate)
+            {
+                wait = NextWake();
+            }
+
+            _sendWake.Wait(wait);
+            Volatile.Write(ref _sendSignalled, 0);
             if (_stop.IsCancellationRequested)
             {
                 return;
@@ -192,19 +247,6 @@ internal sealed class BatchSender : IDisposable
 
             try
             {
-                lock (_gate)
-                {
-                    if (_halted)
-                    {
-                        return;
-                    }
-
-                    if (TakeIncoming())
-                    {
-                        Save();
-                    }
-                }
-
                 while (!_stop.IsCancellationRequested && IsDue())
                 {
                     SendOneBatch();
@@ -212,7 +254,7 @@ internal sealed class BatchSender : IDisposable
             }
             catch (Exception exception) when (exception is not OperationCanceledException)
             {
-                // The worker must outlive any surprise; the events stay queued.
+                // The sender must outlive any surprise; the events stay queued.
                 Report(LogLevel.Error, "Analytics sender met an unexpected error and carries on: " + exception.Message);
                 _nextAttempt = Now + (long)_options.FirstRetryDelay.TotalMilliseconds;
             }
@@ -243,6 +285,14 @@ internal sealed class BatchSender : IDisposable
     }
 
     private bool IsDue()
+    {
+        lock (_gate)
+        {
+            return IsDueUnderGate();
+        }
+    }
+
+    private bool IsDueUnderGate()
     {
         if (_batchUri is null || _apiKey is null || _queue.Count == 0 || Now < _nextAttempt)
         {
