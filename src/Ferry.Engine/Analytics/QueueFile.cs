@@ -184,7 +184,19 @@ internal sealed class QueueFile
             int rejected = 0;
             foreach (JsonElement element in list.EnumerateArray())
             {
-                string? problem = Problem(element, out string insertId, out string eventType);
+                string? problem;
+                string insertId;
+                string eventType;
+                try
+                {
+                    problem = Problem(element, out insertId, out eventType);
+                }
+                catch (InvalidOperationException)
+                {
+                    // The parser leaves strings undecoded; a string that is not UTF-8 fails only when read.
+                    (problem, insertId, eventType) = ("its text is not valid UTF-8", "", "");
+                }
+
                 if (problem is not null)
                 {
                     _warn($"Analytics queue '{path}': event {index} is dropped because {problem}.");
