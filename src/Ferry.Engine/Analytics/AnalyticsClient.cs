@@ -42,6 +42,9 @@ public sealed class AnalyticsClient : IDisposable
         _sender = new BatchSender(options, DeviceId);
     }
 
+    /// <summary>Raised on the main thread for every event logged, with the map as it was given; for tools and tests.</summary>
+    public event Action<string, IReadOnlyDictionary<string, object>?>? EventLogged;
+
     /// <summary>The random id of this installation, kept in the data folder.</summary>
     public string DeviceId { get; }
 
@@ -158,6 +161,7 @@ public sealed class AnalyticsClient : IDisposable
         }
 
         _sender.Enqueue(new LoggedEvent(eventType, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), SessionId, copy));
+        EventLogged?.Invoke(eventType, properties);
     }
 
     /// <summary>Waits up to <paramref name="wait"/> for every queued event to reach the server; true when none is left.</summary>
