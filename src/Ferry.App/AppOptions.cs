@@ -22,6 +22,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -31,6 +34,7 @@ public sealed record AppOptions
           --screenshot PATH      save a PNG of the last frame (with --frames)
           --device NAME          simulate a phone's safe area (for example phone-notch)
           --render-sounds DIR    render the game's sounds to WAV files and exit
+          --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --help                 show this text
         """;
 
@@ -49,6 +53,7 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Value(args, ref i) },
                 "--device" => options with { Device = Value(args, ref i) },
+                "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -76,6 +81,11 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static string Endpoint(string option, string value) =>
+        Engine.Analytics.AnalyticsEndpoint.TryBatchUri(value, out string problem) is not null
+            ? value
+            : throw new ArgumentException($"{option}: {problem}");
 
     private static int Int(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)

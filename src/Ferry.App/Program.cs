@@ -49,6 +49,11 @@ public static class Program
         });
         engine.Log.AddSink(new ConsoleLogSink());
         EngineModules.InstallStandard(engine);
+        Engine.Analytics.AnalyticsClient.Install(engine, new Engine.Analytics.AnalyticsClientOptions
+        {
+            DataDirectory = Path.GetDirectoryName(preferences.FilePath),
+            ServerUrlOverride = options.AnalyticsEndpoint,
+        });
         TunewellAudio.Install(engine);
         if (options.Device is not null)
         {

@@ -103,6 +103,17 @@ public sealed class AmplitudeHelperTests : IDisposable
         Assert.Equal(["session_first", "session_start", "session_end", "session_start", "custom level_id=9", "level_restart level_id=3"], _scene.Events);
     }
 
+    [Fact]
+    public void The_shipped_settings_name_the_service_and_hold_no_key()
+    {
+        using var test = new TestEngine(TestEngine.RepositoryAssets);
+
+        AnalyticsSettings settings = test.Engine.Assets.Load<AnalyticsSettings>("settings/analytics.json");
+
+        Assert.StartsWith("https://", settings.Endpoint, StringComparison.Ordinal);
+        Assert.Equal("", settings.ApiKey);
+    }
+
     private static void CopyInto(IPreferences target, IPreferences source)
     {
         target.SetInt(AmplitudeHelper.SessionCountKey, source.GetInt(AmplitudeHelper.SessionCountKey));
