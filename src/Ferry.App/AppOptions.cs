@@ -51,7 +51,7 @@ public sealed record AppOptions
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
-                "--render-sounds" => options with { RenderSoundsDirectory = Value(args, ref i) },
+                "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -86,6 +86,9 @@ public sealed record AppOptions
         Engine.Analytics.AnalyticsEndpoint.TryBatchUri(value, out string problem) is not null
             ? value
             : throw new ArgumentException($"{option}: {problem}");
+
+    private static string Folder(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;
 
     private static int Int(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)

@@ -80,8 +80,9 @@ public sealed class AnalyticsClient : IDisposable
     }
 
     /// <summary>
-    /// Makes the engine's shared client. The data folder is the preferences file's folder, or the user's data folder
-    /// when the preferences are not kept in a file, unless <paramref name="options"/> names one.
+    /// Makes the engine's shared client. Unless <paramref name="options"/> say otherwise, the data folder is the
+    /// preferences file's folder, or the game's folder in the user's data directory when the preferences are not kept
+    /// in a file.
     /// </summary>
     public static AnalyticsClient Install(GameEngine engine, AnalyticsClientOptions? options = null)
     {
@@ -95,7 +96,7 @@ public sealed class AnalyticsClient : IDisposable
         {
             DataDirectory = engine.Preferences is FilePreferences file
                 ? Path.GetDirectoryName(file.FilePath)
-                : FilePreferences.DefaultDirectory(),
+                : FilePreferences.DefaultDirectory(AnalyticsClientOptions.DefaultFolderName),
         };
         var client = new AnalyticsClient(options, engine.Log);
         engine.AddService(client);
