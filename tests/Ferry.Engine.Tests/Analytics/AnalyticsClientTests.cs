@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
@@ -154,7 +155,36 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_killed_process_loses_no_queued_event_and_a_batch_taken_before_the_kill_is_not_counted_twice()
+    public async Task A_killed_process_loses_no_queued_event()
+    {
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+        string probe = AppContext.BaseDirectory.Replace(
+            Path.Combine("Ferry.Engine.Tests", "bin"), Path.Combine("Ferry.Engine.Tests.AnalyticsProbe", "bin"), StringComparison.Ordinal);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true };
+        foreach (string argument in new[] { Path.Combine(probe, "Ferry.Engine.Tests.AnalyticsProbe.dll"), _harness.DataDirectory, server.Endpoint, "50" })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using (Process process = Process.Start(start)!)
+        {
+            using var ready = new CancellationTokenSource(_patience);
+            string? line = await process.StandardOutput.ReadLineAsync(ready.Token);
+            process.Kill();
+            await process.WaitForExitAsync();
+            Assert.Equal("queued", line);
+        }
+
+        Assert.Empty(server.Taken);
+
+        AnalyticsClient next = _harness.Start(server.Endpoint);
+
+        Assert.True(next.Flush(_patience));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => "e" + i), server.TakenTypes());
+    }
+
+    [Fact]
+    public async Task A_sender_stopped_during_a_request_loses_nothing_and_the_batch_the_server_took_is_not_counted_twice()
     {
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
 
