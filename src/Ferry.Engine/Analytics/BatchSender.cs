@@ -354,6 +354,19 @@ internal sealed class BatchSender : IDisposable
 
         if (batch.Count == 0)
         {
+            // Only an event read back from a file can be too large for any request; it would block the queue.
+            lock (_gate)
+            {
+                if (_queue.Count > 0)
+                {
+                    QueuedEvent stuck = _queue[0];
+                    Report(LogLevel.Warning, $"Analytics event '{stuck.EventType}' ({stuck.InsertId}) is dropped: at {stuck.Json.Length} bytes it can never fit in a request.");
+                    _queue.RemoveAt(0);
+                    Interlocked.Decrement(ref _pending);
+                    Save();
+                }
+            }
+
             return;
         }
 

@@ -77,6 +77,21 @@ public sealed class QueueFileRecoveryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_kept_event_too_large_for_any_request_is_dropped_instead_of_blocking_the_queue()
+    {
+        _harness.Options = _harness.Options with { MaxBytesPerRequest = 2000 };
+        string huge = Event("huge", "a1").Replace("\"event_properties\":{}", "\"event_properties\":{\"padding\":\"" + new string('x', 3000) + "\"}", StringComparison.Ordinal);
+        File.WriteAllText(_harness.QueuePath, "{\"version\":1,\"events\":[" + huge + "," + Event("small", "a2") + "]}");
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+
+        AnalyticsClient client = _harness.Start(server.Endpoint);
+
+        Assert.True(client.Flush(_patience));
+        Assert.Equal(["small"], server.TakenTypes());
+        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'huge' (a1) is dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_device_id_file_that_holds_no_id_is_replaced()
     {
         string path = Path.Combine(_harness.DataDirectory, "analytics-device-id");
