@@ -21,8 +21,11 @@ public sealed class AuthoringOverlayTests : IDisposable
 
     public void Dispose() => _t.Dispose();
 
-    [Fact]
-    public void The_overlay_draws_a_zone_s_box_where_the_zone_is_in_its_type_s_colour()
+    [Theory]
+    [InlineData(Zone.ZoneType.Safe, 0f, 1f, 0f)]
+    [InlineData(Zone.ZoneType.Unsafe, 1f, 0f, 0f)]
+    [InlineData(Zone.ZoneType.Finish, 1f, 0.9215686f, 0.0156863f)]
+    public void The_overlay_draws_a_zone_s_box_where_the_zone_is_in_its_type_s_colour(Zone.ZoneType type, float r, float g, float b)
     {
         SceneObject boat = _t.Engine.CreateObject("Boat");
         boat.Node.LocalPosition = new Vector3(2f, 0f, 30f);
@@ -31,7 +34,7 @@ public sealed class AuthoringOverlayTests : IDisposable
         volume.SetActivation(false);
         volume.Node.LocalPosition = new Vector3(0f, 1f, 0f);
         volume.Node.LocalScale = new Vector3(4f, 2f, 6f);
-        Zone zone = boat.CreateComponent<Zone>();
+        Zone zone = boat.CreateComponent<Zone>().Set("_type", type);
         volume.CreateComponent<ZoneGizmoDrawer>().Set("_parentZone", zone).Set("_gizmoConfig", _config);
         volume.SetActivation(true);
 
@@ -43,21 +46,11 @@ public sealed class AuthoringOverlayTests : IDisposable
         AssertNear(volume.Node.Position, box.A);
         AssertNear(new Vector3(4f, 2f, 6f), box.Size);
         Assert.Equal(volume.Node.Rotation, box.Rotation);
-        Assert.Equal(ZoneGizmoDrawer.ColorOf(_config, zone.Type), box.Color);
-        Assert.Equal(_config.ZonesOpacity, box.Color.A);
+        Assert.Equal(new Color(r, g, b, _config.ZonesOpacity), box.Color);
         Assert.Single(drawn, c => c.Shape == DebugShape.WireBox && c.A == box.A);
 
         volume.SetActivation(false);
         Assert.Empty(Drawn());
-    }
-
-    [Theory]
-    [InlineData(Zone.ZoneType.Safe, 0f, 1f, 0f)]
-    [InlineData(Zone.ZoneType.Unsafe, 1f, 0f, 0f)]
-    [InlineData(Zone.ZoneType.Finish, 1f, 0.9215686f, 0.0156863f)]
-    public void Each_zone_type_has_its_colour_at_the_zones_opacity(Zone.ZoneType type, float r, float g, float b)
-    {
-        Assert.Equal(new Color(r, g, b, _config.ZonesOpacity), ZoneGizmoDrawer.ColorOf(_config, type));
     }
 
     [Fact]
@@ -91,7 +84,7 @@ public sealed class AuthoringOverlayTests : IDisposable
         volume.SetActivation(true);
 
         Assert.Empty(Drawn());
-        LogEntry error = Assert.Single(_t.Log.Entries, e => e.Level == LogLevel.Error);
+        LogEntry error = Assert.Single(_t.Log.Entries, e => e.Level == LogLevel.Error && e.Context is ZoneGizmoDrawer);
         Assert.Contains("Volume needs a GizmoConfig", error.Message, StringComparison.Ordinal);
     }
 
