@@ -100,7 +100,7 @@ public sealed class AnalyticsClient : IDisposable
         };
         var client = new AnalyticsClient(options, engine.Log);
         engine.AddService(client);
-        engine.AddSystem(FramePhase.Input, new AnalyticsLogRelay(client));
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Analytics, new AnalyticsLogRelay(client));
         return client;
     }
 

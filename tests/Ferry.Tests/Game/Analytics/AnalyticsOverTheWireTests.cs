@@ -10,13 +10,16 @@ public sealed class AnalyticsOverTheWireTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ferry-analytics-").FullName;
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_folder, recursive: true);
+        AmplitudeHelper.ResetInstance();
+    }
 
     [Fact]
     public async Task The_game_s_events_reach_the_service_under_their_names_with_an_int_level_id_and_the_settings_key()
     {
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
-        TestEngine.RegisterStaticReset(AmplitudeHelper.ResetInstance);
         AmplitudeHelper.ResetInstance();
         using (var test = new TestEngine())
         {

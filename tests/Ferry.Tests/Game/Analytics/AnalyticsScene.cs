@@ -12,7 +12,6 @@ internal sealed class AnalyticsScene : IDisposable
 {
     public AnalyticsScene(TestEngine? engine = null)
     {
-        TestEngine.RegisterStaticReset(AmplitudeHelper.ResetInstance);
         AmplitudeHelper.ResetInstance();
         Test = engine ?? new TestEngine();
         Client = AnalyticsClient.Install(Test.Engine, new AnalyticsClientOptions { Environment = static _ => null });
@@ -36,5 +35,9 @@ internal sealed class AnalyticsScene : IDisposable
         return helper;
     }
 
-    public void Dispose() => Test.Dispose();
+    public void Dispose()
+    {
+        Test.Dispose();
+        AmplitudeHelper.ResetInstance();
+    }
 }

@@ -1,7 +1,6 @@
 using Ferry.Di;
 using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
-using Ferry.Engine.Testing;
 using Ferry.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
@@ -9,12 +8,6 @@ namespace Ferry.Tests.Game.Analytics;
 public sealed class LevelAnalyticsTests : IDisposable
 {
     private readonly AnalyticsScene _scene = new();
-
-    public LevelAnalyticsTests()
-    {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
-    }
 
     public void Dispose() => _scene.Dispose();
 
