@@ -6,6 +6,7 @@ using Ferry.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
 
+[Collection(AnalyticsCollection.Name)]
 public sealed class AmplitudeHelperTests : IDisposable
 {
     private readonly AnalyticsScene _scene = new();

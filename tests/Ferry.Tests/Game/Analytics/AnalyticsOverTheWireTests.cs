@@ -6,6 +6,7 @@ using Ferry.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
 
+[Collection(AnalyticsCollection.Name)]
 public sealed class AnalyticsOverTheWireTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ferry-analytics-").FullName;

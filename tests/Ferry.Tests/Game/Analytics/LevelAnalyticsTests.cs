@@ -5,6 +5,7 @@ using Ferry.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
 
+[Collection(AnalyticsCollection.Name)]
 public sealed class LevelAnalyticsTests : IDisposable
 {
     private readonly AnalyticsScene _scene = new();
