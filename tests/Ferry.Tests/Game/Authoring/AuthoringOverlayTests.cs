@@ -73,6 +73,37 @@ public sealed class AuthoringOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_platform_s_path_and_side_points_are_drawn_in_the_trajectory_colour()
+    {
+        SceneObject platformObject = _t.Engine.CreateObject("Platform");
+        platformObject.SetActivation(false);
+        Platform platform = platformObject.CreateComponent<Platform>();
+        var leg = new Platform.PathSegment();
+        foreach (float z in new[] { 0f, 5f, 10f })
+        {
+            leg.PathPoints.Add(Point(new Vector3(1f, 0f, z)));
+        }
+
+        platform.Set("_pathSegments", new List<Platform.PathSegment> { leg }).Set("_sidePoints", new Node?[] { Point(new Vector3(-8f, 0f, 3f)), null });
+        SceneObject drawer = _t.Engine.CreateObject("Path");
+        drawer.SetActivation(false);
+        drawer.CreateComponent<PlatformPathDrawer>().Set("_platform", platform).Set("_gizmoConfig", _config);
+        drawer.SetActivation(true);
+        _t.Engine.Debug.Enabled = true;
+
+        List<DebugCommand> drawn = Drawn();
+
+        Assert.All(drawn, c => Assert.Equal(_config.TrajectoryColor, c.Color));
+        Assert.Equal(
+            [new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 5f), new Vector3(1f, 0f, 10f), new Vector3(-8f, 0f, 3f)],
+            drawn.Where(c => c.Shape == DebugShape.WireSphere).Select(c => c.A));
+        Assert.All(drawn.Where(c => c.Shape == DebugShape.WireSphere), c => Assert.Equal(_config.SphereRadius, c.Size.X));
+        Assert.Equal(
+            [(new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 5f)), (new Vector3(1f, 0f, 5f), new Vector3(1f, 0f, 10f))],
+            drawn.Where(c => c.Shape == DebugShape.Line).Select(c => (c.A, c.B)));
+    }
+
+    [Fact]
     public void A_drawer_without_its_config_says_so_once_and_draws_nothing()
     {
         SceneObject volume = _t.Engine.CreateObject("Volume");
@@ -86,6 +117,13 @@ public sealed class AuthoringOverlayTests : IDisposable
         Assert.Empty(Drawn());
         LogEntry error = Assert.Single(_t.Log.Entries, e => e.Level == LogLevel.Error && e.Context is ZoneGizmoDrawer);
         Assert.Contains("Volume needs a GizmoConfig", error.Message, StringComparison.Ordinal);
+    }
+
+    private Node Point(Vector3 position)
+    {
+        SceneObject point = _t.Engine.CreateObject("Point");
+        point.Node.Position = position;
+        return point.Node;
     }
 
     /// <summary>What the overlay would draw this frame.</summary>
