@@ -22,6 +22,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
+    public bool CheckLevels { get; init; }
+
     /// <summary>A level number to store before the game starts (levels moved past, from 0), as a player's progress.</summary>
     public int? Level { get; init; }
 
@@ -43,6 +46,7 @@ public sealed record AppOptions
           --level N              store level number N as the player's progress (0 is the first level, shown as LEVEL 1)
           --reset-progress       clear the saved level number, money and upgrades before starting
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
+          --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
           --help                 show this text
         """;
 
@@ -64,6 +68,7 @@ public sealed record AppOptions
                 "--level" => options with { Level = NonNegativeInt(arg, Value(args, ref i)) },
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--check-levels" => options with { CheckLevels = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
