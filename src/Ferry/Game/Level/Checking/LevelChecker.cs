@@ -84,11 +84,12 @@ public sealed class LevelChecker
         SceneObject root = template.Roots[0];
         List<ZoneVolume> volumes = ZoneLayoutRules.Volumes(LevelRules.Active<Zone>(root));
         LevelRules.Check(file, root, volumes, problems);
+        ZoneLayoutRules.CheckOverlaps(file, volumes, problems);
         if (MoveSettings(root) is { } settings)
         {
-            ZoneLayoutRules.Check(file, volumes, new JumpReach(settings, _gravity), problems);
+            ZoneLayoutRules.CheckGaps(file, volumes, new JumpReach(settings, _gravity), problems);
         }
-        else
+        else if (volumes.Count > 1)
         {
             problems.Add(new LevelProblem(file, ElementPaths.Of(root), NoMoveSettingsMessage));
         }

@@ -22,9 +22,8 @@ internal static class ZoneLayoutRules
     public const string UnreachableMessage = "the volume top is {0:0.##} above {1}, higher than a jump reaches";
     public const string OverlapMessage = "the volume overlaps the volume of {0}";
 
-    public static void Check(string file, List<ZoneVolume> volumes, JumpReach reach, List<LevelProblem> problems)
+    public static void CheckGaps(string file, List<ZoneVolume> volumes, JumpReach reach, List<LevelProblem> problems)
     {
-        CheckOverlaps(file, volumes, problems);
         var order = new List<(float NearZ, int Index)>(volumes.Count);
         for (int i = 0; i < volumes.Count; i++)
         {
@@ -39,7 +38,7 @@ internal static class ZoneLayoutRules
         }
     }
 
-    private static void CheckOverlaps(string file, List<ZoneVolume> volumes, List<LevelProblem> problems)
+    public static void CheckOverlaps(string file, List<ZoneVolume> volumes, List<LevelProblem> problems)
     {
         for (int i = 0; i < volumes.Count; i++)
         {
