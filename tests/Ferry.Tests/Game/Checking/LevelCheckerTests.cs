@@ -22,6 +22,7 @@ public sealed class LevelCheckerTests(CheckedFixtures fixtures) : IClassFixture<
     [InlineData("dock_out_of_reach.json", "Fixture/Last Dock", "the volume top is 3.5 above Fixture/Start Dock, higher than a jump reaches")]
     [InlineData("overlapping_docks.json", "Fixture/Last Dock", "the volume overlaps the volume of Fixture/Start Dock")]
     [InlineData("sideways_raft_through_dock.json", "Fixture/Raft/Model/Body/Zone", "the volume overlaps the volume of Fixture/Start Dock")]
+    [InlineData("zone_without_volume.json", "Fixture/Side Dock", LevelRules.NoVolumeMessage)]
     [InlineData("unknown_template.json", "", "$.root.children[1].template: templates/pontoon.json: no such asset")]
     [InlineData("unknown_field.json", "", "$.root.children[1].overrides.Zone.isLastt: Zone has no authored field 'isLastt'")]
     public void A_level_that_breaks_one_rule_is_reported_at_the_element_that_breaks_it_and_nowhere_else(string file, string elementPath, string message)
@@ -40,6 +41,8 @@ public sealed class LevelCheckerTests(CheckedFixtures fixtures) : IClassFixture<
     [InlineData("good_level.json")]
     // The raft is authored midway, 5.1 from either dock; only its stops bring it within a jump of each.
     [InlineData("good_path_ferry.json")]
+    // Two zones side by side on one sideways raft move together, so its sweep across the screen never makes them meet.
+    [InlineData("good_twin_raft.json")]
     public void A_sound_level_passes(string file) => Assert.Empty(fixtures.ProblemsOf(file));
 
     [Fact]
@@ -47,7 +50,7 @@ public sealed class LevelCheckerTests(CheckedFixtures fixtures) : IClassFixture<
     {
         LevelCheckReport report = fixtures.Report;
         int files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Game", "Checking", "Fixtures"), "*.json").Length;
-        const int SoundFiles = 2;
+        const int SoundFiles = 3;
 
         Assert.False(report.Passed);
         Assert.Equal(files, report.FileCount);

@@ -14,7 +14,8 @@ namespace Ferry.Game.Level.Checking;
 /// the next volume at or past its near face; the stickman is a point at its feet, which leaves its capsule's radius
 /// (about 0.4 over both ends) as a margin. The player chooses when to run, so a carrier counts at its best stop for
 /// that jump (a path point, a side point; a sideways carrier keeps its depth wherever it is). The overlap rule takes
-/// the worst instead: any pair of stops, and a carrier that crosses the screen sideways meets everything at its depth.
+/// the worst instead: any pair of stops, and a carrier that crosses the screen sideways meets everything at its depth
+/// but the other zones it carries.
 /// </remarks>
 internal static class ZoneLayoutRules
 {

@@ -14,9 +14,10 @@ internal sealed class ZoneVolume
 {
     private static readonly Vector3[] _atRest = [Vector3.Zero];
 
-    private ZoneVolume(Zone zone, Vector3 min, Vector3 max, Vector3[] stops, bool sweepsSideways)
+    private ZoneVolume(Zone zone, Vector3 min, Vector3 max, Platform? carrier, Vector3[] stops, bool sweepsSideways)
     {
         Zone = zone;
+        Carrier = carrier;
         Path = ElementPaths.Of(zone.SceneObject);
         Min = min;
         Max = max;
@@ -25,6 +26,9 @@ internal sealed class ZoneVolume
     }
 
     public Zone Zone { get; }
+
+    /// <summary>The platform whose model carries the zone, or null for a zone that stays put.</summary>
+    public Platform? Carrier { get; }
 
     public string Path { get; }
 
@@ -62,18 +66,20 @@ internal sealed class ZoneVolume
             max = Vector3.Max(max, world);
         }
 
-        (Vector3[] stops, bool sweeps) = Motion(zone.Node);
-        return new ZoneVolume(zone, min, max, stops, sweeps);
+        (Platform? carrier, Vector3[] stops, bool sweeps) = Motion(zone.Node);
+        return new ZoneVolume(zone, min, max, carrier, stops, sweeps);
     }
 
     /// <summary>True when the two volumes share space at some pair of their stops (touching faces do not count).</summary>
     public bool Overlaps(ZoneVolume other)
     {
         const float Tolerance = 1e-4f;
-        bool anyX = SweepsSideways || other.SweepsSideways;
-        foreach (Vector3 a in Stops)
+        // Zones on one carrier move together: they meet only where they are authored.
+        bool together = Carrier is not null && Carrier == other.Carrier;
+        bool anyX = !together && (SweepsSideways || other.SweepsSideways);
+        foreach (Vector3 a in together ? _atRest : Stops)
         {
-            foreach (Vector3 b in other.Stops)
+            foreach (Vector3 b in together ? _atRest : other.Stops)
             {
                 Vector3 lo = Vector3.Max(Min + a, other.Min + b);
                 Vector3 hi = Vector3.Min(Max + a, other.Max + b);
@@ -105,7 +111,7 @@ internal sealed class ZoneVolume
     }
 
     // The platform whose moving model holds the zone; the model's rotation is never changed by its motion.
-    private static (Vector3[] Stops, bool Sweeps) Motion(Node zoneNode)
+    private static (Platform? Carrier, Vector3[] Stops, bool Sweeps) Motion(Node zoneNode)
     {
         for (Node? node = zoneNode; node is not null; node = node.Parent)
         {
@@ -118,14 +124,14 @@ internal sealed class ZoneVolume
             Vector3 origin = model.Position;
             return AuthoredValues.Read<Platform.MoveType>(platform, "_moveType") switch
             {
-                Platform.MoveType.Path => (PathStops(platform, origin), false),
-                Platform.MoveType.SideTeleporting => (SideStops(platform, origin), true),
-                Platform.MoveType.Direction => (_atRest, AuthoredValues.Read<Platform.Direction>(platform, "_directionType") != Platform.Direction.Zero),
-                _ => (_atRest, false),
+                Platform.MoveType.Path => (platform, PathStops(platform, origin), false),
+                Platform.MoveType.SideTeleporting => (platform, SideStops(platform, origin), true),
+                Platform.MoveType.Direction => (platform, _atRest, AuthoredValues.Read<Platform.Direction>(platform, "_directionType") != Platform.Direction.Zero),
+                _ => (platform, _atRest, false),
             };
         }
 
-        return (_atRest, false);
+        return (null, _atRest, false);
     }
 
     private static bool IsUnder(Node node, Node ancestor)
