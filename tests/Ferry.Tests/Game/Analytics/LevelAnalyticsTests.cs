@@ -1,56 +1,52 @@
-using Ferry.Di;
 using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Level;
+using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
 
 [Collection(AnalyticsCollection.Name)]
-public sealed class LevelAnalyticsTests : IDisposable
+public sealed class LevelAnalyticsTests
 {
-    private readonly AnalyticsScene _scene = new();
-
-    public void Dispose() => _scene.Dispose();
+    /// <summary>Puts the level analytics into the loaded game scene, as the scene would hold it.</summary>
+    internal static LevelProgressionAnalytics AddLevelAnalytics(GameRun game)
+    {
+        SceneObject host = game.Engine.CreateObject("Level Analytics");
+        host.SetActivation(false);
+        LevelProgressionAnalytics analytics = host.CreateComponent<LevelProgressionAnalytics>();
+        analytics.Construct(game.LevelManager);
+        host.SetActivation(true);
+        return analytics;
+    }
 
     [Fact]
-    public void A_game_scene_reports_its_level_as_the_player_sees_it_when_it_is_created()
+    public void A_game_scene_reports_its_start_and_its_loss_with_the_level_number_as_the_player_sees_it()
     {
-        _scene.StartHelper();
-        _scene.Events.Clear();
+        GameRun game = new GameRun(levelNumber: 4).UntilLevelReady();
+        using var scene = new AnalyticsScene(game.Test);
+        scene.StartHelper();
+        scene.Events.Clear();
 
-        _scene.Test.Instantiate(() => GameScene(withResolver: true));
+        AddLevelAnalytics(game);
+        game.LevelManager.LoseLevel();
 
-        Assert.Equal(["level_started level_id=1"], _scene.Events);
+        Assert.Equal(["level_started level_id=5", "level_failed level_id=5"], scene.Events);
     }
 
     [Fact]
     public void Never_given_its_level_manager_the_component_says_so_and_reports_nothing()
     {
-        _scene.StartHelper();
-        _scene.Events.Clear();
+        using var scene = new AnalyticsScene();
+        scene.StartHelper();
+        scene.Events.Clear();
 
-        SceneObject game = _scene.Test.Instantiate(() => GameScene(withResolver: false));
+        SceneObject host = scene.Test.Engine.CreateObject("Level Analytics");
+        host.CreateComponent<LevelProgressionAnalytics>();
+        host.SetActivation(false);
+        host.SetActivation(true);
 
-        Assert.Empty(_scene.Events);
-        LogEntry error = Assert.Single(_scene.Test.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(scene.Events);
+        LogEntry error = Assert.Single(scene.Test.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("has no LevelManager", error.Message, StringComparison.Ordinal);
-        game.SetActivation(false);
-        game.SetActivation(true);
-    }
-
-    private static SceneObject GameScene(bool withResolver)
-    {
-        var root = new SceneObject("Game");
-        if (withResolver)
-        {
-            root.CreateComponent<Resolver>();
-        }
-
-        root.CreateComponent<LevelManager>();
-
-        var analytics = new SceneObject("Analytics");
-        analytics.SetParent(root);
-        analytics.CreateComponent<LevelProgressionAnalytics>();
-        return root;
     }
 }

@@ -1,44 +1,36 @@
-using Ferry.Di;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Level;
+using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;
 
 [Collection(AnalyticsCollection.Name)]
-public sealed class RestartAnalyticsTests : IDisposable
+public sealed class RestartAnalyticsTests
 {
-    private readonly AnalyticsScene _scene = new();
-
-    public void Dispose() => _scene.Dispose();
-
     [Theory]
-    [InlineData(SceneRestarter.LevelNumberAction.Nothing, 2, new[] { "level_restart level_id=3" })]
-    [InlineData(SceneRestarter.LevelNumberAction.IncrementLevel, 2, new string[0])]
-    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 2, new string[0])]
-    public void Only_a_replay_of_the_same_level_is_reported_as_a_restart(SceneRestarter.LevelNumberAction action, int levelNumber, string[] events)
+    [InlineData(SceneRestarter.LevelNumberAction.Nothing, 2, new[] { "level_restart level_id=3", "level_started level_id=3" })]
+    [InlineData(SceneRestarter.LevelNumberAction.IncrementLevel, 4, new[] { "level_started level_id=6" })]
+    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 2, new[] { "level_started level_id=2" })]
+    public void Only_a_replay_of_the_same_level_is_reported_as_a_restart_and_the_reloaded_scene_reports_its_level(
+        SceneRestarter.LevelNumberAction action, int levelNumber, string[] events)
     {
-        _scene.Test.Preferences.SetInt(LevelManager.LevelNumberKey, levelNumber);
-        _scene.StartHelper();
-        SceneObject game = _scene.Test.Instantiate(() => GameScene(action));
-        _scene.Events.Clear();
+        GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
+        using var scene = new AnalyticsScene(game.Test);
+        scene.StartHelper();
+        SceneObject restartButton = game.Engine.CreateObject("Restart Button");
+        restartButton.SetActivation(false);
+        SceneRestarter restarter = restartButton.CreateComponent<SceneRestarter>().Set("_levelNumberAction", action);
+        restarter.Construct(game.LevelManager);
+        restartButton.CreateComponent<RestartAnalytics>().Construct(restarter, game.LevelManager);
+        restartButton.SetActivation(true);
+        scene.Events.Clear();
 
-        game.GetComponentInChildren<SceneRestarter>()!.RestartScene();
+        restarter.RestartScene();
+        game.UntilLevelReady();
 
-        Assert.Equal(events, _scene.Events);
-    }
-
-    private static SceneObject GameScene(SceneRestarter.LevelNumberAction action)
-    {
-        var root = new SceneObject("Game");
-        root.CreateComponent<Resolver>();
-        root.CreateComponent<LevelManager>();
-        var button = new SceneObject("Restart");
-        button.SetParent(root);
-        button.CreateComponent<SceneRestarter>().Set("_levelNumberAction", action);
-        var analytics = new SceneObject("Analytics");
-        analytics.SetParent(root);
-        analytics.CreateComponent<RestartAnalytics>();
-        return root;
+        // The game scene of the reload reports its start through the level analytics it holds.
+        LevelAnalyticsTests.AddLevelAnalytics(game);
+        Assert.Equal(events, scene.Events);
     }
 }
