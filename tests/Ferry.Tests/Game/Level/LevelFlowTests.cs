@@ -1,4 +1,5 @@
 using Ferry.Engine.Logging;
+using Ferry.Fsa.Components;
 using Ferry.Game.Level;
 using Ferry.Tests.Di;
 
@@ -71,6 +72,26 @@ public sealed class LevelFlowTests
         Assert.Equal("Lose", game.Machine.CurrentStateName);
         Assert.True(game.Hud("Lose Screen/Lose Screen Panel").ActiveInHierarchy);
         Assert.False(game.Machine.IsRunning);
+    }
+
+    [Fact]
+    public void A_level_ends_once_a_second_loss_announces_and_fires_nothing()
+    {
+        using GameRun game = new GameRun().UntilLevelReady();
+        var lost = 0;
+        game.LevelManager.LevelLose += () => lost++;
+        var triggers = 0;
+        game.Engine.FindFirst<EasyFsa>()!.TriggerReceived += (_, _) => triggers++;
+        game.Tap("Tap To Play");
+        triggers = 0;
+
+        game.LevelManager.LoseLevel();
+        game.LevelManager.LoseLevel();
+        game.Test.StepSeconds(2f);
+
+        Assert.Equal(1, lost);
+        Assert.Equal(1, triggers);
+        Assert.Equal("Lose", game.Machine.CurrentStateName);
     }
 
     [Fact]
