@@ -25,9 +25,9 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(0, "Level 1", "LEVEL 1")]
     [InlineData(2, "Level 3", "LEVEL 3")]
-    [InlineData(3, "Level 1", "LEVEL 4")]
-    [InlineData(4, "Level 2", "LEVEL 5")]
-    [InlineData(9, "Level 1", "LEVEL 10")]
+    [InlineData(9, "Level 10", "LEVEL 10")]
+    [InlineData(30, "Level 1", "LEVEL 31")]
+    [InlineData(61, "Level 2", "LEVEL 62")]
     [InlineData(-4, "Level 1", "LEVEL 1")]
     public void The_stored_number_picks_the_level_modulo_the_list_and_the_label_shows_it_plus_one(int stored, string level, string label)
     {
@@ -39,9 +39,9 @@ public sealed class LevelFlowTests
 
     [Theory]
     [InlineData(4, 1, 5)]
-    [InlineData(0, -1, 2)]
+    [InlineData(0, -1, 29)]
     [InlineData(1, -1, 0)]
-    [InlineData(0, -5, 2)]
+    [InlineData(0, -5, 29)]
     [InlineData(7, 0, 7)]
     public void Changing_the_level_number_never_reduces_it_by_the_list_and_never_goes_below_zero(int stored, int delta, int expected)
     {

@@ -10,10 +10,10 @@ namespace Ferry.Tests.Game.Level;
 public sealed class SceneRestarterTests
 {
     [Theory]
-    [InlineData(SceneRestarter.LevelNumberAction.IncrementLevel, 4, 5, "Level 3")]
-    [InlineData(SceneRestarter.LevelNumberAction.Nothing, 4, 4, "Level 2")]
-    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 4, 3, "Level 1")]
-    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 0, 2, "Level 3")]
+    [InlineData(SceneRestarter.LevelNumberAction.IncrementLevel, 34, 35, "Level 6")]
+    [InlineData(SceneRestarter.LevelNumberAction.Nothing, 34, 34, "Level 5")]
+    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 34, 33, "Level 4")]
+    [InlineData(SceneRestarter.LevelNumberAction.DecrementLevel, 0, 29, "Level 30")]
     public void A_restart_reports_the_old_number_then_moves_it_and_reloads_into_the_level_it_names(
         SceneRestarter.LevelNumberAction action, int stored, int expected, string level)
     {
@@ -45,7 +45,7 @@ public sealed class SceneRestarterTests
         restarter.RestartScene();
         game.UntilLevelReady();
         Assert.Equal(3, game.StoredLevelNumber);
-        Assert.Equal("Level 1", game.LevelManager.CurrentLevel!.SceneObject.Name);
+        Assert.Equal("Level 4", game.LevelManager.CurrentLevel!.SceneObject.Name);
     }
 
     [Fact]
