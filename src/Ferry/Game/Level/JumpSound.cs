@@ -72,7 +72,8 @@ public sealed class JumpSound : Behaviour
 
     private void OnJumped()
     {
-        if (!EngineObject.IsMissing(_jumpSound))
+        // A stickman collected twice keeps one subscription after the single unsubscription on destruction.
+        if (!IsDestroyed && !EngineObject.IsMissing(_jumpSound))
         {
             _jumpSound.Play();
         }
