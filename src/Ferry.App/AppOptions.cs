@@ -47,7 +47,7 @@ public sealed record AppOptions
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
-                "--render-sounds" => options with { RenderSoundsDirectory = Value(args, ref i) },
+                "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
@@ -76,6 +76,9 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static string Folder(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;
 
     private static int Int(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)

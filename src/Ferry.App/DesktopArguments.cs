@@ -1,4 +1,5 @@
 using Ferry.Engine.Desktop;
+using Ferry.Engine.Desktop.Automation;
 
 namespace Ferry.App;
 
@@ -11,6 +12,11 @@ public static class DesktopArguments
         if (options.ScreenshotPath is not null && options.Frames is null)
         {
             throw new ArgumentException("--screenshot needs --frames N to know when to take it");
+        }
+
+        if (options.ScreenshotPath is { } screenshot && ScreenshotTarget.FindProblem(screenshot) is { } problem)
+        {
+            throw new ArgumentException($"--screenshot cannot write '{screenshot}': {problem}");
         }
 
         return new DesktopOptions

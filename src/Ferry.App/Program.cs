@@ -10,6 +10,9 @@ namespace Ferry.App;
 
 public static class Program
 {
+    /// <summary>The game's own folder in the user's data directory.</summary>
+    public const string DataFolderName = "ferry";
+
     public static int Main(string[] args)
     {
         AppOptions options;
@@ -38,9 +41,20 @@ public static class Program
             return RenderSounds(Path.Combine(assetsRoot, "audio"), soundsDirectory);
         }
 
+        string preferencesDirectory;
+        try
+        {
+            preferencesDirectory = FilePreferences.DefaultDirectory(DataFolderName);
+        }
+        catch (InvalidOperationException exception)
+        {
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
+
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        var preferences = new FilePreferences(FilePreferences.DefaultDirectory(), message => log.Warning(message));
+        var preferences = new FilePreferences(preferencesDirectory, message => log.Warning(message));
         var engine = new GameEngine(new EngineSettings
         {
             Seed = options.Seed,
@@ -78,6 +92,12 @@ public static class Program
             Console.Error.WriteLine($"ferry: {exception.Message}");
             return 1;
         }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A screenshot that could not be written after all, a file the host could not open.
+            Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
         finally
         {
             preferences.Save();
@@ -98,9 +118,14 @@ public static class Program
 
             return 0;
         }
-        catch (Exception exception) when (exception is RecipeException or IOException or UnauthorizedAccessException)
+        catch (RecipeException exception)
         {
             Console.Error.WriteLine($"ferry: {exception.Message}");
+            return 1;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"ferry: cannot write the sounds to '{Path.GetFullPath(outDirectory)}': {exception.Message}");
             return 1;
         }
     }

@@ -26,6 +26,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<object> _servicesInOrder = [];
     private static readonly AsyncLocal<GameEngine?> _current = new();
     private int _pendingSceneLoad = -1;
+    private bool _warnedNonFiniteFrame;
 
     public GameEngine(EngineSettings? settings = null)
     {
@@ -123,6 +124,18 @@ public sealed class GameEngine : IDisposable
         if (!ReferenceEquals(_current.Value, this))
         {
             _current.Value = this;
+        }
+
+        if (!float.IsFinite(deltaSeconds))
+        {
+            // NaN would pass the clock's clamp and spin the fixed-step loop for ever.
+            if (!_warnedNonFiniteFrame)
+            {
+                _warnedNonFiniteFrame = true;
+                Log.Warning($"A frame time of {deltaSeconds} seconds is not a finite number; such frames count as zero seconds.");
+            }
+
+            deltaSeconds = 0f;
         }
 
         try

@@ -1,3 +1,4 @@
+using Ferry.Engine.Assets;
 using Ferry.Engine.Logging;
 using Raylib_cs;
 
@@ -10,6 +11,7 @@ internal sealed class TextureCache : IDisposable
     private readonly string? _assetsRoot;
     private readonly EngineLog _log;
     private readonly bool _repeat;
+    private string? _realAssetsRoot;
 
     /// <summary>Scene textures repeat across surfaces; interface textures are clamped at their edges.</summary>
     public TextureCache(string? assetsRoot, EngineLog log, bool repeat = true)
@@ -46,7 +48,21 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D? Load(string path)
     {
-        string? full = _assetsRoot is null ? null : Path.Combine(_assetsRoot, path);
+        string? full = null;
+        if (_assetsRoot is not null)
+        {
+            try
+            {
+                // A symbolic link inside assets/ must not lead the host to an image outside it.
+                full = AssetStore.ConfinedFile(_assetsRoot, _realAssetsRoot ??= RealPath.Of(_assetsRoot), path);
+            }
+            catch (AssetException exception)
+            {
+                _log.Warning($"{exception.Message}; drawing the material without it");
+                return null;
+            }
+        }
+
         if (full is null || !File.Exists(full))
         {
             _log.Warning($"{path}: texture not found under assets/; drawing the material without it");

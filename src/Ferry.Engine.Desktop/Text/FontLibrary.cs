@@ -1,3 +1,4 @@
+using Ferry.Engine.Assets;
 using Ferry.Engine.Logging;
 
 namespace Ferry.Engine.Desktop.Text;
@@ -8,6 +9,7 @@ internal sealed class FontLibrary : IDisposable
     private readonly Dictionary<string, FontCache> _byPath = new(StringComparer.Ordinal);
     private readonly string? _assetsRoot;
     private readonly EngineLog _log;
+    private string? _realAssetsRoot;
 
     public FontLibrary(string? assetsRoot, EngineLog log)
     {
@@ -27,7 +29,7 @@ internal sealed class FontLibrary : IDisposable
 
         if (!_byPath.TryGetValue(assetPath, out FontCache? font))
         {
-            string? full = _assetsRoot is null ? null : Path.Combine(_assetsRoot, assetPath);
+            string? full = Confined(assetPath);
             if (FontLocator.IsUsable(full))
             {
                 font = new FontCache(full, _log);
@@ -42,6 +44,24 @@ internal sealed class FontLibrary : IDisposable
         }
 
         return font;
+    }
+
+    // A symbolic link inside assets/ must not lead the host to a file outside it.
+    private string? Confined(string assetPath)
+    {
+        if (_assetsRoot is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return AssetStore.ConfinedFile(_assetsRoot, _realAssetsRoot ??= RealPath.Of(_assetsRoot), assetPath);
+        }
+        catch (AssetException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()

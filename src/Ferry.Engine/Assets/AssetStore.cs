@@ -16,6 +16,7 @@ public sealed class AssetStore
     private readonly List<(Type Type, IAssetLoader Loader)> _loadersByType = [];
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly string? _root;
+    private string? _realRoot;
 
     public AssetStore(string? root)
     {
@@ -70,7 +71,7 @@ public sealed class AssetStore
         {
             return type.IsInstanceOfType(cached)
                 ? cached
-                : throw new AssetException($"{key}: expected a {type.Name}, found a {cached.GetType().Name}");
+                : throw new AssetException(key, "$", $"expected a {type.Name}, found a {cached.GetType().Name}");
         }
 
         int partMark = key.IndexOf(PartSeparator, StringComparison.Ordinal);
@@ -110,7 +111,7 @@ public sealed class AssetStore
             Asset asset = loader.Load(this, key, fullPath, type);
             if (!type.IsInstanceOfType(asset))
             {
-                throw new AssetException($"{key}: expected a {type.Name}, found a {asset.GetType().Name}");
+                throw new AssetException(key, "$", $"expected a {type.Name}, found a {asset.GetType().Name}");
             }
 
             asset.Path = key;
@@ -193,7 +194,12 @@ public sealed class AssetStore
     /// <summary>Checks and tidies an asset path: relative, forward slashes, no way out of the assets folder.</summary>
     public static string Normalize(string assetPath)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(assetPath);
+        ArgumentNullException.ThrowIfNull(assetPath);
+        if (string.IsNullOrWhiteSpace(assetPath))
+        {
+            throw new AssetException($"\"{assetPath}\": expected an asset path, found an empty one");
+        }
+
         string path = assetPath.Replace('\\', '/');
         if (path.StartsWith("assets/", StringComparison.Ordinal))
         {
@@ -267,9 +273,27 @@ public sealed class AssetStore
             throw new AssetException($"{key}: this engine has no assets folder");
         }
 
-        string full = Path.GetFullPath(Path.Combine(_root, key));
-        string rootWithSeparator = _root.EndsWith(Path.DirectorySeparatorChar) ? _root : _root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+        return ConfinedFile(_root, _realRoot ??= RealPath.Of(_root), key);
+    }
+
+    /// <summary>
+    /// The file an asset path names under an assets folder. The check is made on the real path, so a symbolic link
+    /// inside the folder cannot lead outside it.
+    /// </summary>
+    internal static string ConfinedFile(string root, string realRoot, string key)
+    {
+        string full = Path.GetFullPath(Path.Combine(root, key));
+        bool inside;
+        try
+        {
+            inside = RealPath.IsInside(full, realRoot);
+        }
+        catch (IOException exception)
+        {
+            throw new AssetException($"{key}: {exception.Message}", exception);
+        }
+
+        if (!inside)
         {
             throw new AssetException($"{key}: asset paths cannot leave assets/");
         }

@@ -20,6 +20,13 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
     private static readonly HashSet<string> _componentMembers = ["type", "id", "enabled", "fields"];
 
+    private static readonly HashSet<string> _instanceMembers =
+        ["template", "name", "id", "active", "position", "rotation", "scale", "overrides", "children"];
+
+    private static readonly HashSet<string> _templateMembers = ["root"];
+
+    private static readonly HashSet<string> _sceneMembers = ["objects"];
+
     public Asset Load(AssetStore store, string assetPath, string fullPath, Type requestedType)
     {
         using JsonDocument document = Parse(assetPath, fullPath);
@@ -39,19 +46,84 @@ internal sealed class JsonAssetLoader : IAssetLoader
             return new TemplateBuilder(store, assetPath).Build(root);
         }
 
+
         throw new AssetException(assetPath, "$", "expected \"type\" (a settings asset), \"root\" (a template) or \"objects\" (a scene)");
     }
 
     private static JsonDocument Parse(string assetPath, string fullPath)
     {
+        JsonDocument document;
         try
         {
             using FileStream stream = File.OpenRead(fullPath);
-            return JsonDocument.Parse(stream, _options);
+            document = JsonDocument.Parse(stream, _options);
         }
         catch (JsonException exception)
         {
             throw new AssetException(assetPath, exception.Path ?? "$", $"not valid JSON at line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}: {exception.Message}", exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(assetPath, "$", $"cannot be read: {exception.Message}", exception);
+        }
+
+        try
+        {
+            CheckText(assetPath, document.RootElement, "$");
+        }
+        catch
+        {
+            document.Dispose();
+            throw;
+        }
+
+        return document;
+    }
+
+    /// <summary>
+    /// The parser leaves text undecoded until it is read, and bad UTF-8 then throws far from its file, so every name
+    /// and string is decoded once here, where the error can say where it is.
+    /// </summary>
+    private static void CheckText(string assetPath, JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    element.GetString();
+                }
+                catch (InvalidOperationException exception)
+                {
+                    throw new AssetException(assetPath, path, "expected text in UTF-8, found a string that is not valid UTF-8", exception);
+                }
+
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty member in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = member.Name;
+                    }
+                    catch (InvalidOperationException exception)
+                    {
+                        throw new AssetException(assetPath, path, "expected member names in UTF-8, found one that is not valid UTF-8", exception);
+                    }
+
+                    CheckText(assetPath, member.Value, $"{path}.{name}");
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    CheckText(assetPath, item, $"{path}[{i++}]");
+                }
+
+                break;
         }
     }
 
@@ -78,7 +150,16 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
         }
 
-        var asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        SettingsAsset asset;
+        try
+        {
+            asset = (SettingsAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (MissingMethodException)
+        {
+            throw new AssetException(assetPath, "$.type", $"{type.Name} needs a parameterless constructor to be authored");
+        }
+
         asset.Name = Path.GetFileNameWithoutExtension(assetPath);
         if (root.TryGetProperty("fields", out JsonElement fields))
         {
@@ -87,7 +168,19 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
         // The path is known before OnLoaded, so its validation errors can name the file.
         asset.Path = assetPath;
-        asset.OnLoaded();
+        try
+        {
+            asset.OnLoaded();
+        }
+        catch (AssetException exception) when (exception.File.Length == 0)
+        {
+            throw new AssetException(assetPath, "$.fields", exception.Message, exception);
+        }
+        catch (ArgumentException exception)
+        {
+            throw new AssetException(assetPath, "$.fields", exception.Message, exception);
+        }
+
         return asset;
     }
 
@@ -108,7 +201,9 @@ internal sealed class JsonAssetLoader : IAssetLoader
         public Template Build(JsonElement root)
         {
             var roots = new List<SceneObject>();
-            if (root.TryGetProperty("root", out JsonElement single))
+            bool isTemplate = root.TryGetProperty("root", out JsonElement single);
+            CheckMembers(root, "$", isTemplate ? _templateMembers : _sceneMembers);
+            if (isTemplate)
             {
                 roots.Add(BuildObject(single, "$.root"));
             }
@@ -133,8 +228,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 reader.ReadFields(target, fields, path);
             }
 
-            Template template = Template.FromObjects(Path.GetFileNameWithoutExtension(_file), [.. roots]);
-            return template;
+            return Template.FromAuthored(Path.GetFileNameWithoutExtension(_file), [.. roots], _ids);
         }
 
         private AssetException Error(string path, string problem) => new(_file, path, problem);
@@ -144,6 +238,11 @@ internal sealed class JsonAssetLoader : IAssetLoader
             if (element.ValueKind != JsonValueKind.Object)
             {
                 throw Error(path, $"expected an object, found {JsonValueReader.Describe(element)}");
+            }
+
+            if (element.TryGetProperty("template", out _))
+            {
+                return BuildInstance(element, path);
             }
 
             CheckMembers(element, path, _objectMembers);
@@ -176,11 +275,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             Vector3 position = element.TryGetProperty("position", out JsonElement p) ? (Vector3)values.Read(p, typeof(Vector3), $"{path}.position")! : sceneObject.Node.LocalPosition;
             Quaternion rotation = element.TryGetProperty("rotation", out JsonElement r) ? (Quaternion)values.Read(r, typeof(Quaternion), $"{path}.rotation")! : Quaternion.Identity;
-            Vector3 scale = Vector3.One;
-            if (element.TryGetProperty("scale", out JsonElement s))
-            {
-                scale = s.ValueKind == JsonValueKind.Number ? new Vector3((float)s.GetDouble()) : (Vector3)values.Read(s, typeof(Vector3), $"{path}.scale")!;
-            }
+            Vector3 scale = element.TryGetProperty("scale", out JsonElement s) ? ReadScale(s, $"{path}.scale", values) : Vector3.One;
 
             sceneObject.Node.SetLocalPoseRaw(position, rotation, scale);
             if (isRect && p.ValueKind != JsonValueKind.Undefined)
@@ -202,23 +297,145 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 }
             }
 
-            if (element.TryGetProperty("children", out JsonElement children))
-            {
-                if (children.ValueKind != JsonValueKind.Array)
-                {
-                    throw Error($"{path}.children", $"expected an array, found {JsonValueReader.Describe(children)}");
-                }
+            BuildChildren(sceneObject, element, path);
+            return sceneObject;
+        }
 
-                int i = 0;
-                foreach (JsonElement child in children.EnumerateArray())
+        private void BuildChildren(SceneObject parent, JsonElement element, string path)
+        {
+            if (!element.TryGetProperty("children", out JsonElement children))
+            {
+                return;
+            }
+
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                throw Error($"{path}.children", $"expected an array, found {JsonValueReader.Describe(children)}");
+            }
+
+            int i = 0;
+            foreach (JsonElement child in children.EnumerateArray())
+            {
+                SceneObject childObject = BuildObject(child, $"{path}.children[{i++}]");
+                parent.Node.AttachChild(childObject.Node, -1);
+            }
+        }
+
+        /// <summary>
+        /// An object that is an instance of another template: a copy of that template's root, expanded now so
+        /// instantiating this file costs no parsing, placed by its own pose, with field overrides and extra children.
+        /// </summary>
+        private SceneObject BuildInstance(JsonElement element, string path)
+        {
+            CheckMembers(element, path, _instanceMembers);
+            var values = new JsonValueReader(_store, _file, null);
+            JsonElement templatePath = element.GetProperty("template");
+            if (templatePath.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(templatePath.GetString()))
+            {
+                throw Error($"{path}.template", $"expected a template's asset path, found {JsonValueReader.Describe(templatePath)}");
+            }
+
+            Template inner;
+            try
+            {
+                inner = _store.Load<Template>(templatePath.GetString()!);
+            }
+            catch (AssetException exception)
+            {
+                // The message carries the inner file's own name and path, so the error reads outer → inner.
+                throw Error($"{path}.template", exception.Message);
+            }
+
+            if (inner.Roots.Count != 1)
+            {
+                throw Error($"{path}.template", $"expected a template with one root, found {inner.Path} with {inner.Roots.Count}");
+            }
+
+            var copies = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+            SceneObject instance = new ObjectCloner().CloneModel(inner.Root, copies);
+            string? id = Register(element, instance, path);
+            if (id is not null)
+            {
+                foreach ((string innerId, EngineObject target) in inner.Ids)
                 {
-                    SceneObject childObject = BuildObject(child, $"{path}.children[{i++}]");
-                    sceneObject.Node.AttachChild(childObject.Node, -1);
+                    if (copies.TryGetValue(target, out EngineObject? copy) && !_ids.TryAdd($"{id}/{innerId}", copy))
+                    {
+                        throw Error($"{path}.id", $"the id '{id}/{innerId}' of an object inside {inner.Path} is used twice in this file");
+                    }
                 }
             }
 
-            return sceneObject;
+            if (element.TryGetProperty("name", out JsonElement name))
+            {
+                instance.Name = (string?)values.Read(name, typeof(string), $"{path}.name") ?? instance.Name;
+            }
+
+            if (element.TryGetProperty("active", out JsonElement active))
+            {
+                instance.SetActivationRaw((bool)values.Read(active, typeof(bool), $"{path}.active")!);
+            }
+
+            Node node = instance.Node;
+            Vector3 position = node.LocalPosition;
+            if (element.TryGetProperty("position", out JsonElement p))
+            {
+                if (instance.RectNode is not null)
+                {
+                    throw Error($"{path}.position", $"the root of {inner.Path} is a rect object, placed by its rect.anchoredPosition, not position");
+                }
+
+                position = (Vector3)values.Read(p, typeof(Vector3), $"{path}.position")!;
+            }
+
+            Quaternion rotation = element.TryGetProperty("rotation", out JsonElement r) ? (Quaternion)values.Read(r, typeof(Quaternion), $"{path}.rotation")! : node.LocalRotation;
+            Vector3 scale = element.TryGetProperty("scale", out JsonElement s) ? ReadScale(s, $"{path}.scale", values) : node.LocalScale;
+            node.SetLocalPoseRaw(position, rotation, scale);
+
+            if (element.TryGetProperty("overrides", out JsonElement overrides))
+            {
+                ReadOverrides(instance, inner, overrides, $"{path}.overrides");
+            }
+
+            BuildChildren(instance, element, path);
+            return instance;
         }
+
+        /// <summary>
+        /// Overrides are keyed "Type" for a component of the instance's root or "Child/Path/Type" for one further down:
+        /// the last part names the component (the first of that type), the parts before it the child.
+        /// Their fields are read with the rest of this file's, so they may refer to this file's ids.
+        /// </summary>
+        private void ReadOverrides(SceneObject instance, Template inner, JsonElement overrides, string path)
+        {
+            if (overrides.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(path, $"expected an object of \"Child/Path/Type\": {{fields}}, found {JsonValueReader.Describe(overrides)}");
+            }
+
+            foreach (JsonProperty entry in overrides.EnumerateObject())
+            {
+                string at = $"{path}.{entry.Name}";
+                int slash = entry.Name.LastIndexOf('/');
+                string childPath = slash < 0 ? string.Empty : entry.Name[..slash];
+                string typeName = entry.Name[(slash + 1)..];
+                SceneObject? holder = childPath.Length == 0 ? instance : instance.Node.Find(childPath)?.SceneObject;
+                if (holder is null)
+                {
+                    throw Error(at, $"{inner.Path} has no child '{childPath}' under its root");
+                }
+
+                Type type = _store.Types.Find(typeName, typeof(Component), out string? problem)
+                    ?? throw Error(at, problem!);
+                Component component = holder.GetComponent(type)
+                    ?? throw Error(at, $"'{(childPath.Length == 0 ? holder.Name : childPath)}' in {inner.Path} has no {type.Name}");
+                _pendingFields.Add((component, entry.Value, at));
+            }
+        }
+
+        private static Vector3 ReadScale(JsonElement scale, string path, JsonValueReader values) =>
+            scale.ValueKind == JsonValueKind.Number
+                ? new Vector3((float)values.Read(scale, typeof(float), path)!)
+                : (Vector3)values.Read(scale, typeof(Vector3), path)!;
 
         private void ReadRect(RectNode node, JsonElement rect, string path, JsonValueReader values)
         {
@@ -253,7 +470,16 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             Type type = _store.Types.Find(typeName.GetString()!, typeof(Component), out string? problem)
                 ?? throw Error($"{path}.type", problem!);
-            Component component = owner.CreateComponent(type);
+            Component component;
+            try
+            {
+                component = owner.CreateComponent(type);
+            }
+            catch (Exception exception) when (exception is InvalidOperationException or ArgumentException or MissingMethodException)
+            {
+                throw Error($"{path}.type", exception.Message);
+            }
+
             Register(element, component, path);
             if (element.TryGetProperty("enabled", out JsonElement enabled))
             {
@@ -278,11 +504,11 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
         }
 
-        private void Register(JsonElement element, EngineObject target, string path)
+        private string? Register(JsonElement element, EngineObject target, string path)
         {
             if (!element.TryGetProperty("id", out JsonElement id))
             {
-                return;
+                return null;
             }
 
             if (id.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(id.GetString()))
@@ -290,10 +516,18 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 throw Error($"{path}.id", $"expected a non-empty string id, found {JsonValueReader.Describe(id)}");
             }
 
-            if (!_ids.TryAdd(id.GetString()!, target))
+            string value = id.GetString()!;
+            if (value.Contains('/', StringComparison.Ordinal))
             {
-                throw Error($"{path}.id", $"the id '{id.GetString()}' is used twice in this file");
+                throw Error($"{path}.id", $"an id cannot hold '/', which reaches inside instances of templates; found '{value}'");
             }
+
+            if (!_ids.TryAdd(value, target))
+            {
+                throw Error($"{path}.id", $"the id '{value}' is used twice in this file");
+            }
+
+            return value;
         }
 
         private EngineObject? ResolveLocal(string id, Type fieldType, string? componentType)

@@ -13,6 +13,11 @@ namespace Ferry.Engine.Assets;
 /// </summary>
 internal sealed class JsonValueReader
 {
+    private static readonly string[] _vectorMembers = ["x", "y", "z", "w"];
+    private static readonly string[] _colorMembers = ["r", "g", "b", "a"];
+    private static readonly string[] _assetMembers = ["asset"];
+    private static readonly string[] _referenceMembers = ["ref", "component"];
+
     private readonly AssetStore _store;
     private readonly string _file;
     private readonly Func<string, Type, string?, EngineObject?>? _localReference;
@@ -54,7 +59,7 @@ internal sealed class JsonValueReader
 
         if (type == typeof(float))
         {
-            return (float)Number(value, path);
+            return Float(value, path);
         }
 
         if (type == typeof(double))
@@ -165,8 +170,34 @@ internal sealed class JsonValueReader
         _ => "null",
     };
 
+    /// <summary>
+    /// Throws when an object holds a member not in <paramref name="allowed"/>, so a typo or a wrong case never
+    /// silently keeps a default.
+    /// </summary>
+    public static void CheckMembers(JsonElement value, string path, ReadOnlySpan<string> allowed, Func<string, string, AssetException> error)
+    {
+        foreach (JsonProperty member in value.EnumerateObject())
+        {
+            if (!allowed.Contains(member.Name))
+            {
+                throw error($"{path}.{member.Name}", $"unknown member; expected one of {string.Join(", ", allowed.ToArray())}");
+            }
+        }
+    }
+
     private double Number(JsonElement value, string path) =>
-        value.ValueKind == JsonValueKind.Number ? value.GetDouble() : throw Error(path, $"expected a number, found {Describe(value)}");
+        value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) && double.IsFinite(number)
+            ? number
+            : throw Error(path, $"expected a {(value.ValueKind == JsonValueKind.Number ? "finite number" : "number")}, found {Describe(value)}");
+
+    // An infinite scale or position only fails much later, deep in the physics engine, so it is refused here.
+    private float Float(JsonElement value, string path)
+    {
+        float number = (float)Number(value, path);
+        return float.IsFinite(number)
+            ? number
+            : throw Error(path, $"expected a number from -3.4e38 to 3.4e38, found {Describe(value)}");
+    }
 
     private int Integer(JsonElement value, string path) =>
         value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) ? i : throw Error(path, $"expected a whole number, found {Describe(value)}");
@@ -200,7 +231,7 @@ internal sealed class JsonValueReader
             int i = 0;
             foreach (JsonElement item in value.EnumerateArray())
             {
-                result[i] = (float)Number(item, $"{path}[{i}]");
+                result[i] = Float(item, $"{path}[{i}]");
                 i++;
             }
 
@@ -209,10 +240,11 @@ internal sealed class JsonValueReader
 
         if (value.ValueKind == JsonValueKind.Object)
         {
-            string[] names = ["x", "y", "z", "w"];
+            ReadOnlySpan<string> names = _vectorMembers.AsSpan(0, max);
+            CheckMembers(value, path, names, Error);
             for (int i = 0; i < max; i++)
             {
-                result[i] = value.TryGetProperty(names[i], out JsonElement component) ? (float)Number(component, $"{path}.{names[i]}") : 0f;
+                result[i] = value.TryGetProperty(names[i], out JsonElement component) ? Float(component, $"{path}.{names[i]}") : 0f;
             }
 
             return result;
@@ -232,7 +264,8 @@ internal sealed class JsonValueReader
 
         if (value.ValueKind == JsonValueKind.Object)
         {
-            float Channel(string name, float fallback) => value.TryGetProperty(name, out JsonElement c) ? (float)Number(c, $"{path}.{name}") : fallback;
+            CheckMembers(value, path, _colorMembers, Error);
+            float Channel(string name, float fallback) => value.TryGetProperty(name, out JsonElement c) ? Float(c, $"{path}.{name}") : fallback;
             return new Color(Channel("r", 0f), Channel("g", 0f), Channel("b", 0f), Channel("a", 1f));
         }
 
@@ -279,19 +312,30 @@ internal sealed class JsonValueReader
 
     private Asset ReadAsset(JsonElement value, Type type, string path)
     {
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("asset", out _))
+        {
+            CheckMembers(value, path, _assetMembers, Error);
+        }
+
         string assetPath = value.ValueKind switch
         {
             JsonValueKind.String => value.GetString()!,
             JsonValueKind.Object when value.TryGetProperty("asset", out JsonElement p) && p.ValueKind == JsonValueKind.String => p.GetString()!,
-            _ => throw Error(path, $"expected an asset path, found {Describe(value)}"),
+            _ => throw Error(path, $"expected an asset path for a {type.Name}, found {Describe(value)}"),
         };
+
+        if (string.IsNullOrWhiteSpace(assetPath))
+        {
+            throw Error(path, $"expected an asset path, found {Describe(value)}");
+        }
 
         try
         {
             return _store.Load(type, assetPath);
         }
-        catch (AssetException exception) when (exception.File.Length == 0)
+        catch (AssetException exception)
         {
+            // Whatever went wrong in the file referred to, the error starts at the reference that led there.
             throw Error(path, exception.Message);
         }
     }
@@ -303,10 +347,16 @@ internal sealed class JsonValueReader
             return null;
         }
 
-        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("asset", out JsonElement assetPath) && assetPath.ValueKind == JsonValueKind.String)
+        if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("asset", out JsonElement assetPath))
         {
             // A component or object of a template: the template's root.
+            CheckMembers(value, path, _assetMembers, Error);
             var template = (Template)ReadAsset(assetPath, typeof(Template), $"{path}.asset");
+            if (template.Roots.Count != 1)
+            {
+                throw Error($"{path}.asset", $"expected a template with one root, found {template.Path} with {template.Roots.Count}");
+            }
+
             SceneObject root = template.Root;
             if (type.IsAssignableFrom(typeof(SceneObject)))
             {
@@ -326,12 +376,21 @@ internal sealed class JsonValueReader
             throw Error(path, $"expected a reference {{\"ref\": \"id\"}} or {{\"asset\": \"path\"}}, found {Describe(value)}");
         }
 
+        CheckMembers(value, path, _referenceMembers, Error);
+
         if (_localReference is null)
         {
             throw Error(path, "references to objects are allowed only in templates and scenes");
         }
 
-        string? componentType = value.TryGetProperty("component", out JsonElement c) && c.ValueKind == JsonValueKind.String ? c.GetString() : null;
+        string? componentType = null;
+        if (value.TryGetProperty("component", out JsonElement c))
+        {
+            componentType = c.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(c.GetString())
+                ? c.GetString()
+                : throw Error($"{path}.component", $"expected a component type name, found {Describe(c)}");
+        }
+
         EngineObject? target = _localReference(id.GetString()!, type, componentType);
         if (target is null)
         {

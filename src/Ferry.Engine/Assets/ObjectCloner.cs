@@ -30,6 +30,33 @@ internal sealed class ObjectCloner
         }
     }
 
+    /// <summary>
+    /// Copies a detached model into another model (a template placed inside another), and tells which copy each
+    /// original object and component became.
+    /// </summary>
+    public SceneObject CloneModel(SceneObject original, Dictionary<EngineObject, EngineObject> copies)
+    {
+        try
+        {
+            SceneObject copy = CloneTree(original, null);
+            CopyAllFields();
+            foreach ((object from, object to) in _map)
+            {
+                if (from is EngineObject engineObject)
+                {
+                    copies[engineObject] = (EngineObject)to;
+                }
+            }
+
+            return copy;
+        }
+        finally
+        {
+            _map.Clear();
+            _components.Clear();
+        }
+    }
+
     public void CloneAll(IReadOnlyList<SceneObject> originals, List<SceneObject> copies)
     {
         try

@@ -1,3 +1,4 @@
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Engine.Assets;
@@ -8,6 +9,8 @@ namespace Ferry.Engine.Assets;
 /// </summary>
 public sealed class Template : Asset
 {
+    private static readonly Dictionary<string, EngineObject> _noIds = [];
+
     private readonly SceneObject[] _roots;
 
     private Template(string name, SceneObject[] roots)
@@ -18,11 +21,20 @@ public sealed class Template : Asset
 
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>
+    /// The objects and components of an authored file by their local ids, so a file holding an instance of this
+    /// template can refer to them as "instanceId/innerId". Empty for templates built in code.
+    /// </summary>
+    internal IReadOnlyDictionary<string, EngineObject> Ids { get; init; } = _noIds;
+
     /// <summary>The single root of an object template.</summary>
     public SceneObject Root => _roots.Length == 1 ? _roots[0] : throw new InvalidOperationException($"Template {Name} has {_roots.Length} roots, not one.");
 
     /// <summary>Makes a template from detached objects built in code; the builder runs once.</summary>
     public static Template Build(string name, Func<SceneObject> build) => FromObjects(name, build());
+
+    internal static Template FromAuthored(string name, SceneObject[] roots, IReadOnlyDictionary<string, EngineObject> ids) =>
+        new(name, roots) { Ids = ids };
 
     public static Template FromObjects(string name, params SceneObject[] roots)
     {

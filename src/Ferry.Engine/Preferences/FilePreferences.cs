@@ -43,31 +43,40 @@ public sealed class FilePreferences : PreferencesStore
     /// <summary>The full path of the main file.</summary>
     public string FilePath { get; }
 
-    /// <summary>The user's data directory for this game on the current machine.</summary>
-    public static string DefaultDirectory() =>
-        DefaultDirectory(Environment.GetEnvironmentVariable, CurrentPlatform());
+    /// <summary>The user's data directory for the application whose folder is <paramref name="folderName"/>, on this machine.</summary>
+    /// <exception cref="InvalidOperationException">No absolute home directory can be found.</exception>
+    public static string DefaultDirectory(string folderName) =>
+        DefaultDirectory(folderName, Environment.GetEnvironmentVariable, CurrentPlatform());
 
     /// <summary>
-    /// The user's data directory for this game: on Linux <c>$XDG_DATA_HOME/ferry</c> when that variable holds an
-    /// absolute path (a relative one is ignored, as the XDG rules require), else <c>$HOME/.local/share/ferry</c>;
-    /// on Windows the roaming application-data folder; on macOS <c>~/Library/Application Support</c>.
+    /// The user's data directory for an application: on Linux <c>$XDG_DATA_HOME/FOLDER</c> when that variable holds
+    /// an absolute path (a relative one is ignored, as the XDG rules require), else <c>$HOME/.local/share/FOLDER</c>;
+    /// on Windows in the roaming application-data folder; on macOS in <c>~/Library/Application Support</c>.
     /// </summary>
+    /// <param name="folderName">The application's own folder, a single name such as "ferry".</param>
     /// <param name="environment">Looks up an environment variable; null when it is not set.</param>
-    public static string DefaultDirectory(Func<string, string?> environment, UserDataPlatform platform)
+    /// <exception cref="InvalidOperationException">No absolute home directory can be found.</exception>
+    public static string DefaultDirectory(string folderName, Func<string, string?> environment, UserDataPlatform platform)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
         ArgumentNullException.ThrowIfNull(environment);
+        if (folderName is "." or ".." || folderName.IndexOfAny(['/', '\\']) >= 0)
+        {
+            throw new ArgumentException($"'{folderName}' is not a single folder name.", nameof(folderName));
+        }
+
         switch (platform)
         {
             case UserDataPlatform.Windows:
                 return Path.Combine(
-                    Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ferry");
+                    Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), folderName);
             case UserDataPlatform.MacOS:
-                return Path.Combine(HomeDirectory(environment), "Library", "Application Support", "Ferry");
+                return Path.Combine(HomeDirectory(environment), "Library", "Application Support", folderName);
             case UserDataPlatform.Linux:
                 string? dataHome = environment("XDG_DATA_HOME");
                 return IsAbsoluteUnixPath(dataHome)
-                    ? Path.Combine(dataHome!, "ferry")
-                    : Path.Combine(HomeDirectory(environment), ".local", "share", "ferry");
+                    ? Path.Combine(dataHome!, folderName)
+                    : Path.Combine(HomeDirectory(environment), ".local", "share", folderName);
             default:
                 throw new ArgumentOutOfRangeException(nameof(platform), platform, "Unknown platform.");
         }
@@ -118,10 +127,17 @@ public sealed class FilePreferences : PreferencesStore
             return home!;
         }
 
+        // A relative HOME would put the player's progress wherever the game happened to be started from.
+        if (!string.IsNullOrEmpty(home))
+        {
+            throw new InvalidOperationException(
+                $"Cannot keep preferences: HOME is '{home}', which is not an absolute path; set HOME or XDG_DATA_HOME to an absolute path.");
+        }
+
         string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return profile.Length > 0
             ? profile
-            : throw new InvalidOperationException("Cannot find the home directory to keep preferences in: HOME is not set.");
+            : throw new InvalidOperationException("Cannot keep preferences: HOME is not set and the user's home directory is unknown.");
     }
 
     private void Load()

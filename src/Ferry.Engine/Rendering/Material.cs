@@ -52,6 +52,13 @@ public sealed class Material : SettingsAsset
     protected internal override void OnLoaded()
     {
         // An authored path is checked like any asset path, so a material cannot point outside assets/.
-        Texture = _texture;
+        try
+        {
+            Texture = _texture;
+        }
+        catch (AssetException exception)
+        {
+            throw new AssetException(Path, "$.fields.texture", exception.Message, exception);
+        }
     }
 }

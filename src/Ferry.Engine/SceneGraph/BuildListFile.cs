@@ -44,7 +44,15 @@ public static class BuildListFile
                     throw new AssetException(FileName, $"$.scenes[{i}]", $"expected a scene path, found {JsonValueReader.Describe(scene)}");
                 }
 
-                buildList.Add(AssetStore.Normalize(scene.GetString()!));
+                try
+                {
+                    buildList.Add(AssetStore.Normalize(scene.GetString()!));
+                }
+                catch (AssetException exception)
+                {
+                    throw new AssetException(FileName, $"$.scenes[{i}]", exception.Message, exception);
+                }
+
                 i++;
             }
 

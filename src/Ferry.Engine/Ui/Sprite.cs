@@ -79,11 +79,18 @@ public sealed class Sprite : SettingsAsset
         // The host opens this file: the path must stay inside assets/ like every other asset path.
         if (_texture is not null)
         {
-            _texture = AssetStore.Normalize(_texture);
+            try
+            {
+                _texture = AssetStore.Normalize(_texture);
+            }
+            catch (AssetException exception)
+            {
+                throw new AssetException(Path, "$.fields.texture", exception.Message, exception);
+            }
         }
         else if (_shape == GeneratedShape.None)
         {
-            throw new AssetException($"sprite {Name}: needs a \"texture\" or a generated \"shape\"");
+            throw new AssetException(Path, "$.fields", "expected a \"texture\" or a generated \"shape\"");
         }
     }
 }

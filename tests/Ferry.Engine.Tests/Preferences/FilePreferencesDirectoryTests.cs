@@ -16,7 +16,7 @@ public class FilePreferencesDirectoryTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = "/home/player" };
 
-        string directory = FilePreferences.DefaultDirectory(name => environment.GetValueOrDefault(name), UserDataPlatform.Linux);
+        string directory = FilePreferences.DefaultDirectory("ferry", name => environment.GetValueOrDefault(name), UserDataPlatform.Linux);
 
         Assert.Equal(expected, directory);
     }
@@ -26,8 +26,38 @@ public class FilePreferencesDirectoryTests
     {
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = "/data/xdg", ["HOME"] = "/Users/player" };
 
-        string directory = FilePreferences.DefaultDirectory(name => environment.GetValueOrDefault(name), UserDataPlatform.MacOS);
+        string directory = FilePreferences.DefaultDirectory("Raft", name => environment.GetValueOrDefault(name), UserDataPlatform.MacOS);
 
-        Assert.Equal(Path.Combine("/Users/player", "Library", "Application Support", "Ferry"), directory);
+        Assert.Equal(Path.Combine("/Users/player", "Library", "Application Support", "Raft"), directory);
+    }
+
+    [Theory]
+    [InlineData("relative/home", UserDataPlatform.Linux)]
+    [InlineData("~", UserDataPlatform.Linux)]
+    [InlineData("./home", UserDataPlatform.MacOS)]
+    public void A_relative_home_is_refused_with_its_value_unless_an_absolute_xdg_data_home_makes_it_unneeded(string home, UserDataPlatform platform)
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+
+        var error = Assert.Throws<InvalidOperationException>(
+            () => FilePreferences.DefaultDirectory("ferry", name => environment.GetValueOrDefault(name), platform));
+
+        Assert.Contains($"HOME is '{home}', which is not an absolute path", error.Message, StringComparison.Ordinal);
+        environment["XDG_DATA_HOME"] = "/data/xdg";
+        if (platform == UserDataPlatform.Linux)
+        {
+            Assert.Equal("/data/xdg/ferry", FilePreferences.DefaultDirectory("ferry", name => environment.GetValueOrDefault(name), platform));
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("..")]
+    [InlineData("games/ferry")]
+    public void The_folder_name_is_one_plain_name(string folderName)
+    {
+        Assert.ThrowsAny<ArgumentException>(
+            () => FilePreferences.DefaultDirectory(folderName, _ => "/home/player", UserDataPlatform.Linux));
     }
 }

@@ -27,6 +27,28 @@ public sealed class ClockAndRoutineTests
         Assert.True(t.Engine.Clock.UnscaledDeltaTime <= t.Engine.Clock.MaximumDeltaTime);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public async Task A_frame_time_that_is_not_a_number_counts_as_zero_with_one_warning(float frame)
+    {
+        using var t = new TestEngine();
+        SceneObject holder = t.Engine.CreateObject("Counter");
+        var counter = holder.CreateComponent<StepCounter>();
+        t.Step(1, 0f);
+
+        // Before the guard a NaN frame spun the fixed-step loop for ever.
+        Task frames = Task.Run(() => t.Step(3, frame));
+        Assert.Same(frames, await Task.WhenAny(frames, Task.Delay(TimeSpan.FromSeconds(10))));
+        t.Step(1, 0.02f);
+
+        Assert.Equal(1, counter.Steps);
+        Assert.Equal(0.02, t.Engine.Clock.Time, 5);
+        Assert.Equal(0.02, t.Engine.Clock.UnscaledTime, 5);
+        Assert.Single(t.Log.Entries, e => e.Level == Logging.LogLevel.Warning && e.Message.Contains("frame time", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Routines_wait_frames_and_seconds_of_game_time_and_stop_with_their_object()
     {

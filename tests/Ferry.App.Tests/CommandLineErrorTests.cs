@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Ferry.App.Tests;
+
+/// <summary>Runs the game's executable the way a player or a script would, with arguments and settings that cannot work.</summary>
+public sealed class CommandLineErrorTests : IDisposable
+{
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "ferry-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineErrorTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_scratch, "folder.png"));
+        File.WriteAllText(Path.Combine(_scratch, "file"), "not a folder");
+    }
+
+    public static TheoryData<string[], string?, string> BadRuns => new()
+    {
+        { ["--frames", "0"], null, "ferry: --frames expects a number above 0, not '0'" },
+        { ["--size", "10x10"], null, "ferry: --size expects WIDTHxHEIGHT" },
+        { ["--render-sounds", ""], null, "ferry: --render-sounds expects a folder, not ''" },
+        { ["--render-sounds", "{scratch}/file/sounds"], null, "ferry: cannot write the sounds to '{scratch}/file/sounds'" },
+        { ["--screenshot", "{scratch}/folder.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/folder.png': it is a folder" },
+        { ["--screenshot", "{scratch}/file/shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/file/shot.png': '{scratch}/file' is a file, not a folder" },
+        { ["--screenshot", "/proc/ferry-shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '/proc/ferry-shot.png': no file can be made there" },
+        { ["--headless", "--frames", "1"], "relative/home", "ferry: Cannot keep preferences: HOME is 'relative/home', which is not an absolute path" },
+    };
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    [Theory]
+    [MemberData(nameof(BadRuns))]
+    public void A_run_that_cannot_work_ends_with_one_line_that_says_why_and_no_stack_trace(string[] args, string? home, string expected)
+    {
+        (int exitCode, string errors) = Run([.. args.Select(Scratch)], home);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.StartsWith(Scratch(expected), errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+    }
+
+    private string Scratch(string text) => text.Replace("{scratch}", _scratch, StringComparison.Ordinal);
+
+    private static (int ExitCode, string Errors) Run(string[] args, string? home)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"));
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment.Remove("XDG_DATA_HOME");
+        if (home is not null)
+        {
+            start.Environment["HOME"] = home;
+        }
+
+        using Process process = Process.Start(start)!;
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"ferry {string.Join(' ', args)} did not end");
+        }
+
+        return (process.ExitCode, errors.Result);
+    }
+}
