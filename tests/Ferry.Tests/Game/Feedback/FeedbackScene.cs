@@ -1,19 +1,19 @@
 using System.Reflection;
 using Ferry.Audio;
-using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Animation;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Effects;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
+using Ferry.Game.Level;
 
 namespace Ferry.Tests.Game.Feedback;
 
 /// <summary>
 /// A headless engine with every module installed, on the repository's assets, that records what the player would
 /// hear (clip names), feel (haptic presets), see (particle systems started) and which pose each stickman shows.
-/// Feedback objects are built in code, wired by a resolver as in the game, and their gameplay events are raised
+/// Feedback objects are built in code, wired through their construct operations, and their gameplay events are raised
 /// directly so that each component is tested on its own.
 /// </summary>
 internal sealed class FeedbackScene : IDisposable
@@ -25,8 +25,6 @@ internal sealed class FeedbackScene : IDisposable
 
     public FeedbackScene()
     {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
         Test = new TestEngine(TestEngine.RepositoryAssets);
         EngineModules.InstallStandard(Test.Engine);
         TunewellAudio.Install(Test.Engine);
@@ -47,16 +45,41 @@ internal sealed class FeedbackScene : IDisposable
 
     public AnimatorController StickmanAnimator => Engine.Assets.Load<AnimatorController>("animators/stickman.json");
 
+    public VibrationConfig Vibration => Engine.Assets.Load<VibrationConfig>("settings/vibration.json");
+
     public static AudioClip Clip(string name) => AudioClip.Silent(name, 0.2f);
 
-    /// <summary>Instantiates a root object with a resolver on it, holding what <paramref name="build"/> adds.</summary>
-    public SceneObject Build(Action<SceneObject> build) => Test.Instantiate(() =>
+    /// <summary>
+    /// Instantiates a root object holding what <paramref name="build"/> adds, then, before its first creation and
+    /// activation calls, hands every construct operation the components of the hierarchy it asks for. An operation
+    /// whose collaborators are not all there is left out, so gameplay objects need none of their own.
+    /// </summary>
+    public SceneObject Build(Action<SceneObject> build)
     {
-        var root = new SceneObject("Feedback");
-        root.CreateComponent<Resolver>();
-        build(root);
+        SceneObject root = Test.Instantiate(() =>
+        {
+            var model = new SceneObject("Feedback");
+            model.SetActivation(false);
+            build(model);
+            return model;
+        });
+
+        List<Component> components = root.GetComponentsInChildren<Component>(includeInactive: true);
+        foreach (Component component in components)
+        {
+            foreach (MethodInfo construct in component.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == "Construct"))
+            {
+                object?[] arguments = [.. construct.GetParameters().Select(p => components.FirstOrDefault(c => !ReferenceEquals(c, component) && p.ParameterType.IsInstanceOfType(c)))];
+                if (arguments.All(argument => argument is not null))
+                {
+                    construct.Invoke(component, arguments);
+                }
+            }
+        }
+
+        root.SetActivation(true);
         return root;
-    });
+    }
 
     /// <summary>A child of a template model.</summary>
     public static SceneObject Child(SceneObject parent, string name)
