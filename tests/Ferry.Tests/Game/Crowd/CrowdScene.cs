@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Animation;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Input;
@@ -40,6 +41,7 @@ internal sealed class CrowdScene : IDisposable
         PhysicsWorld.Install(Engine, physics);
         TweenModule.Install(Engine);
         AnimatorSystem.Install(Engine);
+        ClipSynthesis.Install(Engine);
 
         SceneObject globals = Engine.CreateObject("Globals");
         globals.CreateComponent<RootDependencyContainer>();

@@ -38,7 +38,7 @@ public sealed class ActiveWhileVisibleTests : IDisposable
         target.Node.Position = ProjectedAt(camera, shown ? 3f : 0.5f, 10f);
         _scene.Step();
         Assert.Equal(!shown, target.ActiveSelf);
-        Assert.Empty(_scene.Test.Log.Entries);
+        Assert.Empty(_scene.FeedbackLog);
     }
 
     /// <summary>A world point, high above the view, whose projection's x is <paramref name="viewportX"/>, exactly on the right edge.</summary>

@@ -57,6 +57,6 @@ public sealed class CoinFlyTests : IDisposable
         Assert.True(largest > 1.1f, $"the counter pops, largest scale {largest}");
         Assert.Equal(Vector3.One, counter.LocalScale);
         Assert.All(coins, coin => Assert.False(coin.ActiveSelf));
-        Assert.Empty(_scene.Test.Log.Entries);
+        Assert.Empty(_scene.FeedbackLog);
     }
 }

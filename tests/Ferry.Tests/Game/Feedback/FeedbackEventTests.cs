@@ -1,5 +1,6 @@
 using Ferry.Audio;
 using Ferry.Engine.Animation;
+using Ferry.Engine.Audio;
 using Ferry.Engine.Effects;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
@@ -14,75 +15,186 @@ public sealed class FeedbackEventTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    /// <summary>What one case builds: the object whose event is raised, the event, and what the player should get once.</summary>
-    private sealed record Wiring(object Source, string Event, object?[] Arguments, string Expected, Animator? Animator = null);
+    /// <summary>
+    /// What one case builds: the object whose event is raised (none: the feedback comes on activation), the event,
+    /// and what the player should get, once each and in this order.
+    /// </summary>
+    private sealed record Wiring(object? Source, string Event, object?[] Arguments, string[] Expected, Animator? Animator = null);
 
     private static readonly Dictionary<string, Func<FeedbackScene, Wiring>> _cases = new()
     {
-        ["FinishBoatDone plays the finish sound"] = scene =>
+        ["SomeoneDied plays the death zone's sound"] = scene =>
         {
             SceneObject root = scene.Build(o =>
             {
-                o.CreateComponent<StageControl>();
-                o.CreateComponent<FinishSound>().Set("_finishSound", o.CreateComponent<TunewellOneShot>().Set("_audioClip", FeedbackScene.Clip("fanfare")));
+                o.CreateComponent<DeathZone>();
+                o.CreateComponent<DeathSound>().Set("_deathSound", OneShot(o, "death"));
             });
-            return new Wiring(root.GetComponent<StageControl>()!, "FinishBoatDone", [], "sound fanfare");
+            return new Wiring(root.GetComponent<DeathZone>(), "SomeoneDied", [], ["sound death"]);
         },
-        ["FinishBoatDone bursts the confetti"] = scene =>
+        ["DiedFromWater splashes and vibrates"] = scene =>
         {
-            SceneObject root = scene.Build(o =>
+            SceneObject root = Stickman(scene, o =>
             {
-                o.CreateComponent<StageControl>();
-                SceneObject confetti = FeedbackScene.Child(o, "Confetti");
-                o.CreateComponent<BloatConfettiVFX>().Set("_particleSystem", confetti.CreateComponent<ParticleSystem>());
+                o.CreateComponent<WaterSplashVFX>().Set("_particles", Particles(o, "Splash"));
             });
-            return new Wiring(root.GetComponent<StageControl>()!, "FinishBoatDone", [], "particles Confetti");
+            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromWater", [], ["particles Splash"]);
         },
-        ["StickmanAdded to the finish zone plays a count tick"] = scene =>
+        ["DiedFromSpikes sprays and vibrates"] = scene =>
+        {
+            SceneObject root = Stickman(scene, o =>
+            {
+                o.CreateComponent<SpikeBloodVFX>().Set("_particles", Particles(o, "Spike Hit"));
+            });
+            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromSpikes", [], ["particles Spike Hit"]);
+        },
+        ["Died sets the death trigger"] = scene =>
+        {
+            SceneObject root = Stickman(scene, o => o.CreateComponent<DeathAnimation>().Set("_triggerName", "Death"));
+            return new Wiring(root.GetComponent<DeathControl>(), "Died", [], ["pose death"], root.GetComponent<Animator>());
+        },
+        ["Ran sets the run trigger"] = scene => Animation<RunAnimation>(scene, "Run", "Ran", "pose run"),
+        ["Stopped sets the idle trigger"] = scene => Animation<IdleAnimation>(scene, "Idle", "Stopped", "pose idle", startIn: "Run"),
+        ["Jumped sets the jump trigger"] = scene => Animation<JumpAnimation>(scene, "Jump", "Jumped", "pose jump"),
+        ["StickmanAdded to the finish zone plays a count tick and vibrates"] = scene =>
         {
             SceneObject root = scene.Build(o =>
             {
                 o.CreateComponent<Zone>();
-                var ticks = o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", new List<Ferry.Engine.Audio.AudioClip> { FeedbackScene.Clip("tick_1") });
+                var ticks = o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", new List<AudioClip> { FeedbackScene.Clip("tick_1") });
                 o.CreateComponent<FinishBoatCountSound>().Set("_countSound", ticks);
             });
             var zone = root.GetComponent<Zone>()!;
-            return new Wiring(zone, "StickmanAdded", [zone], "sound tick_1");
+            return new Wiring(zone, "StickmanAdded", [zone], ["sound tick_1"]);
         },
         ["GrayStickmenActivated plays the pick-up sound"] = scene =>
         {
             SceneObject root = scene.Build(o =>
             {
                 o.CreateComponent<Zone>();
-                o.CreateComponent<GrayPickSound>().Set("_tunewellOneShot", o.CreateComponent<TunewellOneShot>().Set("_audioClip", FeedbackScene.Clip("gray_pick")));
+                o.CreateComponent<GrayPickSound>().Set("_tunewellOneShot", OneShot(o, "gray_pick"));
             });
-            return new Wiring(root.GetComponent<Zone>()!, "GrayStickmenActivated", [], "sound gray_pick");
+            return new Wiring(root.GetComponent<Zone>(), "GrayStickmenActivated", [], ["sound gray_pick"]);
         },
-        ["Ran sets the run trigger"] = scene => Animation<RunAnimation>(scene, "Run", "Ran", "pose run"),
-        ["Stopped sets the idle trigger"] = scene => Animation<IdleAnimation>(scene, "Idle", "Stopped", "pose idle", startIn: "Run"),
-        ["Jumped sets the jump trigger"] = scene => Animation<JumpAnimation>(scene, "Jump", "Jumped", "pose jump"),
+        ["FinishBoatDone plays the finish sound and bursts the confetti"] = scene =>
+        {
+            SceneObject root = scene.Build(o =>
+            {
+                o.CreateComponent<StageControl>();
+                o.CreateComponent<FinishSound>().Set("_finishSound", OneShot(o, "fanfare"));
+                o.CreateComponent<BloatConfettiVFX>().Set("_particleSystem", Particles(o, "Confetti"));
+            });
+            return new Wiring(root.GetComponent<StageControl>(), "FinishBoatDone", [], ["sound fanfare", "particles Confetti"]);
+        },
     };
 
-    public static TheoryData<string> Cases => [.. _cases.Keys];
+    public static TheoryData<string, bool> Cases()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (string name in _cases.Keys)
+        {
+            data.Add(name, true);
+            data.Add(name, false);
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_gameplay_event_gives_its_feedback_once(string name)
+    public void Each_gameplay_event_gives_its_feedback_once_and_haptics_only_when_vibration_is_allowed(string name, bool vibrationAllowed)
     {
+        _scene.Test.Preferences.SetInt("VibrationEnabled", vibrationAllowed ? 1 : 0);
         Wiring wiring = _cases[name](_scene);
         _scene.Step();
 
-        FeedbackScene.Raise(wiring.Source, wiring.Event, wiring.Arguments);
+        if (wiring.Source is not null)
+        {
+            FeedbackScene.Raise(wiring.Source, wiring.Event, wiring.Arguments);
+        }
+
         _scene.Step();
 
-        Assert.Equal([wiring.Expected], Observed(wiring));
-        Assert.Empty(_scene.Test.Log.Entries);
+        string[] expected = vibrationAllowed ? wiring.Expected : [.. wiring.Expected.Where(item => !item.StartsWith("haptic", StringComparison.Ordinal))];
+        Assert.Equal(expected, Observed(wiring));
+        Assert.Empty(_scene.FeedbackLog);
+    }
+
+    [Fact]
+    public void A_death_on_spikes_sprays_and_vibrates_then_falls_dead_and_the_spikes_sound_last()
+    {
+        SceneObject level = _scene.Build(o =>
+        {
+            SceneObject stickman = FeedbackScene.Child(o, "Stickman");
+            stickman.CreateComponent<Stickman>();
+            stickman.CreateComponent<DeathControl>().Set("_stickmanMoveSettings", _scene.Engine.Assets.Load<StickmanMoveSettings>("settings/stickman_move.json"));
+            stickman.CreateComponent<Animator>().Controller = _scene.StickmanAnimator;
+            stickman.CreateComponent<SpikeBloodVFX>().Set("_particles", Particles(stickman, "Spike Hit"));
+            stickman.CreateComponent<DeathAnimation>().Set("_triggerName", "Death");
+            SceneObject spikes = FeedbackScene.Child(o, "Spikes");
+            spikes.CreateComponent<DeathZone>().Set("_deathCause", DeathControl.DeathCause.Spikes);
+            spikes.CreateComponent<DeathSound>().Set("_deathSound", OneShot(spikes, "spike_hit"));
+        });
+        var animator = level.GetComponentInChildren<Animator>()!;
+        var spray = level.GetComponentInChildren<SpikeBloodVFX>()!.Get<ParticleSystem>("_particles");
+        var timeline = new List<string>();
+        _scene.Engine.GetService<AudioSystem>().VoiceStarted += voice => timeline.Add($"sound {voice.Clip.Name}: spray {spray.IsAlive}, pose {animator.CurrentStateName}");
+
+        // What the death zone does when the stickman's body enters its volume.
+        if (level.GetComponentInChildren<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes))
+        {
+            FeedbackScene.Raise(level.GetComponentInChildren<DeathZone>()!, "SomeoneDied");
+        }
+
+        Assert.Equal(["sound spike_hit: spray True, pose death"], timeline);
+    }
+
+    [Fact]
+    public void Twenty_arrivals_in_the_finish_boat_tick_twenty_times()
+    {
+        var bank = new List<AudioClip> { FeedbackScene.Clip("tick_1"), FeedbackScene.Clip("tick_2"), FeedbackScene.Clip("tick_3") };
+        SceneObject root = _scene.Build(o =>
+        {
+            o.CreateComponent<Zone>();
+            o.CreateComponent<FinishBoatCountSound>().Set("_countSound", o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", bank));
+        });
+        var zone = root.GetComponent<Zone>()!;
+
+        for (int i = 0; i < 20; i++)
+        {
+            FeedbackScene.Raise(zone, "StickmanAdded", zone);
+            _scene.Step();
+        }
+
+        Assert.Equal(20, _scene.Sounds.Count);
+        Assert.All(_scene.Sounds, clip => Assert.StartsWith("tick_", clip, StringComparison.Ordinal));
+        Assert.True(_scene.Sounds.Distinct().Count() > 1, "the ticks are drawn at random from the bank");
+    }
+
+    [Fact]
+    public void A_component_without_its_gameplay_object_logs_once_naming_its_object_and_stays_silent()
+    {
+        SceneObject root = _scene.Test.Instantiate(() =>
+        {
+            var o = new SceneObject("Lonely Boat");
+            o.CreateComponent<FinishSound>().Set("_finishSound", OneShot(o, "fanfare"));
+            return o;
+        });
+
+        root.SetActivation(false);
+        root.SetActivation(true);
+        _scene.Step();
+
+        Ferry.Engine.Logging.LogEntry entry = Assert.Single(_scene.Test.Log.Entries);
+        Assert.Equal(Ferry.Engine.Logging.LogLevel.Error, entry.Level);
+        Assert.Equal("FinishSound on Lonely Boat has no stage control; it gives no feedback.", entry.Message);
+        Assert.Empty(_scene.Sounds);
     }
 
     private List<string> Observed(Wiring wiring)
     {
-        List<string> seen = [.. _scene.Sounds.Select(clip => "sound " + clip)];
-        seen.AddRange(_scene.Vibrations.Select(preset => "haptic " + preset));
+        List<string> seen = [.. _scene.Vibrations.Select(preset => "haptic " + preset)];
+        seen.InsertRange(0, _scene.Sounds.Select(clip => "sound " + clip));
         seen.AddRange(_scene.Playing().Select(system => "particles " + system));
         if (wiring.Animator is not null)
         {
@@ -91,6 +203,19 @@ public sealed class FeedbackEventTests : IDisposable
 
         return seen;
     }
+
+    private static TunewellOneShot OneShot(SceneObject o, string clip) => o.CreateComponent<TunewellOneShot>().Set("_audioClip", FeedbackScene.Clip(clip));
+
+    private static ParticleSystem Particles(SceneObject parent, string name) => FeedbackScene.Child(parent, name).CreateComponent<ParticleSystem>();
+
+    /// <summary>A stickman with its death control and animator, and the feedback that <paramref name="build"/> adds.</summary>
+    private static SceneObject Stickman(FeedbackScene scene, Action<SceneObject> build) => scene.Build(o =>
+    {
+        o.CreateComponent<Stickman>();
+        o.CreateComponent<DeathControl>();
+        o.CreateComponent<Animator>().Controller = scene.StickmanAnimator;
+        build(o);
+    });
 
     private static Wiring Animation<T>(FeedbackScene scene, string trigger, string eventName, string expected, string? startIn = null)
         where T : AnimationBase, new()
@@ -107,6 +232,6 @@ public sealed class FeedbackEventTests : IDisposable
             animator.SetTrigger(startIn);
         }
 
-        return new Wiring(root.GetComponent<Stickman>()!, eventName, [], expected, animator);
+        return new Wiring(root.GetComponent<Stickman>(), eventName, [], [expected], animator);
     }
 }

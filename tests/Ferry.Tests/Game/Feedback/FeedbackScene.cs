@@ -43,7 +43,7 @@ internal sealed class FeedbackScene : IDisposable
 
     public List<HapticPreset> Vibrations => [.. Haptics.Plays.Select(play => play.Preset)];
 
-    public AnimatorController StickmanAnimator => Engine.Assets.Load<AnimatorController>("animators/stickman.json");
+    public AnimatorController StickmanAnimator => Engine.Assets.Load<AnimatorController>("animations/stickman.json");
 
     public VibrationConfig Vibration => Engine.Assets.Load<VibrationConfig>("settings/vibration.json");
 
@@ -95,6 +95,9 @@ internal sealed class FeedbackScene : IDisposable
         Engine.FindAll(_systems);
         return [.. _systems.Where(system => system.IsAlive).Select(system => system.SceneObject.Name)];
     }
+
+    /// <summary>The configuration errors of feedback components; the gameplay objects, built bare, may log about themselves.</summary>
+    public List<string> FeedbackLog => [.. Test.Log.Entries.Select(entry => entry.Message).Where(message => message.Contains("gives no feedback", StringComparison.Ordinal))];
 
     public void Step(int frames = 1) => Test.Step(frames, Frame);
 
