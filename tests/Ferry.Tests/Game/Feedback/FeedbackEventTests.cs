@@ -86,6 +86,15 @@ public sealed class FeedbackEventTests : IDisposable
             });
             return new Wiring(root.GetComponent<StageControl>(), "FinishBoatDone", [], ["sound fanfare", "particles Confetti"]);
         },
+        ["PreMove plays every warning effect in order"] = scene =>
+        {
+            SceneObject root = scene.Build(o =>
+            {
+                o.CreateComponent<Platform>();
+                o.CreateComponent<MoveNotificationVFX>().Set("_particles", new ParticleSystem?[] { Particles(o, "Pulse"), Particles(o, "Beacon") });
+            });
+            return new Wiring(root.GetComponent<Platform>(), "PreMove", [], ["particles Pulse", "particles Beacon"]);
+        },
     };
 
     public static TheoryData<string, bool> Cases()
