@@ -22,6 +22,18 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>A level number to store before the game starts (levels moved past, from 0), as a player's progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Clear the saved progress (level number, money, bought upgrades) before the game starts.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>The build index of the scene to open first; the start-up scene unless told otherwise.</summary>
+    public int Scene { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -31,6 +43,10 @@ public sealed record AppOptions
           --screenshot PATH      save a PNG of the last frame (with --frames)
           --device NAME          simulate a phone's safe area (for example phone-notch)
           --render-sounds DIR    render the game's sounds to WAV files and exit
+          --level N              store level number N as the player's progress (0 is the first level, shown as LEVEL 1)
+          --reset-progress       clear the saved level number, money and upgrades before starting
+          --scene N              open the scene with build index N first (0, the start-up scene, by default)
+          --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
           --help                 show this text
         """;
 
@@ -49,6 +65,10 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
+                "--level" => options with { Level = NonNegativeInt(arg, Value(args, ref i)) },
+                "--reset-progress" => options with { ResetProgress = true },
+                "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--check-levels" => options with { CheckLevels = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -89,6 +109,12 @@ public sealed record AppOptions
     {
         int result = Int(option, value);
         return result > 0 ? result : throw new ArgumentException($"{option} expects a number above 0, not '{value}'");
+    }
+
+    private static int NonNegativeInt(string option, string value)
+    {
+        int result = Int(option, value);
+        return result >= 0 ? result : throw new ArgumentException($"{option} expects a number of 0 or more, not '{value}'");
     }
 
     private static (int, int) ParseSize(string value)
