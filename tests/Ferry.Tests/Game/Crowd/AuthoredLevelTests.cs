@@ -41,6 +41,7 @@ public sealed class AuthoredLevelTests : IDisposable
         globals.CreateComponent<FallbackDependencyContainer>();
         test.Engine.CreateObject("Level Manager").CreateComponent<LevelManager>();
         test.Engine.CreateObject("Money").CreateComponent<MoneyStorage>();
+        test.Engine.CreateObject("Player Settings").CreateComponent<GameSettings>();
         test.Engine.CreateObject("Crowd Input").CreateComponent<CrowdMoveInputCatch>();
         test.Engine.CreateObject("Camera Follower").CreateComponent<CameraMovement>();
 

@@ -46,6 +46,7 @@ internal sealed class CrowdScene : IDisposable
         globals.CreateComponent<FallbackDependencyContainer>();
         LevelManager = Engine.CreateObject("Level Manager").CreateComponent<LevelManager>();
         Engine.CreateObject("Money").CreateComponent<MoneyStorage>();
+        Engine.CreateObject("Player Settings").CreateComponent<GameSettings>();
 
         SceneObject surface = Test.Instantiate(() =>
         {

@@ -37,16 +37,18 @@ public sealed class FeedbackEventTests : IDisposable
             SceneObject root = Stickman(scene, o =>
             {
                 o.CreateComponent<WaterSplashVFX>().Set("_particles", Particles(o, "Splash"));
+                Vibration<WaterDeathVibration>(scene, o, VibrationConfig.VibrationCase.Water);
             });
-            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromWater", [], ["particles Splash"]);
+            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromWater", [], ["haptic SoftImpact", "particles Splash"]);
         },
         ["DiedFromSpikes sprays and vibrates"] = scene =>
         {
             SceneObject root = Stickman(scene, o =>
             {
                 o.CreateComponent<SpikeBloodVFX>().Set("_particles", Particles(o, "Spike Hit"));
+                Vibration<SpikeDeathVibration>(scene, o, VibrationConfig.VibrationCase.Spikes);
             });
-            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromSpikes", [], ["particles Spike Hit"]);
+            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromSpikes", [], ["haptic RigidImpact", "particles Spike Hit"]);
         },
         ["Died sets the death trigger"] = scene =>
         {
@@ -63,9 +65,10 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<Zone>();
                 var ticks = o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", new List<AudioClip> { FeedbackScene.Clip("tick_1") });
                 o.CreateComponent<FinishBoatCountSound>().Set("_countSound", ticks);
+                Vibration<FinishVibration>(scene, o, VibrationConfig.VibrationCase.Finish);
             });
             var zone = root.GetComponent<Zone>()!;
-            return new Wiring(zone, "StickmanAdded", [zone], ["sound tick_1"]);
+            return new Wiring(zone, "StickmanAdded", [zone], ["sound tick_1", "haptic HeavyImpact"]);
         },
         ["GrayStickmenActivated plays the pick-up sound"] = scene =>
         {
@@ -75,6 +78,15 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<GrayPickSound>().Set("_tunewellOneShot", OneShot(o, "gray_pick"));
             });
             return new Wiring(root.GetComponent<Zone>(), "GrayStickmenActivated", [], ["sound gray_pick"]);
+        },
+        ["SafeZoneAchieved vibrates"] = scene =>
+        {
+            SceneObject root = scene.Build(o =>
+            {
+                o.CreateComponent<StageControl>();
+                Vibration<SafeZoneVibration>(scene, o, VibrationConfig.VibrationCase.SafeZone);
+            });
+            return new Wiring(root.GetComponent<StageControl>(), "SafeZoneAchieved", [], ["haptic MediumImpact"]);
         },
         ["FinishBoatDone plays the finish sound and bursts the confetti"] = scene =>
         {
@@ -95,6 +107,15 @@ public sealed class FeedbackEventTests : IDisposable
             });
             return new Wiring(root.GetComponent<Platform>(), "PreMove", [], ["particles Pulse", "particles Beacon"]);
         },
+        ["A plain vibration set to vibrate on activation does, with its case"] = scene =>
+        {
+            scene.Build(o =>
+            {
+                o.CreateComponent<GameSettings>();
+                o.CreateComponent<VibrationBase>().Set("_vibrationCase", VibrationConfig.VibrationCase.Win).Set("_onEnable", true).Set("_vibrationConfig", scene.Vibration);
+            });
+            return new Wiring(null, "activation", [], ["haptic Success"]);
+        },
     };
 
     public static TheoryData<string, bool> Cases()
@@ -113,7 +134,7 @@ public sealed class FeedbackEventTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Each_gameplay_event_gives_its_feedback_once_and_haptics_only_when_vibration_is_allowed(string name, bool vibrationAllowed)
     {
-        _scene.Test.Preferences.SetInt("VibrationEnabled", vibrationAllowed ? 1 : 0);
+        _scene.Test.Preferences.SetInt(GameSettings.VibrationEnabledKey, vibrationAllowed ? 1 : 0);
         Wiring wiring = _cases[name](_scene);
         _scene.Step();
 
@@ -130,6 +151,24 @@ public sealed class FeedbackEventTests : IDisposable
     }
 
     [Fact]
+    public void Vibration_components_listening_to_gameplay_never_vibrate_on_activation()
+    {
+        SceneObject root = _scene.Build(o =>
+        {
+            o.CreateComponent<StageControl>();
+            o.CreateComponent<Zone>();
+            Vibration<SafeZoneVibration>(_scene, o, VibrationConfig.VibrationCase.SafeZone).Set("_onEnable", true);
+            Vibration<FinishVibration>(_scene, o, VibrationConfig.VibrationCase.Finish).Set("_onEnable", true);
+        });
+
+        root.SetActivation(false);
+        root.SetActivation(true);
+        _scene.Step();
+
+        Assert.Empty(_scene.Vibrations);
+    }
+
+    [Fact]
     public void A_death_on_spikes_sprays_and_vibrates_then_falls_dead_and_the_spikes_sound_last()
     {
         SceneObject level = _scene.Build(o =>
@@ -139,6 +178,7 @@ public sealed class FeedbackEventTests : IDisposable
             stickman.CreateComponent<DeathControl>().Set("_stickmanMoveSettings", _scene.Engine.Assets.Load<StickmanMoveSettings>("settings/stickman_move.json"));
             stickman.CreateComponent<Animator>().Controller = _scene.StickmanAnimator;
             stickman.CreateComponent<SpikeBloodVFX>().Set("_particles", Particles(stickman, "Spike Hit"));
+            Vibration<SpikeDeathVibration>(_scene, stickman, VibrationConfig.VibrationCase.Spikes);
             stickman.CreateComponent<DeathAnimation>().Set("_triggerName", "Death");
             SceneObject spikes = FeedbackScene.Child(o, "Spikes");
             spikes.CreateComponent<DeathZone>().Set("_deathCause", DeathControl.DeathCause.Spikes);
@@ -147,7 +187,8 @@ public sealed class FeedbackEventTests : IDisposable
         var animator = level.GetComponentInChildren<Animator>()!;
         var spray = level.GetComponentInChildren<SpikeBloodVFX>()!.Get<ParticleSystem>("_particles");
         var timeline = new List<string>();
-        _scene.Engine.GetService<AudioSystem>().VoiceStarted += voice => timeline.Add($"sound {voice.Clip.Name}: spray {spray.IsAlive}, pose {animator.CurrentStateName}");
+        _scene.Haptics.Played += preset => timeline.Add($"haptic {preset}: spray {spray.IsAlive}, pose {animator.CurrentStateName}");
+        _scene.Engine.GetService<AudioSystem>().VoiceStarted += voice => timeline.Add($"sound {voice.Clip.Name}: haptics {_scene.Vibrations.Count}, pose {animator.CurrentStateName}");
 
         // What the death zone does when the stickman's body enters its volume.
         if (level.GetComponentInChildren<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes))
@@ -155,17 +196,18 @@ public sealed class FeedbackEventTests : IDisposable
             FeedbackScene.Raise(level.GetComponentInChildren<DeathZone>()!, "SomeoneDied");
         }
 
-        Assert.Equal(["sound spike_hit: spray True, pose death"], timeline);
+        Assert.Equal(["haptic RigidImpact: spray True, pose idle", "sound spike_hit: haptics 1, pose death"], timeline);
     }
 
     [Fact]
-    public void Twenty_arrivals_in_the_finish_boat_tick_twenty_times()
+    public void Twenty_arrivals_in_the_finish_boat_tick_twenty_times_and_vibrate_once()
     {
         var bank = new List<AudioClip> { FeedbackScene.Clip("tick_1"), FeedbackScene.Clip("tick_2"), FeedbackScene.Clip("tick_3") };
         SceneObject root = _scene.Build(o =>
         {
             o.CreateComponent<Zone>();
             o.CreateComponent<FinishBoatCountSound>().Set("_countSound", o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", bank));
+            Vibration<FinishVibration>(_scene, o, VibrationConfig.VibrationCase.Finish);
         });
         var zone = root.GetComponent<Zone>()!;
 
@@ -178,6 +220,7 @@ public sealed class FeedbackEventTests : IDisposable
         Assert.Equal(20, _scene.Sounds.Count);
         Assert.All(_scene.Sounds, clip => Assert.StartsWith("tick_", clip, StringComparison.Ordinal));
         Assert.True(_scene.Sounds.Distinct().Count() > 1, "the ticks are drawn at random from the bank");
+        Assert.Equal([HapticPreset.HeavyImpact], _scene.Vibrations);
     }
 
     [Fact]
@@ -216,6 +259,17 @@ public sealed class FeedbackEventTests : IDisposable
     private static TunewellOneShot OneShot(SceneObject o, string clip) => o.CreateComponent<TunewellOneShot>().Set("_audioClip", FeedbackScene.Clip(clip));
 
     private static ParticleSystem Particles(SceneObject parent, string name) => FeedbackScene.Child(parent, name).CreateComponent<ParticleSystem>();
+
+    private static T Vibration<T>(FeedbackScene scene, SceneObject o, VibrationConfig.VibrationCase vibrationCase)
+        where T : VibrationBase, new()
+    {
+        if (o.GetComponent<GameSettings>() is null)
+        {
+            o.CreateComponent<GameSettings>();
+        }
+
+        return o.CreateComponent<T>().Set("_vibrationCase", vibrationCase).Set("_vibrationConfig", scene.Vibration);
+    }
 
     /// <summary>A stickman with its death control and animator, and the feedback that <paramref name="build"/> adds.</summary>
     private static SceneObject Stickman(FeedbackScene scene, Action<SceneObject> build) => scene.Build(o =>
