@@ -1,7 +1,6 @@
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Ferry.Audio;
-using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Preferences;
@@ -37,7 +36,7 @@ public class CrowdJumpSoundBenchmark
         SceneObject root = _engine.Instantiate(Ferry.Engine.Assets.Template.Build("crowd", () =>
         {
             var zone = new SceneObject("Start Dock");
-            zone.CreateComponent<Resolver>();
+            zone.SetActivation(false);
             zone.CreateComponent<Zone>();
             MinTimeOneShot player = zone.CreateComponent<MinTimeOneShot>();
             Set(player, "_audioClip", AudioClip.Silent("jump", 0.05f));
@@ -51,6 +50,10 @@ public class CrowdJumpSoundBenchmark
 
             return zone;
         }));
+
+        // Wired by hand before its first activation: the zone's own collaborators play no part in this path.
+        root.GetComponent<JumpSound>()!.Construct(root.GetComponent<Zone>()!);
+        root.SetActivation(true);
 
         // The zone and the stickmen announce through their events; the benchmark raises them as they would.
         Raise<Action>(root.GetComponent<Zone>()!, "StickmenSpawned")();
