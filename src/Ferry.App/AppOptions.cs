@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>The build index of the scene to open first; the start-up scene unless told otherwise.</summary>
     public int Scene { get; init; }
 
+    /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -47,6 +50,7 @@ public sealed record AppOptions
           --reset-progress       clear the saved level number, money and upgrades before starting
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
           --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
+          --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --help                 show this text
         """;
 
@@ -69,6 +73,7 @@ public sealed record AppOptions
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--check-levels" => options with { CheckLevels = true },
+                "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -96,6 +101,11 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static string Endpoint(string option, string value) =>
+        Engine.Analytics.AnalyticsEndpoint.TryBatchUri(value, out string problem) is not null
+            ? value
+            : throw new ArgumentException($"{option}: {problem}");
 
     private static string Folder(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;

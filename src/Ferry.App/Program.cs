@@ -70,6 +70,11 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
+        Engine.Analytics.AnalyticsClient.Install(engine, new Engine.Analytics.AnalyticsClientOptions
+        {
+            DataDirectory = Path.GetDirectoryName(preferences.FilePath),
+            ServerUrlOverride = options.AnalyticsEndpoint,
+        });
         TunewellAudio.Install(engine);
         if (options.Device is not null)
         {
