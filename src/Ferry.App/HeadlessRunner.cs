@@ -14,17 +14,31 @@ public static class HeadlessRunner
         var watch = Stopwatch.StartNew();
         double slowest = 0;
         long previous = 0;
+        long firstFrameEnd = 0;
         for (int i = 0; i < frames; i++)
         {
             engine.Tick(FrameSeconds);
             long now = watch.ElapsedTicks;
+            if (i == 0)
+            {
+                firstFrameEnd = now;
+            }
+
             slowest = Math.Max(slowest, (now - previous) * 1000.0 / Stopwatch.Frequency);
             previous = now;
         }
 
         double total = watch.Elapsed.TotalMilliseconds;
+        double firstFrameAfterStart = SinceProcessStart() - ((watch.ElapsedTicks - firstFrameEnd) * 1000.0 / Stopwatch.Frequency);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{frames} frames in {total:0.0} ms: {total / frames:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time");
+            $"{frames} frames in {total:0.0} ms: {total / frames:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time; first frame done {firstFrameAfterStart:0} ms after the process started");
+    }
+
+    // Start-up as a player feels it: from the launch, runtime start included, to the end of the first frame.
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - process.StartTime.ToUniversalTime()).TotalMilliseconds;
     }
 }

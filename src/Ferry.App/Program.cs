@@ -62,6 +62,7 @@ public static class Program
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
+        ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
         TunewellAudio.Install(engine);
         if (options.Device is not null)

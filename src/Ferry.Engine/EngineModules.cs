@@ -24,6 +24,6 @@ public static class EngineModules
         ParticleSimulation.Install(engine);
         AnimatorSystem.Install(engine);
         Haptics.Install(engine);
-        RecipeClipLoader.Install(engine.Assets);
+        ClipSynthesis.Install(engine);
     }
 }

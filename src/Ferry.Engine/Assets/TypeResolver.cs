@@ -7,6 +7,8 @@ public sealed class TypeResolver
 {
     private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Type>> _bySimpleName = new(StringComparer.Ordinal);
+    private static readonly Assembly _engineAssembly = typeof(Asset).Assembly;
+    private static readonly string? _engineAssemblyName = _engineAssembly.GetName().Name;
     private int _assemblyCount = -1;
 
     /// <summary>Returns the type, or null with a reason (unknown, or a simple name shared by several types).</summary>
@@ -61,6 +63,26 @@ public sealed class TypeResolver
         return null;
     }
 
+    // Authored types derive from engine types, so only the engine and assemblies that reference it can hold them.
+    // Skipping the runtime's and the libraries' assemblies takes most of the cost out of the scan.
+    private static bool MayDefineAuthoredTypes(Assembly assembly)
+    {
+        if (assembly == _engineAssembly)
+        {
+            return true;
+        }
+
+        foreach (AssemblyName reference in assembly.GetReferencedAssemblies())
+        {
+            if (reference.Name == _engineAssemblyName)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Rebuild()
     {
         Assembly[] assemblies = AppDomain.CurrentDomain.GetAssemblies();
@@ -69,7 +91,7 @@ public sealed class TypeResolver
         _bySimpleName.Clear();
         foreach (Assembly assembly in assemblies)
         {
-            if (assembly.IsDynamic)
+            if (assembly.IsDynamic || !MayDefineAuthoredTypes(assembly))
             {
                 continue;
             }

@@ -59,6 +59,12 @@ public sealed class AudioVoice
     /// <summary>Moves the play head; false when the voice has reached its end.</summary>
     internal bool Advance(float seconds)
     {
+        // A clip still being rendered holds the voice at its start: the sound begins once the samples arrive.
+        if (!Clip.IsReady)
+        {
+            return true;
+        }
+
         float length = Clip.Length;
         if (length <= 0f)
         {

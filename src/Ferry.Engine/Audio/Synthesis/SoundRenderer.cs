@@ -5,6 +5,12 @@ public static class SoundRenderer
 {
     public const int SampleRate = 44100;
 
+    /// <summary>
+    /// Names what the renderer makes of a recipe; cached clips are keyed by it. Raise it with any change that alters
+    /// rendered samples, or players keep hearing clips cached by the old renderer.
+    /// </summary>
+    public const int Version = 1;
+
     public static SynthesizedClip Render(AudioRecipe recipe)
     {
         ArgumentNullException.ThrowIfNull(recipe);
