@@ -22,6 +22,12 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Where to save the run's input log (seed, level, presses and releases, final state hash).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>An input log to play back instead of the real mouse, touches and keys.</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -31,6 +37,8 @@ public sealed record AppOptions
           --screenshot PATH      save a PNG of the last frame (with --frames)
           --device NAME          simulate a phone's safe area (for example phone-notch)
           --render-sounds DIR    render the game's sounds to WAV files and exit
+          --record FILE          save the run's input and final state hash to FILE
+          --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --help                 show this text
         """;
 
@@ -49,6 +57,8 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
+                "--record" => options with { RecordPath = Value(args, ref i) },
+                "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -57,6 +67,16 @@ public sealed record AppOptions
         if (options.Device is not null && !Engine.Ui.DeviceProfile.TryFind(options.Device, out _))
         {
             throw new ArgumentException($"unknown device '{options.Device}'; known devices: {string.Join(", ", Engine.Ui.DeviceProfile.Names)}");
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            throw new ArgumentException("--record and --replay cannot be used together");
+        }
+
+        if (options.ReplayPath is not null && options.Device is not null)
+        {
+            throw new ArgumentException("--device cannot be given with --replay: a replay runs on the device it was recorded on");
         }
 
         if (options.ScreenshotPath is not null && options.Headless)

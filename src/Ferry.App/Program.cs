@@ -17,10 +17,21 @@ public static class Program
     {
         AppOptions options;
         Engine.Desktop.DesktopOptions? desktop;
+        RunAutomation? automation;
         try
         {
             options = AppOptions.Parse(args);
             desktop = options.Headless ? null : DesktopArguments.ToDesktopOptions(options);
+            automation = RunAutomation.Prepare(options);
+            if (desktop is not null && automation is not null)
+            {
+                desktop = desktop with { FixedFrames = true, EndsAfterFrame = automation.EndsAfterFrame };
+            }
+        }
+        catch (Engine.Automation.InputLogException exception)
+        {
+            Console.Error.WriteLine($"ferry: cannot replay {exception.Message}");
+            return 2;
         }
         catch (ArgumentException exception)
         {
@@ -54,10 +65,10 @@ public static class Program
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        var preferences = new FilePreferences(preferencesDirectory, message => log.Warning(message));
+        IPreferences preferences = automation?.ReplayPreferences() ?? new FilePreferences(preferencesDirectory, message => log.Warning(message));
         var engine = new GameEngine(new EngineSettings
         {
-            Seed = options.Seed,
+            Seed = automation?.Seed(options.Seed) ?? options.Seed,
             AssetsRoot = assetsRoot,
             Preferences = preferences,
         });
@@ -65,10 +76,14 @@ public static class Program
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
         TunewellAudio.Install(engine);
-        if (options.Device is not null)
+        string? device = automation?.Device(options.Device) ?? options.Device;
+        if (device is not null)
         {
-            DeviceSimulation.Install(engine, DeviceProfile.Find(options.Device));
+            DeviceSimulation.Install(engine, DeviceProfile.Find(device));
         }
+
+        // The level flow is not in the game yet: every run plays level 0.
+        automation?.Start(engine, level: 0);
 
         try
         {
@@ -76,11 +91,20 @@ public static class Program
             engine.LoadScene(0);
             if (desktop is null)
             {
-                Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
+                Console.WriteLine(HeadlessRunner.Run(engine, automation?.HeadlessFrames(options.Frames) ?? options.Frames ?? 600, automation?.EndsAfterFrame));
             }
             else
             {
-                return Engine.Desktop.DesktopHost.Run(engine, desktop);
+                int code = Engine.Desktop.DesktopHost.Run(engine, desktop);
+                if (code != 0 || automation is null)
+                {
+                    return code;
+                }
+            }
+
+            if (automation is not null)
+            {
+                return automation.Finish(Console.Out, Console.Error);
             }
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
