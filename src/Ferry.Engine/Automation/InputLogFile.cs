@@ -42,6 +42,11 @@ public static class InputLogFile
     public static InputLog Load(string path, string? gameVersion = null)
     {
         ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path))
+        {
+            throw new InputLogException($"{path}: a folder, not a replay file");
+        }
+
         string text;
         try
         {
