@@ -76,7 +76,7 @@ public static class Program
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
         TunewellAudio.Install(engine);
-        string? device = automation?.Device(options.Device) ?? options.Device;
+        string? device = automation is null ? options.Device : automation.Device;
         if (device is not null)
         {
             DeviceSimulation.Install(engine, DeviceProfile.Find(device));

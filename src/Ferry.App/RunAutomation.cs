@@ -15,13 +15,15 @@ public sealed class RunAutomation
     private readonly string? _recordPath;
     private readonly string? _replayPath;
     private readonly InputLog? _log;
+    private readonly string? _device;
     private AutomatedRun? _run;
 
-    private RunAutomation(string? recordPath, string? replayPath, InputLog? log)
+    private RunAutomation(string? recordPath, string? replayPath, InputLog? log, string? device)
     {
         _recordPath = recordPath;
         _replayPath = replayPath;
         _log = log;
+        _device = log is null ? device : log.Device;
         EndsAfterFrame = IsOver;
     }
 
@@ -42,7 +44,7 @@ public sealed class RunAutomation
         ArgumentNullException.ThrowIfNull(options);
         if (options.ReplayPath is { } replayPath)
         {
-            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current));
+            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current), null);
         }
 
         if (options.RecordPath is { } recordPath)
@@ -52,7 +54,7 @@ public sealed class RunAutomation
                 throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
             }
 
-            return new RunAutomation(recordPath, null, null);
+            return new RunAutomation(recordPath, null, null, options.Device);
         }
 
         return null;
@@ -61,7 +63,8 @@ public sealed class RunAutomation
     /// <summary>The seed the engine is made with: the recording's for a replay.</summary>
     public int Seed(int requested) => _log?.Seed ?? requested;
 
-    public string? Device(string? requested) => _log is null ? requested : _log.Device;
+    /// <summary>The simulated phone of the run: the recording's for a replay.</summary>
+    public string? Device => _device;
 
     /// <summary>A replay keeps its preferences in memory, starting from the recording's; a recording uses the player's.</summary>
     public IPreferences? ReplayPreferences() => _log is null ? null : new MemoryPreferences();
@@ -72,7 +75,7 @@ public sealed class RunAutomation
     public void Start(GameEngine engine, int level)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        _run = _log is null ? RunRecording.Start(engine, GameVersion.Current, level, Device(null)) : RunReplay.Start(engine, _log);
+        _run = _log is null ? RunRecording.Start(engine, GameVersion.Current, level, _device) : RunReplay.Start(engine, _log);
     }
 
     /// <summary>Saves the recording or checks the replay's hash; prints what happened and gives the exit code.</summary>

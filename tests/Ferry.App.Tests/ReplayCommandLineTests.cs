@@ -47,11 +47,13 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_run_replays_headless_to_its_hash()
+    public void A_recorded_run_keeps_its_seed_and_device_and_replays_headless_to_its_hash()
     {
         string log = Path.Combine(_scratch, "run.json");
-        (int recordCode, string recorded, string recordErrors) = AppProcess.Run(["--frames", "90", "--seed", "5", "--record", log], DataHome);
+        (int recordCode, string recorded, string recordErrors) = AppProcess.Run(["--frames", "90", "--seed", "5", "--device", "phone-notch", "--record", log], DataHome);
         Assert.True(recordCode == 0, recordErrors);
+        Engine.Automation.InputLog saved = Engine.Automation.InputLogFile.Load(log, GameVersion.Current);
+        Assert.Equal((5, "phone-notch", 90), (saved.Seed, saved.Device, saved.Frames));
         string hash = HashIn(recorded);
 
         (int replayCode, string replayed, string replayErrors) = AppProcess.Run(["--replay", log], DataHome);
