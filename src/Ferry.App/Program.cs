@@ -82,8 +82,10 @@ public static class Program
             DeviceSimulation.Install(engine, DeviceProfile.Find(device));
         }
 
-        // The level flow is not in the game yet: every run plays level 0.
-        automation?.Start(engine, level: 0);
+        if (automation is not null)
+        {
+            automation.Start(engine, GameRunState.Install(engine).SavedLevel);
+        }
 
         try
         {
