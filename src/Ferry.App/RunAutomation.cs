@@ -98,6 +98,12 @@ public sealed class RunAutomation
 
     private int Save(InputLog log, TextWriter output, TextWriter errors)
     {
+        if (log.Frames == 0)
+        {
+            errors.WriteLine($"ferry: the run ended before its first frame; nothing was recorded to '{_recordPath}'");
+            return 1;
+        }
+
         try
         {
             InputLogFile.Save(log, _recordPath!);

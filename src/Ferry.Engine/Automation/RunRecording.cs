@@ -35,7 +35,7 @@ public sealed class RunRecording : AutomatedRun
         return new RunRecording(engine, gameVersion, level, device);
     }
 
-    /// <summary>Stops recording and gives the log of the run with the state hash it ended with.</summary>
+    /// <summary>Stops recording and gives the log of the run with the state hash it ended with (no frames when none ran: not a log to keep).</summary>
     public InputLog Finish()
     {
         Stop();
@@ -45,7 +45,7 @@ public sealed class RunRecording : AutomatedRun
             Seed = _seed,
             Level = _level,
             Device = _device,
-            Frames = Math.Max(FramesRun, 1),
+            Frames = FramesRun,
             Hash = Hashing.Compute(),
             Preferences = _preferences,
             Events = [.. _events],
