@@ -41,6 +41,14 @@ public sealed class ReplayTests
         Assert.Equal(recorded.Hash, player.Finish());
     }
 
+    [Fact]
+    public void The_recorded_crowd_run_ends_in_its_pinned_state_hash()
+    {
+        // The same on any number of cores. A new value means the simulation, the input path or the hash itself
+        // changed: find out which, and update it only on purpose (every stored replay changes with it).
+        Assert.Equal("f4d5fe0c1531da45", CrowdRun.Record(CrowdRun.Script()).Hash);
+    }
+
     [Theory]
     [InlineData("no presses at all")]
     [InlineData("the press a frame later")]
