@@ -357,29 +357,34 @@ public sealed class GameEngine : IDisposable
     private static T MatchingComponent<T>(T original, SceneObject copyRoot)
         where T : Component
     {
-        // Walk the same path down the copy, then take the component at the same index.
+        // The same place in the copy, then the same occurrence of the exact type: counting by index would break
+        // when a component of the copy removes itself during creation (a template's resolver does).
         SceneObject originalObject = original.SceneObject;
-        var path = new Stack<int>();
-        for (Node node = originalObject.Node; node.Parent is not null; node = node.Parent)
-        {
-            path.Push(node.SiblingIndex);
-        }
-
-        Node target = copyRoot.Node;
-        while (path.Count > 0)
-        {
-            target = target.GetChild(path.Pop());
-        }
-
-        int index = 0;
+        Type type = original.ExactType;
+        int occurrence = 0;
         IReadOnlyList<Component> components = originalObject.Components;
-        while (!ReferenceEquals(components[index], original))
+        for (int i = 0; !ReferenceEquals(components[i], original); i++)
         {
-            index++;
+            if (components[i].ExactType == type)
+            {
+                occurrence++;
+            }
         }
 
-        return (T)target.SceneObject.Components[index];
+        IReadOnlyList<Component> copies = CopyOf(originalObject.Node, copyRoot.Node).SceneObject.Components;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            if (copies[i].ExactType == type && occurrence-- == 0)
+            {
+                return (T)copies[i];
+            }
+        }
+
+        throw new InvalidOperationException($"The copy of {originalObject.Name} lost its {type.Name} during creation.");
     }
+
+    private static Node CopyOf(Node original, Node copyRoot) =>
+        original.Parent is null ? copyRoot : CopyOf(original.Parent, copyRoot).GetChild(original.SiblingIndex);
 
     private void Attach(SceneObject sceneObject, SceneObject? parent, (Vector3 Position, Quaternion Rotation)? worldPose)
     {

@@ -1,4 +1,9 @@
-#pragma warning disable CS0067 // interface first; raised once the behaviour is filled in
+using System.Numerics;
+using System.Globalization;
+using Ferry.Engine.Assets;
+using Ferry.Engine.Core;
+using Ferry.Engine.Physics;
+using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Game.Crowd;
@@ -6,6 +11,23 @@ namespace Ferry.Game.Crowd;
 /// <summary>One member of the crowd: a physics body with a few motion modes, commanded by zones and its death control.</summary>
 public sealed class Stickman : Behaviour
 {
+    public const string NoRigidBodyMessage = "{0} has no rigid body of its own: it will neither run, steer nor jump.";
+    public const string NoMoveSettingsMessage = "{0} has no stickman move settings: it will neither run, steer nor jump.";
+
+    [AuthoredField]
+    private StickmanMoveSettings? _stickmanMoveSettings;
+
+    [AuthoredField]
+    private StickmanSkins? _stickmanSkins;
+
+    [AuthoredField]
+    private Renderer? _stickmanRenderer;
+
+    private RigidBody? _rigidbody;
+    private CameraMovement? _cameraMovement;
+    private Zone? _parentZone;
+    private Vector3 _targetPoint;
+
     public enum StickmanState
     {
         Moving = 0,
@@ -34,5 +56,177 @@ public sealed class Stickman : Behaviour
 
     public bool IsStored { get; private set; }
 
-    public bool InZone => false;
+    public bool InZone => _parentZone is not null;
+
+    /// <summary>Set by the death control; a dead stickman is taken in by no zone.</summary>
+    internal bool IsDead { get; private set; }
+
+    /// <summary>The zone whose crowd this stickman belongs to, if any.</summary>
+    internal Zone? ParentZone => _parentZone;
+
+    /// <summary>The position in the parent node's space, on the parent's floor plane.</summary>
+    private Vector3 LocalPosition => Node.LocalPosition with { Y = 0f };
+
+    /// <summary>A body counts only when it is this stickman's own: a fallback search may hand over any body in the scene.</summary>
+    private RigidBody? Body => EngineObject.IsMissing(_rigidbody) ? null : _rigidbody;
+
+    private bool IsSettled => _stickmanMoveSettings is not null && Body is not null;
+
+    public void Construct(RigidBody rigidbody, CameraMovement cameraMovement)
+    {
+        _rigidbody = rigidbody is not null && ReferenceEquals(rigidbody.SceneObject, SceneObject) ? rigidbody : null;
+        _cameraMovement = cameraMovement;
+    }
+
+    public void SetAttached(Zone zone) => _parentZone = zone;
+
+    public void SetDetached() => _parentZone = null;
+
+    public void SelfDetach()
+    {
+        if (_parentZone is { } zone)
+        {
+            zone.RemoveElement(this);
+        }
+    }
+
+    public void SetStored() => IsStored = true;
+
+    internal void MarkDead() => IsDead = true;
+
+    public void SetType(StickmanType type)
+    {
+        if (EngineObject.IsMissing(_stickmanRenderer))
+        {
+            return;
+        }
+
+        // Without skins the renderer keeps the material it was authored with.
+        if (_stickmanSkins is not null)
+        {
+            _stickmanRenderer.Material = type == StickmanType.Gray ? _stickmanSkins.GrayMaterial : _stickmanSkins.DefaultMaterial;
+        }
+
+        CurrentStickmanType = type;
+    }
+
+    /// <summary>Steers to a world point, kept on the parent's floor plane; refused while running or already steering.</summary>
+    public void GoTo(Vector3 targetPoint)
+    {
+        if (CurrentState < StickmanState.Jumping)
+        {
+            return;
+        }
+
+        Node? parent = Node.Parent;
+        Vector3 local = parent is null ? targetPoint : parent.InverseTransformPoint(targetPoint);
+        _targetPoint = local with { Y = 0f };
+        CurrentState = StickmanState.AutoMoving;
+        Ran?.Invoke();
+    }
+
+    /// <summary>Runs along a world direction at the move speed times its length, until something else sets the velocity.</summary>
+    public void Move(Vector3 direction)
+    {
+        if (CurrentState is not (StickmanState.AutoMoving or StickmanState.Idle))
+        {
+            return;
+        }
+
+        if (!EngineObject.IsMissing(_cameraMovement) && _cameraMovement.IsMoving)
+        {
+            return;
+        }
+
+        if (!IsSettled)
+        {
+            return;
+        }
+
+        SetGravity(false);
+        CurrentState = StickmanState.Moving;
+        Body!.Velocity = direction * _stickmanMoveSettings!.MoveSpeed;
+        Ran?.Invoke();
+    }
+
+    /// <summary>Leaps towards world +z at the jump angle, whatever the stickman faces.</summary>
+    public void Jump()
+    {
+        if (!IsSettled)
+        {
+            return;
+        }
+
+        StickmanMoveSettings settings = _stickmanMoveSettings!;
+        RigidBody body = Body!;
+        body.Velocity = Vector3.Zero;
+        SetGravity(true);
+        float randomization = settings.JumpRandomization;
+        float speed = settings.JumpSpeed + Engine.Random.Range(-randomization, randomization);
+        float angle = settings.JumpAngle * (MathF.PI / 180f);
+        var direction = new Vector3(0f, MathF.Sin(angle), MathF.Cos(angle));
+        body.AddForce(direction * speed, ForceMode.VelocityChange);
+        CurrentState = StickmanState.Jumping;
+        Jumped?.Invoke();
+    }
+
+    public void StopMoving()
+    {
+        if (Body is not { } body)
+        {
+            return;
+        }
+
+        body.Velocity = Vector3.Zero;
+        SetGravity(false);
+        CurrentState = StickmanState.Idle;
+        Stopped?.Invoke();
+    }
+
+    protected override void OnCreate()
+    {
+        if (Body is null)
+        {
+            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoRigidBodyMessage, SceneObject.Name), this);
+        }
+        else if (_stickmanMoveSettings is null)
+        {
+            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoMoveSettingsMessage, SceneObject.Name), this);
+        }
+
+        CrowdLayers.KeepApart(SceneObject);
+    }
+
+    protected override void OnFrame()
+    {
+        if (CurrentState != StickmanState.AutoMoving || !IsSettled)
+        {
+            return;
+        }
+
+        Vector3 delta = _targetPoint - LocalPosition;
+
+        // Stopping first only skips a velocity that the stop would zero in the same call, and never aims at a zero vector.
+        if (delta.Length() <= _stickmanMoveSettings!.FinalPositionThreshold)
+        {
+            StopMoving();
+            return;
+        }
+
+        Node? parent = Node.Parent;
+        Vector3 world = parent is null ? delta : parent.TransformVector(delta);
+        float length = world.Length();
+        if (length > 0f)
+        {
+            Body!.Velocity = world * (_stickmanMoveSettings.MoveSpeed / length);
+        }
+    }
+
+    private void SetGravity(bool useGravity)
+    {
+        if (Body is { } body)
+        {
+            body.UseGravity = useGravity;
+        }
+    }
 }
