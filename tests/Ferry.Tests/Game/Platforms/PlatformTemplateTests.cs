@@ -1,0 +1,137 @@
+using System.Numerics;
+using Ferry.Engine.Cameras;
+using Ferry.Engine.Logging;
+using Ferry.Engine.Physics;
+using Ferry.Engine.Rendering;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
+using Ferry.Game.Crowd;
+using Ferry.Tests.Game.Crowd;
+
+namespace Ferry.Tests.Game.Platforms;
+
+/// <summary>The authored raft, spiked raft and boat, placed in a crowd level beside a start dock.</summary>
+public sealed class PlatformTemplateTests : IDisposable
+{
+    private readonly CrowdScene _scene = new(startCrowd: 5);
+
+    public PlatformTemplateTests()
+    {
+        SceneObject camera = _scene.Engine.CreateObject("Main Camera");
+        camera.Node.SetPositionAndRotation(new Vector3(0f, 30f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        camera.CreateComponent<Camera>();
+        _scene.Dock("Start", z: 0f);
+        _scene.Start();
+    }
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData("templates/raft.json", false)]
+    [InlineData("templates/spiked_raft.json", true)]
+    public void A_raft_wires_itself_and_moves_with_its_growth_volume_or_its_spikes(string path, bool spiked)
+    {
+        SceneObject raft = Place(path);
+        Platform platform = raft.GetComponent<Platform>()!;
+        Vector3 start = platform.Model!.Position;
+
+        _scene.StepSeconds(1.5f);
+
+        Assert.NotEqual(start, platform.Model.Position);
+        Assert.Equal(spiked, platform.IsSpiked);
+        BoxCollider growth = raft.GetComponentInChildren<PlatformResize>(includeInactive: true)!.GetComponent<BoxCollider>()!;
+        Assert.Equal(!spiked, growth.Enabled);
+        SceneObject? spikes = raft.Node.Find("Model/Body/Spikes")?.SceneObject;
+        Assert.Equal(spiked, spikes is { ActiveInHierarchy: true });
+        Assert.Equal(!spiked, raft.GetComponentInChildren<Zone>() is { Type: Zone.ZoneType.Unsafe });
+        if (spiked)
+        {
+            DeathZone death = spikes!.GetComponentInChildren<DeathZone>()!;
+            Assert.Equal(DeathControl.DeathCause.Spikes, death.Get<DeathControl.DeathCause>("_deathCause"));
+        }
+
+        Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_boat_bends_its_drawn_boards_as_its_crowd_grows_and_a_newer_bulge_starts_from_the_current_one()
+    {
+        SceneObject boat = Place("templates/boat.json");
+        Zone zone = boat.GetComponentInChildren<Zone>()!;
+        var config = boat.GetComponent<BoatBloater>()!.Get<BoatBloatConfig>("_boatBloatConfig");
+        Node right = boat.Node.Find("Model/Right Board")!;
+        Node left = boat.Node.Find("Model/Left Board")!;
+        Assert.All([right, left], board =>
+        {
+            Assert.True(board.ChildCount >= 6);
+            Assert.All(board.Children, bone => Assert.NotNull(bone.SceneObject.GetComponent<MeshRenderer>()));
+        });
+
+        // Eight bones after the root: bone 4 is the middle of the board, where the bulge is depth / 4.
+        float rightZ = right.Position.Z;
+        float leftZ = left.Position.Z;
+        float Bulge() => right.GetChild(3).Position.Z - rightZ;
+
+        zone.SpawnStickmen(_scene.StickmanTemplate, 7);
+        float firstDepth = config.MinDepth + ((config.MaxDepth - config.MinDepth) / 3f);
+        _scene.StepSeconds(config.BloatDuration / 2f);
+        float midway = Bulge();
+        Assert.InRange(midway, 0.1f * firstDepth / 4f, 0.95f * firstDepth / 4f);
+
+        zone.SpawnStickmen(_scene.StickmanTemplate, 1);
+        _scene.Step();
+        Assert.InRange(Bulge(), midway - 0.01f, midway + 0.03f);
+
+        _scene.StepSeconds(config.BloatDuration);
+        float secondDepth = config.MinDepth + ((config.MaxDepth - config.MinDepth) * 2f / 3f);
+        Assert.Equal(secondDepth / 4f, Bulge(), 3);
+        Assert.Equal(-secondDepth / 4f, left.GetChild(3).Position.Z - leftZ, 3);
+        Assert.Equal(rightZ, right.GetChild(right.ChildCount - 1).Position.Z, 4);
+
+        // From the limit on the bulge keeps the depth it had at 8.
+        zone.SpawnStickmen(_scene.StickmanTemplate, 3);
+        _scene.StepSeconds(config.BloatDuration);
+        Assert.Equal(11, zone.StickmenCount);
+        Assert.Equal(secondDepth / 4f, Bulge(), 3);
+        Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_crowd_that_boarded_a_moving_raft_rides_along_in_its_slots()
+    {
+        SceneObject raft = Place("templates/raft.json");
+        Platform platform = raft.GetComponent<Platform>()!.Set("_overrideMoveSpeed", true).Set("_moveSpeed", 0.5f);
+        Zone zone = raft.GetComponentInChildren<Zone>()!;
+        _scene.Settle();
+
+        _scene.Hold();
+        for (int i = 0; i < 120 && zone.StickmenCount < 5; i++)
+        {
+            _scene.Step();
+        }
+
+        _scene.Release();
+        _scene.Settle();
+        Assert.Equal(5, zone.StickmenCount);
+
+        List<Stickman> crowd = _scene.AllStickmen();
+        var local = crowd.Select(s => s.Node.LocalPosition).ToList();
+        float modelX = platform.Model!.Position.X;
+        var worldX = crowd.Select(s => s.Node.Position.X).ToList();
+
+        _scene.StepSeconds(2f);
+
+        float moved = platform.Model.Position.X - modelX;
+        Assert.Equal(1f, moved, 1);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Assert.Same(zone, crowd[i].ParentZone);
+            Vector3 now = crowd[i].Node.LocalPosition;
+            Assert.Equal(new Vector2(local[i].X, local[i].Z), new Vector2(now.X, now.Z));
+            Assert.Equal(local[i].Y, now.Y, 2);
+            Assert.Equal(worldX[i] + moved, crowd[i].Node.Position.X, 3);
+        }
+    }
+
+    private SceneObject Place(string path) => _scene.Add(path, new Vector3(0f, CrowdScene.DeckHeight, 7.5f));
+}
