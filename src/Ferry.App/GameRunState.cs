@@ -8,14 +8,15 @@ namespace Ferry.App;
 
 /// <summary>
 /// The game's part of a recorded or replayed run: its saved progress is listed (so a replay starts from the
-/// recording's level, money and upgrades), the hash takes the level number, the money, every stickman and every zone
-/// (docks and the carriers that move them), and a won or lost level ends the run.
+/// recording's level, money and upgrades), the hash takes the level number, the money, every stickman, every carrier
+/// (platforms and boats, with their models, which grow and bend) and every zone, and a won or lost level ends the run.
 /// </summary>
 public sealed class GameRunState : IStateHashSource
 {
     private readonly GameEngine _engine;
     private readonly List<Stickman> _stickmen = [];
     private readonly List<Zone> _zones = [];
+    private readonly List<Platform> _carriers = [];
     private readonly Action _levelEnded;
     private LevelManager? _levelManager;
 
@@ -57,6 +58,18 @@ public sealed class GameRunState : IStateHashSource
             hasher.Add((int)stickman.CurrentStickmanType);
         }
 
+        _engine.FindAll(_carriers);
+        hasher.Add(_carriers.Count);
+        foreach (Platform carrier in _carriers)
+        {
+            hasher.Add(carrier.Node.Position);
+            hasher.Add(carrier.Node.Rotation);
+            if (carrier.Model is { } model)
+            {
+                hasher.Add(model.LocalScale);
+            }
+        }
+
         _engine.FindAll(_zones);
         hasher.Add(_zones.Count);
         foreach (Zone zone in _zones)
@@ -67,6 +80,7 @@ public sealed class GameRunState : IStateHashSource
         }
 
         _stickmen.Clear();
+        _carriers.Clear();
         _zones.Clear();
     }
 

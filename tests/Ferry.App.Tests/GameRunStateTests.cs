@@ -12,6 +12,7 @@ public sealed class GameRunStateTests
     [Theory]
     [InlineData("a stickman moves", true)]
     [InlineData("a carrier's zone moves", true)]
+    [InlineData("a carrier moves", true)]
     [InlineData("the saved level number changes", true)]
     [InlineData("the saved money changes", true)]
     [InlineData("a bought upgrade changes", true)]
@@ -25,6 +26,8 @@ public sealed class GameRunStateTests
         stickman.CreateComponent<Stickman>();
         SceneObject boat = test.Engine.CreateObject("Boat");
         boat.CreateComponent<Zone>();
+        SceneObject raft = test.Engine.CreateObject("Raft");
+        raft.CreateComponent<Platform>();
         string before = hashing.Compute();
 
         switch (change)
@@ -34,6 +37,9 @@ public sealed class GameRunStateTests
                 break;
             case "a carrier's zone moves":
                 boat.Node.Position += new Vector3(0.01f, 0f, 0f);
+                break;
+            case "a carrier moves":
+                raft.Node.Position += new Vector3(0.01f, 0f, 0f);
                 break;
             case "the saved level number changes":
                 test.Engine.Preferences.SetInt(LevelManager.LevelNumberKey, 4);
