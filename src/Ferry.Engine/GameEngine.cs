@@ -18,6 +18,7 @@ namespace Ferry.Engine;
 public sealed class GameEngine : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
+    private readonly List<int>[] _systemOrders;
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<SceneObject> _rootScratch = [];
@@ -42,9 +43,11 @@ public sealed class GameEngine : IDisposable
         ActiveScene = new Scene("Untitled", -1);
         SurvivorScene = new Scene("Survivors", -1);
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        _systemOrders = new List<int>[_systems.Length];
         for (int i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
+            _systemOrders[i] = [];
         }
     }
 
@@ -82,6 +85,9 @@ public sealed class GameEngine : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>True once <see cref="Dispose"/> has run.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>Raised after a scene has been loaded and its objects have had their creation and activation calls.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -113,9 +119,38 @@ public sealed class GameEngine : IDisposable
         return found;
     }
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Add(system);
+    /// <summary>
+    /// Runs a system at a phase of every frame, at its place <paramref name="order"/> in that phase (lower first; see
+    /// <see cref="FrameSystemOrder"/>); equal places keep registration order.
+    /// </summary>
+    public void AddSystem(FramePhase phase, int order, IFrameSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        List<IFrameSystem> systems = _systems[(int)phase];
+        List<int> orders = _systemOrders[(int)phase];
+        int index = orders.Count;
+        while (index > 0 && orders[index - 1] > order)
+        {
+            index--;
+        }
 
-    public void RemoveSystem(FramePhase phase, IFrameSystem system) => _systems[(int)phase].Remove(system);
+        systems.Insert(index, system);
+        orders.Insert(index, order);
+    }
+
+    public void RemoveSystem(FramePhase phase, IFrameSystem system)
+    {
+        List<IFrameSystem> systems = _systems[(int)phase];
+        int index = systems.IndexOf(system);
+        if (index >= 0)
+        {
+            systems.RemoveAt(index);
+            _systemOrders[(int)phase].RemoveAt(index);
+        }
+    }
+
+    /// <summary>The systems of a phase in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsOf(FramePhase phase) => _systems[(int)phase];
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
     public void Tick(float deltaSeconds)
@@ -172,19 +207,40 @@ public sealed class GameEngine : IDisposable
         Debug.EndFrame();
     }
 
-    /// <summary>Releases services that hold native or unmanaged resources (the physics world), newest first.</summary>
+    /// <summary>
+    /// Ends the game: every live object is destroyed (deactivation, then destruction calls), the surviving ones too,
+    /// then the services are released newest first (the physics world's native memory, the bindings of libraries).
+    /// </summary>
     public void Dispose()
     {
-        for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
+        if (IsDisposed)
         {
-            (_servicesInOrder[i] as IDisposable)?.Dispose();
+            return;
         }
 
-        _servicesInOrder.Clear();
-        _services.Clear();
-        if (ReferenceEquals(_current.Value, this))
+        IsDisposed = true;
+        _pendingSceneLoad = -1;
+        _pendingDestroys.Clear();
+        _delayedDestroys.Clear();
+        try
         {
-            _current.Value = null;
+            DestroyAll(ActiveScene);
+            DestroyAll(SurvivorScene);
+        }
+        finally
+        {
+            // A destruction call that throws (rethrown in tests) still leaves no native memory behind.
+            for (int i = _servicesInOrder.Count - 1; i >= 0; i--)
+            {
+                (_servicesInOrder[i] as IDisposable)?.Dispose();
+            }
+
+            _servicesInOrder.Clear();
+            _services.Clear();
+            if (ReferenceEquals(_current.Value, this))
+            {
+                _current.Value = null;
+            }
         }
     }
 
@@ -467,6 +523,18 @@ public sealed class GameEngine : IDisposable
         Lifecycle.ActivateHierarchies(_rootScratch);
         _rootScratch.Clear();
         SceneLoaded?.Invoke(scene);
+    }
+
+    private void DestroyAll(Scene scene)
+    {
+        scene.GetRootObjects(_rootScratch);
+        foreach (SceneObject root in _rootScratch)
+        {
+            Lifecycle.DestroyObject(root);
+        }
+
+        _rootScratch.Clear();
+        scene.IsLoaded = false;
     }
 
     private void RunSystems(FramePhase phase)

@@ -6,14 +6,12 @@ using Ferry.Engine.SceneGraph;
 namespace Ferry.Engine.Testing;
 
 /// <summary>
-/// A headless engine for tests: a manual clock stepped by frames or seconds, a captured log, an in-memory
-/// preferences store, and callbacks that reset static state when the test ends.
+/// A headless engine for tests: a manual clock stepped by frames or seconds, a captured log and an in-memory
+/// preferences store. Nothing outlives it, so tests run side by side.
 /// </summary>
 public sealed class TestEngine : IDisposable
 {
     public const float DefaultFrame = 1f / 60f;
-
-    private static readonly List<Action> _staticResets = [];
 
     public TestEngine(string? assetsRoot = null, int seed = 1, bool rethrow = true)
     {
@@ -54,18 +52,6 @@ public sealed class TestEngine : IDisposable
         }
     }
 
-    /// <summary>Registers a reset of static state (caches, pools, global registries) to run when each test engine is disposed.</summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        lock (_staticResets)
-        {
-            if (!_staticResets.Contains(reset))
-            {
-                _staticResets.Add(reset);
-            }
-        }
-    }
-
     public void Step(int frames = 1, float deltaSeconds = DefaultFrame)
     {
         for (int i = 0; i < frames; i++)
@@ -94,15 +80,5 @@ public sealed class TestEngine : IDisposable
 
     public bool HasLog(LogLevel level, string message) => Log.Contains(level, message);
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        lock (_staticResets)
-        {
-            foreach (Action reset in _staticResets)
-            {
-                reset();
-            }
-        }
-    }
+    public void Dispose() => Engine.Dispose();
 }

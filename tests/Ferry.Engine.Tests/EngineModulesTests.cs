@@ -1,3 +1,8 @@
+using Ferry.Engine.Animation;
+using Ferry.Engine.Audio;
+using Ferry.Engine.Audio.Synthesis;
+using Ferry.Engine.Effects;
+using Ferry.Engine.Input;
 using Ferry.Engine.Physics;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
@@ -25,5 +30,37 @@ public sealed class EngineModulesTests
         t.Engine.Dispose();
         Assert.True(physics.IsDisposed);
         Assert.False(t.Engine.TryGetService(out PhysicsWorld? _));
+    }
+
+    /// <summary>Modules install on first use, so the order a scene happens to touch them in must not matter.</summary>
+    [Theory]
+    [InlineData("tweens particles animators audio clips input")]
+    [InlineData("animators particles tweens input audio clips")]
+    [InlineData("particles clips audio animators tweens input")]
+    public void Systems_run_in_one_fixed_order_inside_a_phase_whatever_order_the_modules_were_installed_in(string installOrder)
+    {
+        using var t = new TestEngine();
+        foreach (string module in installOrder.Split(' '))
+        {
+            switch (module)
+            {
+                case "tweens": TweenModule.Install(t.Engine); break;
+                case "particles": ParticleSimulation.Install(t.Engine); break;
+                case "animators": AnimatorSystem.Install(t.Engine); break;
+                case "audio": AudioSystem.Install(t.Engine); break;
+                case "input": InputModule.Install(t.Engine); break;
+                case "clips": ClipSynthesis.Install(t.Engine); break;
+            }
+        }
+
+        IReadOnlyList<IFrameSystem> tweensPhase = t.Engine.SystemsOf(FramePhase.Tweens);
+        Assert.Equal(3, tweensPhase.Count);
+        Assert.IsType<ParticleSimulation>(tweensPhase[1]);
+        Assert.IsType<AnimatorSystem>(tweensPhase[2]);
+        Assert.Collection(
+            t.Engine.SystemsOf(FramePhase.Input),
+            system => Assert.IsType<InputService>(system),
+            system => Assert.IsType<AudioSystem>(system),
+            system => Assert.IsType<ClipSynthesis>(system));
     }
 }

@@ -55,7 +55,6 @@ public class CrowdFrameBenchmark
     [GlobalSetup]
     public void SetUp()
     {
-        DiStaticState.Reset();
         _engine = new GameEngine(new EngineSettings { Seed = 1, AssetsRoot = AssetsRoot() });
         InputModule.Install(_engine);
         UiModule.Install(_engine);
@@ -131,7 +130,6 @@ public class CrowdFrameBenchmark
     {
         _engine.GetService<PhysicsWorld>().Dispose();
         _engine.Dispose();
-        DiStaticState.Reset();
     }
 
     [Benchmark(Description = "frame of a hopping crowd", OperationsPerInvoke = FramesPerInvocation)]

@@ -39,7 +39,8 @@ public class CrowdTriggerBenchmark
     public void SetUpEngine()
     {
         _engine = new GameEngine(new EngineSettings { Seed = 1 });
-        _physics = PhysicsWorld.Install(_engine);
+        // The bare world below steps on one thread with the regular solver; so does this one, for a fair comparison.
+        _physics = PhysicsWorld.Install(_engine, new PhysicsSettings { MultiThreaded = false, DeterministicSolver = false });
         SceneObject floor = _engine.CreateObject("Floor");
         floor.Node.Position = new Vector3(0f, -0.5f, TrackLength / 2f);
         floor.CreateComponent<BoxCollider>().Size = new Vector3(Columns + 4f, 1f, TrackLength + 10f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Ferry.Easing;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
 
@@ -42,7 +43,7 @@ public class TweenStartBenchmark
     {
         for (int i = 0; i < FloatCount; i++)
         {
-            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).WithEase(TweenEase.OutBack, 1.5f).WithId(_target);
+            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).WithEase(Ease.OutBack, 1.5f).WithId(_target);
         }
 
         for (int i = 0; i < SequenceCount; i++)
@@ -56,7 +57,7 @@ public class TweenStartBenchmark
 
         for (int i = 0; i < PathCount; i++)
         {
-            _engine.Path(_readPosition, _writePosition, _waypoints, 0.05f).WithEase(TweenEase.Linear);
+            _engine.Path(_readPosition, _writePosition, _waypoints, 0.05f).WithEase(Ease.Linear);
         }
 
         // The pop of an interface element, a platform growing (a newer change replaces the older one), a path leg.
@@ -64,11 +65,11 @@ public class TweenStartBenchmark
         {
             _engine.Sequence()
                 .AppendWait(0f)
-                .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).WithEase(TweenEase.OutBack, 1.5f))
+                .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).WithEase(Ease.OutBack, 1.5f))
                 .AppendCall(_callback);
             _engine.KillById(_resizeId);
             _engine.LocalScale(_node, new Vector3(1.5f), 0.05f).WithId(_resizeId);
-            _engine.Path(_node, _waypoints, 0.05f).WithEase(TweenEase.Linear);
+            _engine.Path(_node, _waypoints, 0.05f).WithEase(Ease.Linear);
         }
 
         for (int frame = 0; frame < 4; frame++)

@@ -29,7 +29,7 @@ public sealed class AnimatorSystem : IFrameSystem
 
         var system = new AnimatorSystem(engine);
         engine.AddService(system);
-        engine.AddSystem(FramePhase.Tweens, system);
+        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Animators, system);
         return system;
     }
 

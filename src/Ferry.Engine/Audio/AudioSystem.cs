@@ -40,7 +40,7 @@ public sealed class AudioSystem : IFrameSystem
 
         var system = new AudioSystem(engine);
         engine.AddService(system);
-        engine.AddSystem(FramePhase.Input, system);
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Audio, system);
         return system;
     }
 

@@ -12,7 +12,7 @@ public static class InputModule
 
         var input = new InputService();
         engine.AddService(input);
-        engine.AddSystem(FramePhase.Input, input);
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input, input);
         return input;
     }
 }

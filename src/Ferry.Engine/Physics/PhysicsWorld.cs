@@ -81,7 +81,7 @@ public sealed class PhysicsWorld : IDisposable
 
         var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
         engine.AddService(world);
-        engine.AddSystem(FramePhase.PhysicsStep, world._system);
+        engine.AddSystem(FramePhase.PhysicsStep, FrameSystemOrder.Physics, world._system);
         return world;
     }
 

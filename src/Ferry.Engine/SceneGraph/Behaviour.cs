@@ -56,6 +56,9 @@ public abstract class Behaviour : Component
 
     internal int RegistrationSequence { get; set; }
 
+    /// <summary>This behaviour's places in the call lists, kept by the lists themselves.</summary>
+    internal CallSlots CallSlots;
+
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine)

@@ -2,14 +2,17 @@ namespace Ferry.Engine.SceneGraph;
 
 /// <summary>
 /// The behaviours that receive one repeating call, in execution order, then registration order.
-/// Removals during a pass leave a hole that is compacted before the next pass; additions during a pass wait for it to end.
+/// Every behaviour knows its index here (<see cref="Behaviour.CallSlots"/>), so removal is constant time: it leaves a
+/// hole that is compacted, order kept, before the next pass. A crowd of thousands dying in one frame is therefore
+/// linear. Additions during a pass wait for it to end.
 /// </summary>
 internal sealed class CallList
 {
     private readonly CallKind _kind;
-    private readonly List<Behaviour> _pendingAdds = [];
+    private readonly List<Behaviour?> _pendingAdds = [];
     private Behaviour?[] _items = new Behaviour?[64];
     private int _count;
+    private int _live;
     private bool _hasHoles;
     private bool _iterating;
 
@@ -18,28 +21,21 @@ internal sealed class CallList
         _kind = kind;
     }
 
-    public int Count
-    {
-        get
-        {
-            int live = _pendingAdds.Count;
-            for (int i = 0; i < _count; i++)
-            {
-                if (_items[i] is not null)
-                {
-                    live++;
-                }
-            }
-
-            return live;
-        }
-    }
+    /// <summary>The behaviours in the list, waiting additions included.</summary>
+    public int Count => _live;
 
     public void Add(Behaviour behaviour)
     {
+        if (behaviour.CallSlots[(int)_kind] != 0)
+        {
+            return;
+        }
+
+        _live++;
         if (_iterating)
         {
             _pendingAdds.Add(behaviour);
+            behaviour.CallSlots[(int)_kind] = -_pendingAdds.Count;
             return;
         }
 
@@ -48,20 +44,22 @@ internal sealed class CallList
 
     public void Remove(Behaviour behaviour)
     {
-        if (_pendingAdds.Remove(behaviour))
+        int slot = behaviour.CallSlots[(int)_kind];
+        if (slot == 0)
         {
             return;
         }
 
-        for (int i = 0; i < _count; i++)
+        behaviour.CallSlots[(int)_kind] = 0;
+        _live--;
+        if (slot < 0)
         {
-            if (ReferenceEquals(_items[i], behaviour))
-            {
-                _items[i] = null;
-                _hasHoles = true;
-                return;
-            }
+            _pendingAdds[-slot - 1] = null;
+            return;
         }
+
+        _items[slot - 1] = null;
+        _hasHoles = true;
     }
 
     public void Invoke(Lifecycle lifecycle, bool flag = false)
@@ -93,7 +91,10 @@ internal sealed class CallList
             _iterating = false;
             for (int i = 0; i < _pendingAdds.Count; i++)
             {
-                Insert(_pendingAdds[i]);
+                if (_pendingAdds[i] is Behaviour waiting)
+                {
+                    Insert(waiting);
+                }
             }
 
             _pendingAdds.Clear();
@@ -113,7 +114,8 @@ internal sealed class CallList
             Behaviour? behaviour = _items[read];
             if (behaviour is not null)
             {
-                _items[write++] = behaviour;
+                _items[write] = behaviour;
+                behaviour.CallSlots[(int)_kind] = ++write;
             }
         }
 
@@ -138,8 +140,15 @@ internal sealed class CallList
             index--;
         }
 
-        Array.Copy(_items, index, _items, index + 1, _count - index);
+        for (int i = _count; i > index; i--)
+        {
+            Behaviour moved = _items[i - 1]!;
+            _items[i] = moved;
+            moved.CallSlots[(int)_kind] = i + 1;
+        }
+
         _items[index] = behaviour;
+        behaviour.CallSlots[(int)_kind] = index + 1;
         _count++;
     }
 }

@@ -8,7 +8,7 @@ namespace Ferry.Engine.SceneGraph;
 /// </summary>
 public class Node
 {
-    private readonly List<Node> _children = [];
+    private readonly NodeList _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -24,6 +24,9 @@ public class Node
     public SceneObject SceneObject { get; }
 
     public Node? Parent { get; private set; }
+
+    /// <summary>This node's index in its parent's children or its scene's roots, kept by that list.</summary>
+    internal int ListSlot { get; set; } = -1;
 
     public IReadOnlyList<Node> Children => _children;
 
@@ -113,7 +116,7 @@ public class Node
         get => Siblings().IndexOf(this);
         set
         {
-            List<Node> siblings = Siblings();
+            NodeList siblings = Siblings();
             int current = siblings.IndexOf(this);
             int target = Math.Clamp(value, 0, siblings.Count - 1);
             if (current == target)
@@ -298,5 +301,5 @@ public class Node
         _worldDirty = false;
     }
 
-    private List<Node> Siblings() => Parent is not null ? Parent._children : SceneObject.RootSiblingNodes();
+    private NodeList Siblings() => Parent is not null ? Parent._children : SceneObject.RootSiblingNodes();
 }

@@ -16,7 +16,7 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    internal List<Node> RootNodes { get; } = [];
+    internal NodeList RootNodes { get; } = new();
 
     public int RootCount => RootNodes.Count;
 

@@ -11,7 +11,6 @@ namespace Ferry.Engine.SceneGraph;
 public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> _components = [];
-    private List<Node>? _detachedRootList;
     private bool _activeSelf = true;
 
     // The type bits of every component here and below, active or not; an invalid summary's ancestors are invalid too.
@@ -309,7 +308,18 @@ public sealed class SceneObject : EngineObject
 
     public override string ToString() => Name;
 
-    internal List<Node> RootSiblingNodes() => _scene?.RootNodes ?? (_detachedRootList ??= [Node]);
+    internal NodeList RootSiblingNodes()
+    {
+        if (_scene is not null)
+        {
+            return _scene.RootNodes;
+        }
+
+        // A detached root is alone among its siblings.
+        var alone = new NodeList();
+        alone.Add(Node);
+        return alone;
+    }
 
     internal void AttachToEngine(GameEngine engine)
     {

@@ -1,12 +1,14 @@
+using Ferry.Easing;
+
 namespace Ferry.Engine.Tweening;
 
 /// <summary>A tween of one value over a duration with an ease; the kind that sequences can hold.</summary>
 internal abstract class SimpleTween : TweenCore
 {
-    private TweenEase _ease = TweenEasing.DefaultEase;
+    private Ease _ease = TweenEasing.DefaultEase;
     private float _overshoot = TweenEasing.DefaultOvershoot;
 
-    internal TweenEase Ease
+    internal Ease Ease
     {
         get => _ease;
         set

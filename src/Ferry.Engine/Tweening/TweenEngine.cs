@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Ferry.Engine.SceneGraph;
@@ -252,10 +253,10 @@ public sealed class TweenEngine
         core is { IsAlive: true } && (id is null || Equals(core.Id, id));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Ease(ref TweenSlot slot, float progress)
+    private static float Eased(ref TweenSlot slot, float progress)
     {
         // The default ease inline; the others through the full table.
-        if (slot.Ease == TweenEase.OutQuad)
+        if (slot.Ease == Ease.OutQuad)
         {
             float remaining = 1f - progress;
             return 1f - remaining * remaining;
@@ -286,7 +287,7 @@ public sealed class TweenEngine
                 if (position < slot.Duration)
                 {
                     slot.Position = position;
-                    slot.Setter!(slot.From + slot.Change * Ease(ref slot, position * slot.InverseDuration));
+                    slot.Setter!(slot.From + slot.Change * Eased(ref slot, position * slot.InverseDuration));
                     if (write != read)
                     {
                         Move(slots, read, write);

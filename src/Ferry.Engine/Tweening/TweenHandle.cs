@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
@@ -66,10 +67,10 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Sets the ease with the default overshoot.</summary>
-    public TweenHandle WithEase(TweenEase ease) => WithEase(ease, TweenEasing.DefaultOvershoot);
+    public TweenHandle WithEase(Ease ease) => WithEase(ease, TweenEasing.DefaultOvershoot);
 
     /// <summary>Sets the ease; <paramref name="overshoot"/> shapes the back curves.</summary>
-    public TweenHandle WithEase(TweenEase ease, float overshoot)
+    public TweenHandle WithEase(Ease ease, float overshoot)
     {
         TweenEasing.Validate(ease);
         switch (Live)

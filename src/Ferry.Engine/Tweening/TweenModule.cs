@@ -14,7 +14,7 @@ public static class TweenModule
 
         var tweens = new TweenEngine();
         engine.AddService(tweens);
-        engine.AddSystem(FramePhase.Tweens, new Updater(tweens, engine.Clock));
+        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Tweens, new Updater(tweens, engine.Clock));
         return tweens;
     }
 

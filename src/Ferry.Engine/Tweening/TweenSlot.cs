@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
@@ -19,7 +20,7 @@ internal struct TweenSlot
     internal float From;
     internal float Change;
     internal float Overshoot;
-    internal TweenEase Ease;
+    internal Ease Ease;
     internal bool IsFast;
     internal bool IsUnscaled;
 }

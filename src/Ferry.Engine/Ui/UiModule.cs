@@ -26,8 +26,8 @@ public static class UiModule
         var events = new EventSystem(engine, input, ui);
         engine.AddService(ui);
         engine.AddService(events);
-        engine.AddSystem(FramePhase.Interface, events);
-        engine.AddSystem(FramePhase.Render, ui);
+        engine.AddSystem(FramePhase.Interface, FrameSystemOrder.Events, events);
+        engine.AddSystem(FramePhase.Render, FrameSystemOrder.Interface, ui);
         return ui;
     }
 }

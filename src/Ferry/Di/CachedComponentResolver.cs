@@ -30,6 +30,11 @@ public sealed class CachedComponentResolver : IResolver
     /// <summary>Whether baked functions are used; read from the settings on every use.</summary>
     public static bool UseBakedData => DiSettings.TryGetInstance(out DiSettings settings) && settings.UseBakedData;
 
+    private static bool UsesBakedData(SceneObject root) => DiRuntime.Of(root).Settings.UseBakedData;
+
+    /// <summary>The runtime whose pool this resolver goes back to.</summary>
+    internal DiRuntime? Owner { get; set; }
+
     /// <summary>The scene object whose subtree the run serves; none while the resolver waits in the pool.</summary>
     public SceneObject? SceneObject { get; set; }
 
@@ -38,17 +43,12 @@ public sealed class CachedComponentResolver : IResolver
     public void Resolve()
     {
         SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
-        if (root.Engine is not null)
-        {
-            DiSettings.BindResources(root.Engine.Assets);
-        }
-
         _affectedComponents.Clear();
         _affectedInfos.Clear();
         try
         {
             // With no baked function the condition holds for nothing, so leaving it out serves the same components.
-            Func<Behaviour, bool>? extraCondition = UseBakedData && BakedInjection.BakedInjectionFunctionsCount > 0 ? _bakedIsAffectedExtraCondition : null;
+            Func<Behaviour, bool>? extraCondition = BakedInjection.BakedInjectionFunctionsCount > 0 && UsesBakedData(root) ? _bakedIsAffectedExtraCondition : null;
             bool swept = Injection.TryGetAffectedComponentsFast(_affectedComponents, _affectedInfos, root.Node, extraCondition);
             if (!swept)
             {
@@ -86,7 +86,7 @@ public sealed class CachedComponentResolver : IResolver
 
     private void Inject(Behaviour component, InjectionTypeInfo info)
     {
-        if (BakedInjection.BakedInjectionFunctionsCount > 0 && UseBakedData && BakedInjection.TryInject(component, _resolutionFunction))
+        if (BakedInjection.BakedInjectionFunctionsCount > 0 && UsesBakedData(SceneObject!) && BakedInjection.TryInject(component, _resolutionFunction))
         {
             return;
         }

@@ -1,10 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
 
-/// <summary>Injection for code: serve a subtree on demand, resolve from the global containers, create plain objects.</summary>
+/// <summary>
+/// Injection for code: serve a subtree on demand, resolve from the global containers, create plain objects. The global
+/// containers are those of the engine running in this flow (<see cref="Ferry.Engine.GameEngine.Current"/>).
+/// </summary>
 public static class Di
 {
     private const string AbstractFormat = "{0} is abstract and thus cannot be instantiated.";
@@ -12,9 +16,14 @@ public static class Di
     private static readonly PocoInjection.ResolutionFunction _globalResolution = TryResolveGlobally;
 
     /// <summary>Serves the scene object's subtree without a resolver component; may be repeated.</summary>
+    /// <remarks>A destroyed scene object counts as missing, like a null one.</remarks>
     public static void Inject(SceneObject sceneObject, DependencySource sources)
     {
-        ArgumentNullException.ThrowIfNull(sceneObject);
+        if (EngineObject.IsMissing(sceneObject))
+        {
+            throw new ArgumentNullException(nameof(sceneObject));
+        }
+
         CachedComponentResolver resolver = ResolverPool.Rent(sceneObject, sources);
         try
         {

@@ -1,21 +1,17 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Ferry.Engine;
 using Ferry.Engine.Assets;
 
 namespace Ferry.Di;
 
 /// <summary>
-/// The injection framework's settings, loaded by class from the resource store at first use; without an asset
-/// the defaults below apply. Loaded once and reloaded only if the loaded instance has been destroyed.
+/// The injection framework's settings, loaded by class from the engine's resource store at first use; without an
+/// asset the defaults below apply. Loaded once per engine and reloaded only if the loaded instance has been destroyed.
 /// </summary>
 public sealed class DiSettings : SettingsAsset
 {
     /// <summary>Matches exactly the name of the game's main code module.</summary>
     internal const string DefaultBakedAssembliesRegex = "^Ferry$";
-
-    private static DiSettings? _instance;
-    private static AssetStore? _resources;
 
     [AuthoredField]
     private bool _showIconsInHierarchy = true;
@@ -32,18 +28,8 @@ public sealed class DiSettings : SettingsAsset
     [AuthoredField]
     private string _bakedAssembliesRegex = DefaultBakedAssembliesRegex;
 
-    public static DiSettings Instance
-    {
-        get
-        {
-            if (IsMissing(_instance))
-            {
-                _instance = Load();
-            }
-
-            return _instance;
-        }
-    }
+    /// <summary>The settings of the engine running in this flow.</summary>
+    public static DiSettings Instance => DiRuntime.Current.Settings;
 
     public bool ShowIconsInHierarchy => _showIconsInHierarchy;
 
@@ -66,27 +52,10 @@ public sealed class DiSettings : SettingsAsset
         return Regex.IsMatch(assembly.GetName().Name ?? string.Empty, _bakedAssembliesRegex, RegexOptions.CultureInvariant);
     }
 
-    /// <summary>The resource store that a later first use loads from; the resolvers bind their engine's store.</summary>
-    internal static void BindResources(AssetStore resources)
-    {
-        if (!ReferenceEquals(_resources, resources))
-        {
-            _resources = resources;
-        }
-    }
-
-    internal static void ResetStatics()
-    {
-        _instance = null;
-        _resources = null;
-    }
-
     protected override void OnLoaded() => _bakedAssembliesRegex = _bakedAssembliesRegex?.Trim() ?? string.Empty;
 
-    private static DiSettings Load()
+    internal static DiSettings Load(AssetStore? resources)
     {
-        // Asked before any resolver ran: the engine running in this flow is the one whose store is meant.
-        AssetStore? resources = _resources ?? GameEngine.Current?.Assets;
         if (resources is not null)
         {
             List<DiSettings> found = resources.LoadAllResources<DiSettings>();

@@ -7,21 +7,28 @@ namespace Ferry.Di;
 /// <summary>
 /// What injection knows about script component types: their construct operations, which of them take only
 /// injectable parameters, the pooled argument arrays, and the collection of the components a resolver serves.
-/// Everything is cached for the whole run; only a negative injectability answer is worked out again.
+/// Everything is cached for the whole run (per thread); only a negative injectability answer is worked out again.
 /// </summary>
 public static class Injection
 {
     public const string Constructor = "Construct";
 
-    public static readonly Dictionary<Type, List<MethodInfo>> ConstructMethods = new(TypeKeyComparer.Instance);
-    public static readonly Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters = [];
-    public static readonly Dictionary<MethodInfo, ParameterInfo[]> Parameters = [];
-    public static readonly Dictionary<int, List<object?[]>> FreeArgumentsArraysCache = [];
-
-    private static readonly Dictionary<MethodInfo, MethodInvoker> _invokers = [];
-    private static readonly TypeTable<InjectionTypeInfo> _types = new();
-    private static int _typesGeneration;
     private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
+
+    // Per thread: what is cached depends only on the types, so no engine owns it, and an engine runs on one thread,
+    // so the caches need no lock.
+    [ThreadStatic]
+    private static InjectionCaches? _caches;
+
+    public static Dictionary<Type, List<MethodInfo>> ConstructMethods => Caches.ConstructMethods;
+
+    public static Dictionary<MethodInfo, ParameterInfo[]> InjectableParameters => Caches.InjectableParameters;
+
+    public static Dictionary<MethodInfo, ParameterInfo[]> Parameters => Caches.Parameters;
+
+    public static Dictionary<int, List<object?[]>> FreeArgumentsArraysCache => Caches.FreeArgumentsArrays;
+
+    private static InjectionCaches Caches => _caches ??= new InjectionCaches();
 
     public static IReadOnlyList<MethodInfo> GetConstructMethods(Type type)
     {
@@ -156,8 +163,8 @@ public static class Injection
         InjectableParameters.Clear();
         ConstructMethods.Clear();
         FreeArgumentsArraysCache.Clear();
-        _types.Clear();
-        _typesGeneration++;
+        Caches.Types.Clear();
+        Caches.TypesGeneration++;
     }
 
     /// <summary>
@@ -204,7 +211,7 @@ public static class Injection
         int start = list.Count;
         int infosStart = infos?.Count ?? 0;
         int resolvers = 0;
-        if (!Sweep(list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
+        if (!Sweep(Caches, list, infos, root, isAffectedExtraCondition, counted: true, ref resolvers))
         {
             list.RemoveRange(start, list.Count - start);
             infos?.RemoveRange(infosStart, infos.Count - infosStart);
@@ -229,10 +236,10 @@ public static class Injection
     /// <summary>Calls a construct operation without wrapping what it throws.</summary>
     internal static void Invoke(MethodInfo method, Behaviour component, object?[] arguments)
     {
-        if (!_invokers.TryGetValue(method, out MethodInvoker? invoker))
+        if (!Caches.Invokers.TryGetValue(method, out MethodInvoker? invoker))
         {
             invoker = MethodInvoker.Create(method);
-            _invokers[method] = invoker;
+            Caches.Invokers[method] = invoker;
         }
 
         invoker.Invoke(component, arguments.AsSpan());
@@ -244,9 +251,9 @@ public static class Injection
         InjectableParameters.Clear();
         Parameters.Clear();
         FreeArgumentsArraysCache.Clear();
-        _invokers.Clear();
-        _types.Clear();
-        _typesGeneration++;
+        Caches.Invokers.Clear();
+        Caches.Types.Clear();
+        Caches.TypesGeneration++;
     }
 
     /// <summary>The ready plan of a type whose construct operations are all injectable.</summary>
@@ -272,15 +279,18 @@ public static class Injection
     }
 
     /// <summary>Whether an entry kept by a caller was made since the caches were last emptied.</summary>
-    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == _typesGeneration;
+    internal static bool IsCurrent(InjectionTypeInfo info) => info.Generation == Caches.TypesGeneration;
 
     /// <summary>The type's entry beside <see cref="ConstructMethods"/>, made from it at the first request.</summary>
-    internal static InjectionTypeInfo GetTypeInfo(Type type)
+    internal static InjectionTypeInfo GetTypeInfo(Type type) => GetTypeInfo(Caches, type);
+
+    /// <summary>The same, with this thread's caches already in hand (the sweep asks once per component).</summary>
+    private static InjectionTypeInfo GetTypeInfo(InjectionCaches caches, Type type)
     {
-        if (!_types.TryGetValue(type, out InjectionTypeInfo info))
+        if (!caches.Types.TryGetValue(type, out InjectionTypeInfo info))
         {
-            info = new InjectionTypeInfo(type, _typesGeneration);
-            _types.Set(type, info);
+            info = new InjectionTypeInfo(type, caches.TypesGeneration);
+            caches.Types.Set(type, info);
         }
 
         return info;
@@ -351,7 +361,7 @@ public static class Injection
     /// Collects the subtree, active or not, at depth 0, counting the resolvers of the root and of its active
     /// descendants (<paramref name="counted"/>); false as soon as there are two.
     /// </summary>
-    private static bool Sweep(List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
+    private static bool Sweep(InjectionCaches caches, List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
         SceneObject sceneObject = node.SceneObject;
         int componentCount = sceneObject.ComponentCount;
@@ -359,7 +369,7 @@ public static class Injection
         {
             // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
             Component component = sceneObject.GetComponentAt(i);
-            InjectionTypeInfo info = GetTypeInfo(component.ExactType);
+            InjectionTypeInfo info = GetTypeInfo(caches, component.ExactType);
             if (!info.IsBehaviour)
             {
                 continue;
@@ -383,7 +393,7 @@ public static class Injection
         for (int i = 0; i < childCount; i++)
         {
             Node child = node.GetChild(i);
-            if (!Sweep(list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
+            if (!Sweep(caches, list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
             {
                 return false;
             }

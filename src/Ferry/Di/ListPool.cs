@@ -1,20 +1,31 @@
 namespace Ferry.Di;
 
-/// <summary>Free temporary lists of one element type, handed out most recently returned first.</summary>
+/// <summary>
+/// Free temporary lists of one element type, handed out most recently returned first. A pool per thread: the lists
+/// hold nothing between uses, so engines on different threads can share nothing and need no lock.
+/// </summary>
 public static class ListPool<T>
 {
-    public static readonly List<List<T>> FreeLists = [];
-    public static readonly HashSet<List<T>> FreeListsSet = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic]
+    private static List<List<T>>? _freeLists;
+
+    [ThreadStatic]
+    private static HashSet<List<T>>? _freeListsSet;
+
+    public static List<List<T>> FreeLists => _freeLists ??= [];
+
+    public static HashSet<List<T>> FreeListsSet => _freeListsSet ??= new(ReferenceEqualityComparer.Instance);
 
     public static List<T> Rent()
     {
-        if (FreeLists.Count == 0)
+        List<List<T>> free = FreeLists;
+        if (free.Count == 0)
         {
             return [];
         }
 
-        List<T> list = FreeLists[^1];
-        FreeLists.RemoveAt(FreeLists.Count - 1);
+        List<T> list = free[^1];
+        free.RemoveAt(free.Count - 1);
         FreeListsSet.Remove(list);
         list.Clear();
         return list;

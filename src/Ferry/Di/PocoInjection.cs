@@ -9,11 +9,22 @@ public static class PocoInjection
 {
     private const string NoInjectableConstructorFormat = "Type {0} does not have an injectable constructor.";
 
-    /// <summary>Type to constructor parameters; a null value remembers that the type has no injectable constructor.</summary>
-    public static readonly Dictionary<Type, ParameterInfo[]?> ParametersCache = [];
+    // Per thread, like the construct-operation caches: they depend on types alone and need no lock.
+    [ThreadStatic]
+    private static Dictionary<Type, ParameterInfo[]?>? _parametersCache;
 
-    private static readonly Dictionary<Type, ConstructorInfo> _constructors = [];
-    private static readonly Dictionary<ConstructorInfo, ConstructorInvoker> _invokers = [];
+    [ThreadStatic]
+    private static Dictionary<Type, ConstructorInfo>? _constructorsCache;
+
+    [ThreadStatic]
+    private static Dictionary<ConstructorInfo, ConstructorInvoker>? _invokersCache;
+
+    /// <summary>Type to constructor parameters; a null value remembers that the type has no injectable constructor.</summary>
+    public static Dictionary<Type, ParameterInfo[]?> ParametersCache => _parametersCache ??= [];
+
+    private static Dictionary<Type, ConstructorInfo> Constructors => _constructorsCache ??= [];
+
+    private static Dictionary<ConstructorInfo, ConstructorInvoker> Invokers => _invokersCache ??= [];
 
     /// <summary>Supplies one constructor argument: found or not, and the object.</summary>
     public delegate bool ResolutionFunction(Type type, [NotNullWhen(true)] out object? result);
@@ -27,7 +38,7 @@ public static class PocoInjection
             ParametersCache[type] = cached;
             if (constructor is not null)
             {
-                _constructors[type] = constructor;
+                Constructors[type] = constructor;
             }
         }
 
@@ -76,7 +87,7 @@ public static class PocoInjection
                 arguments[i] = argument;
             }
 
-            return InvokerFor(_constructors[type]).Invoke(arguments.AsSpan())!;
+            return InvokerFor(Constructors[type]).Invoke(arguments.AsSpan())!;
         }
         finally
         {
@@ -87,16 +98,16 @@ public static class PocoInjection
     internal static void ResetStatics()
     {
         ParametersCache.Clear();
-        _constructors.Clear();
-        _invokers.Clear();
+        Constructors.Clear();
+        Invokers.Clear();
     }
 
     private static ConstructorInvoker InvokerFor(ConstructorInfo constructor)
     {
-        if (!_invokers.TryGetValue(constructor, out ConstructorInvoker? invoker))
+        if (!Invokers.TryGetValue(constructor, out ConstructorInvoker? invoker))
         {
             invoker = ConstructorInvoker.Create(constructor);
-            _invokers[constructor] = invoker;
+            Invokers[constructor] = invoker;
         }
 
         return invoker;

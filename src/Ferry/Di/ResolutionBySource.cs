@@ -20,7 +20,7 @@ public static class ResolutionBySource
             return true;
         }
 
-        return TryResolveGlobally(source, type, out result, out actualSource);
+        return TryResolveGlobally(source, DiRuntime.Of(context.Resolver).Roots, type, out result, out actualSource);
     }
 
     /// <summary>The same search for a planned parameter, with its type questions answered in advance.</summary>
@@ -32,7 +32,7 @@ public static class ResolutionBySource
             return true;
         }
 
-        return TryResolveGlobally(source, parameter.Type, out result, out actualSource);
+        return TryResolveGlobally(source, DiRuntime.Of(context.Resolver).Roots, parameter.Type, out result, out actualSource);
     }
 
     /// <summary>Only component types and interfaces are looked for in the scene; other types only globally.</summary>
@@ -46,13 +46,18 @@ public static class ResolutionBySource
             return true;
         }
 
-        return CanBeResolvedGloballySafe(source, type, context.Resolver?.Engine, out actualSource);
+        return CanBeResolvedGloballySafe(source, type, context.Resolver?.Engine ?? GameEngine.Current, out actualSource);
     }
 
+    /// <summary>The roots of the engine running in this flow.</summary>
     public static bool TryResolveGlobally(DependencySource source, Type type, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
     {
         ArgumentNullException.ThrowIfNull(type);
-        IReadOnlyList<RootDependencyContainer> containers = RootDependencyContainer.Containers;
+        return TryResolveGlobally(source, DiRuntime.Current.Roots, type, out result, out actualSource);
+    }
+
+    private static bool TryResolveGlobally(DependencySource source, List<RootDependencyContainer> containers, Type type, [NotNullWhen(true)] out object? result, out DependencySource actualSource)
+    {
         bool global = Includes(source, DependencySource.Global);
         for (int i = containers.Count - 1; i >= 0; i--)
         {
@@ -79,7 +84,7 @@ public static class ResolutionBySource
     public static bool CanBeResolvedGloballySafe(DependencySource source, Type type, out DependencySource actualSource)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return CanBeResolvedGloballySafe(source, type, null, out actualSource);
+        return CanBeResolvedGloballySafe(source, type, GameEngine.Current, out actualSource);
     }
 
     public static bool Includes(DependencySource source, DependencySource other) => (source & other) != 0;
@@ -126,10 +131,7 @@ public static class ResolutionBySource
         return false;
     }
 
-    /// <summary>
-    /// The engine-wide search runs in the asking resolver's engine; without one (code asking through the static
-    /// entry point) in the engines that own the roots activated so far, which are the engines that have any.
-    /// </summary>
+    /// <summary>The engine-wide search runs in the asking resolver's engine, else in the engine running in this flow.</summary>
     private static bool CanBeResolvedGloballySafe(DependencySource source, Type type, GameEngine? engine, out DependencySource actualSource)
     {
         actualSource = default;
@@ -138,29 +140,21 @@ public static class ResolutionBySource
             return false;
         }
 
-        List<GameEngine> engines = ListPool<GameEngine>.Rent();
+        if (engine is null)
+        {
+            return false;
+        }
+
         List<RootDependencyContainer> roots = ListPool<RootDependencyContainer>.Rent();
         try
         {
-            if (engine is not null)
+            engine.FindAll(roots);
+            foreach (RootDependencyContainer root in roots)
             {
-                engines.Add(engine);
-            }
-            else
-            {
-                CollectEnginesOfActiveRoots(engines);
-            }
-
-            foreach (GameEngine searched in engines)
-            {
-                searched.FindAll(roots);
-                foreach (RootDependencyContainer root in roots)
+                if (root.CanBeResolvedSafe(type))
                 {
-                    if (root.CanBeResolvedSafe(type))
-                    {
-                        actualSource = DependencySource.Global;
-                        return true;
-                    }
+                    actualSource = DependencySource.Global;
+                    return true;
                 }
             }
 
@@ -168,22 +162,7 @@ public static class ResolutionBySource
         }
         finally
         {
-            ListPool<GameEngine>.Return(engines);
             ListPool<RootDependencyContainer>.Return(roots);
-        }
-    }
-
-    private static void CollectEnginesOfActiveRoots(List<GameEngine> engines)
-    {
-        IReadOnlyList<RootDependencyContainer> containers = RootDependencyContainer.Containers;
-        for (int i = 0; i < containers.Count; i++)
-        {
-            RootDependencyContainer root = containers[i];
-            GameEngine? engine = EngineObject.IsMissing(root) ? null : root.SceneObject.Engine;
-            if (engine is not null && !engines.Contains(engine))
-            {
-                engines.Add(engine);
-            }
         }
     }
 }

@@ -8,7 +8,8 @@ namespace Ferry.Di;
 
 /// <summary>
 /// The container that global resolution talks to: it asks the containers on its scene object and below it in
-/// hierarchy order and caches their answers. Active roots are listed in <see cref="Containers"/> in activation order.
+/// hierarchy order and caches their answers. Each engine lists its active roots in activation order;
+/// <see cref="Containers"/> is the list of the engine running in this flow.
 /// </summary>
 /// <remarks>
 /// The engine gives every creation call of a hierarchy before any activation call, and resolvers act on creation.
@@ -23,8 +24,6 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
     /// <summary>Before the resolvers, so roots created with them have joined when they act.</summary>
     public const int JoinOrder = Resolver.ResolutionOrder - 100;
 
-    private static readonly List<RootDependencyContainer> _containers = [];
-
     private readonly TypedCache _cache = new();
 
     [AuthoredField]
@@ -33,10 +32,10 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
     private bool _initialized;
     private IDependencyContainer[] _subContainers = [];
 
-    /// <summary>The active roots, in order of activation.</summary>
-    public static IReadOnlyList<RootDependencyContainer> Containers => _containers;
+    /// <summary>The active roots of the engine running in this flow, in order of activation.</summary>
+    public static IReadOnlyList<RootDependencyContainer> Containers => DiRuntime.Current.Roots;
 
-    public static int InstancesCount => _containers.Count;
+    public static int InstancesCount => DiRuntime.Current.Roots.Count;
 
     public static RootDependencyContainer GetInstance(int index)
     {
@@ -50,7 +49,7 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
             throw new ArgumentOutOfRangeException(nameof(index), index, string.Format(CultureInfo.InvariantCulture, GreaterOrEqualFormat, InstancesCount));
         }
 
-        return _containers[index];
+        return DiRuntime.Current.Roots[index];
     }
 
     public bool TryResolve(Type type, [NotNullWhen(true)] out object? dependency)
@@ -116,8 +115,6 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
         }
     }
 
-    internal static void ResetStatics() => _containers.Clear();
-
     protected override void OnCreate()
     {
         if (_dontDestroyOnLoad)
@@ -134,13 +131,14 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
 
     protected override void OnActivate() => Join();
 
-    protected override void OnDeactivate() => _containers.Remove(this);
+    protected override void OnDeactivate() => DiRuntime.For(Engine).Roots.Remove(this);
 
     private void Join()
     {
-        if (!_containers.Contains(this))
+        List<RootDependencyContainer> roots = DiRuntime.For(Engine).Roots;
+        if (!roots.Contains(this))
         {
-            _containers.Add(this);
+            roots.Add(this);
         }
     }
 

@@ -13,7 +13,8 @@ internal sealed class PhysicsScene : IDisposable
     public PhysicsScene(int seed = 1, PhysicsSettings? settings = null)
     {
         Test = new TestEngine(seed: seed);
-        World = PhysicsWorld.Install(Test.Engine, settings);
+        // Small scenes step faster on the caller's thread; tests that are about threads pass their settings.
+        World = PhysicsWorld.Install(Test.Engine, settings ?? PhysicsSettings.SingleThreaded);
     }
 
     public TestEngine Test { get; }

@@ -75,6 +75,53 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Frame_calls_keep_execution_order_when_lower_orders_join_in_later_frames_and_others_leave()
+    {
+        using var t = new TestEngine();
+        t.Instantiate(() => Single("Late", o => o.CreateComponent<LateRecordingBehaviour>().With(_journal, "late")));
+        t.Step(2);
+        SceneObject middle = t.Instantiate(() => Single("Middle", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "mid")));
+        _journal.Calls.Clear();
+        t.Step();
+        Assert.Equal(["mid.start", "mid.frame", "late.frame"], _journal.Calls);
+
+        t.Instantiate(() => Single("Early", o => o.CreateComponent<EarlyRecordingBehaviour>().With(_journal, "early")));
+        t.Engine.DestroyNow(middle);
+        _journal.Calls.Clear();
+
+        t.Step(2);
+
+        Assert.Equal(["early.start", "early.frame", "late.frame", "early.frame", "late.frame"], _journal.Calls);
+    }
+
+    [Fact]
+    public void Behaviours_leaving_during_a_pass_miss_it_and_one_that_joins_and_leaves_in_the_same_pass_never_runs()
+    {
+        using var t = new TestEngine();
+        SceneObject hookObject = t.Instantiate(() => Single("Hook", o => o.CreateComponent<FrameHook>()));
+        SceneObject first = t.Instantiate(() => Single("First", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "first")));
+        SceneObject second = t.Instantiate(() => Single("Second", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "second")));
+        t.Instantiate(() => Single("Third", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "third")));
+        t.Step();
+        hookObject.GetComponent<FrameHook>()!.Action = () =>
+        {
+            first.GetComponent<RecordingBehaviour>()!.Enabled = false;
+            SceneObject passing = t.Instantiate(() => Single("Passing", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "passing")));
+            t.Engine.DestroyNow(passing);
+            t.Engine.DestroyNow(second);
+            hookObject.GetComponent<FrameHook>()!.Action = null;
+        };
+        _journal.Calls.Clear();
+
+        t.Step(2);
+
+        Assert.Equal(
+            ["first.deactivate", "passing.create", "passing.activate", "passing.deactivate", "passing.destroy", "second.deactivate", "second.destroy", "third.frame", "third.frame"],
+            _journal.Calls);
+        Assert.Equal(2, t.Engine.Lifecycle.Frame.Count);
+    }
+
+    [Fact]
     public void Deactivation_and_destruction_calls_reach_the_whole_hierarchy_and_destruction_waits_for_the_frame_end()
     {
         using var t = new TestEngine();
@@ -194,5 +241,12 @@ public sealed class LifecycleTests
         Logging.LogEntry error = Assert.Single(t.Log.Entries);
         Assert.Equal(Logging.LogLevel.Error, error.Level);
         Assert.StartsWith("InvalidOperationException in Root (ThrowOnCreate): boom", error.Message, StringComparison.Ordinal);
+    }
+
+    private static SceneObject Single(string name, Action<SceneObject> fill)
+    {
+        var sceneObject = new SceneObject(name);
+        fill(sceneObject);
+        return sceneObject;
     }
 }

@@ -100,6 +100,38 @@ public sealed class NodeTests
         Assert.Same(b.Node, parent.Node.Find("B"));
     }
 
+    /// <summary>Children and scene roots leave their lists in constant time; what stays must keep its order.</summary>
+    [Fact]
+    public void Siblings_keep_their_order_and_indices_when_many_leave_in_one_frame()
+    {
+        using var t = new TestEngine();
+        SceneObject parent = t.Engine.CreateObject("Parent");
+        var children = new List<SceneObject>();
+        var roots = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            children.Add(t.Engine.CreateObject($"C{i}", parent.Node));
+            roots.Add(t.Engine.CreateObject($"R{i}"));
+        }
+
+        foreach (int i in new[] { 4, 0, 2 })
+        {
+            t.Engine.DestroyNow(children[i]);
+            t.Engine.DestroyNow(roots[i]);
+        }
+
+        Assert.Equal(["C1", "C3", "C5"], Names(parent));
+        Assert.Equal([0, 1, 2], new[] { children[1].Node.SiblingIndex, children[3].Node.SiblingIndex, children[5].Node.SiblingIndex });
+        Assert.Equal(["Parent", "R1", "R3", "R5"], RootNames(t.Engine));
+        Assert.Equal(3, roots[5].Node.SiblingIndex);
+
+        SceneObject late = t.Engine.CreateObject("Late", parent.Node);
+        children[5].Node.SetAsFirstSibling();
+        t.Engine.DestroyNow(children[3]);
+        Assert.Equal(["C5", "C1", "Late"], Names(parent));
+        Assert.Equal(2, late.Node.SiblingIndex);
+    }
+
     [Fact]
     public void Moving_a_parent_bumps_the_world_version_of_its_descendants()
     {
@@ -126,6 +158,13 @@ public sealed class NodeTests
     }
 
     private static string[] Names(SceneObject parent) => [.. parent.Node.Children.Select(n => n.SceneObject.Name)];
+
+    private static string[] RootNames(GameEngine engine)
+    {
+        var roots = new List<SceneObject>();
+        engine.ActiveScene.GetRootObjects(roots);
+        return [.. roots.Select(r => r.Name)];
+    }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

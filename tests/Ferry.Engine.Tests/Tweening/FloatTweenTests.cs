@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using System.Numerics;
 using Ferry.Engine.Tweening;
 
@@ -29,7 +30,7 @@ public class FloatTweenTests
     [InlineData(true, 0.5f)]
     public void Runs_on_game_time_unless_told_to_use_unscaled_time(bool unscaled, float expected)
     {
-        _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear).WithUnscaledTime(unscaled);
+        _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear).WithUnscaledTime(unscaled);
 
         _engine.Update(0.25f, 0.5f);
 
@@ -41,7 +42,7 @@ public class FloatTweenTests
     {
         var log = new List<string>();
         TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f)
-            .WithEase(TweenEase.Linear)
+            .WithEase(Ease.Linear)
             .Repeat(3)
             .WhenDone(() => log.Add("complete"))
             .WhenKilled(() => log.Add("kill"));
@@ -61,7 +62,7 @@ public class FloatTweenTests
     [Fact]
     public void Handle_changes_take_effect_on_a_tween_already_running()
     {
-        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear);
+        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear);
         Step(0.125f);
         Step(0.125f);
 
@@ -74,7 +75,7 @@ public class FloatTweenTests
         _engine.Update(0f, 0.125f);
         Assert.Equal(0.375f, _value, 1e-6f);
 
-        tween.WithEase(TweenEase.InQuad);
+        tween.WithEase(Ease.InQuad);
         Step(0.125f);
         Assert.Equal(0.25f, _value, 1e-6f);
 
@@ -87,7 +88,7 @@ public class FloatTweenTests
     public void A_vector_tween_passes_its_overshoot_to_the_ease()
     {
         Vector3 scale = Vector3.Zero;
-        _engine.To(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).WithEase(TweenEase.OutBack, 1.5f);
+        _engine.To(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).WithEase(Ease.OutBack, 1.5f);
 
         _engine.Update(0.5f, 0.5f);
 
@@ -100,7 +101,7 @@ public class FloatTweenTests
         float other = 0f;
         _engine.To(() => _value, v => _value = v, 1f, 0f);
         _engine.Sequence().AppendWait(0.5f).AppendCall(() => throw new InvalidOperationException("boom"));
-        _engine.To(() => other, v => other = v, 1f, 1f).WithEase(TweenEase.Linear);
+        _engine.To(() => other, v => other = v, 1f, 1f).WithEase(Ease.Linear);
 
         Assert.Throws<InvalidOperationException>(() => _engine.Update(0.5f, 0.5f));
         _engine.Update(0.25f, 0.25f);

@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
@@ -14,7 +15,7 @@ public class NodeTweenTests
     {
         Node node = new SceneObject("element").Node;
         node.LocalScale = Vector3.Zero;
-        _tweens.LocalScale(node, Vector3.One, 1f).WithEase(TweenEase.OutBack, 1.5f);
+        _tweens.LocalScale(node, Vector3.One, 1f).WithEase(Ease.OutBack, 1.5f);
 
         _tweens.Update(0.5f, 0.5f);
         Assert.Equal(new Vector3(1.0625f), node.LocalScale);
@@ -27,9 +28,9 @@ public class NodeTweenTests
     {
         // Shrink, then grow: the grow zeroes the scale at once; the shrink reads its start only when it runs.
         Node node = new SceneObject("element").Node;
-        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).WithEase(TweenEase.InQuad));
+        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).WithEase(Ease.InQuad));
         node.LocalScale = Vector3.Zero;
-        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).WithEase(TweenEase.InQuad));
+        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).WithEase(Ease.InQuad));
 
         _tweens.Update(0.1f, 0.1f);
         Assert.Equal(new Vector3(0.25f), node.LocalScale);
@@ -48,7 +49,7 @@ public class NodeTweenTests
         Quaternion rotation = model.Rotation;
         Vector3[] waypoints = [new(10f, 0f, 3f), new(12f, 0f, 6f)];
 
-        _tweens.Path(model, waypoints, 1f).WithEase(TweenEase.Linear);
+        _tweens.Path(model, waypoints, 1f).WithEase(Ease.Linear);
         _tweens.Update(1f, 1f);
 
         AssertNear(new Vector3(12f, 0f, 6f), model.Position);

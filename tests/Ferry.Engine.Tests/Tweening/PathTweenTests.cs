@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using System.Numerics;
 using Ferry.Engine.Tweening;
 
@@ -13,7 +14,7 @@ public class PathTweenTests
     {
         _position = Vector3.Zero;
         Vector3[] waypoints = [new(4f, 0f, 0f), new(4f, 0f, 4f), new(0f, 0f, 4f), new(0f, 2f, 5f)];
-        TweenHandle tween = _engine.Path(() => _position, p => _position = p, waypoints, 2f).WithEase(TweenEase.Linear);
+        TweenHandle tween = _engine.Path(() => _position, p => _position = p, waypoints, 2f).WithEase(Ease.Linear);
 
         var steps = new List<float>();
         Vector3 previous = _position;
@@ -31,12 +32,12 @@ public class PathTweenTests
     }
 
     [Theory]
-    [InlineData(TweenEase.Linear, 0.2f, 1f)]
-    [InlineData(TweenEase.Linear, 0.5f, 2.5f)]
-    [InlineData(TweenEase.Linear, 0.9f, 4.5f)]
-    [InlineData(TweenEase.OutQuad, 0.5f, 3.75f)]
+    [InlineData(Ease.Linear, 0.2f, 1f)]
+    [InlineData(Ease.Linear, 0.5f, 2.5f)]
+    [InlineData(Ease.Linear, 0.9f, 4.5f)]
+    [InlineData(Ease.OutQuad, 0.5f, 3.75f)]
     public void Distance_along_the_path_follows_the_eased_time_not_the_spacing_of_the_points(
-        TweenEase ease, float time, float expectedX)
+        Ease ease, float time, float expectedX)
     {
         // Uneven spacing: the first point-to-point piece is 1 long, the second 4.
         _position = Vector3.Zero;
@@ -56,7 +57,7 @@ public class PathTweenTests
         _position = new Vector3(0f, 0f, 0f);
         Vector3[] waypoints = [new(0f, 0f, 10f)];
         _engine.Sequence()
-            .Append(_engine.Path(() => _position, p => _position = p, waypoints, 1f).WithEase(TweenEase.Linear))
+            .Append(_engine.Path(() => _position, p => _position = p, waypoints, 1f).WithEase(Ease.Linear))
             .Repeat(-1);
 
         _engine.Update(0.5f, 0.5f);

@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using Ferry.Engine.Tweening;
 
 namespace Ferry.Engine.Tests.Tweening;
@@ -45,7 +46,7 @@ public class SequenceTests
         _value = 0f;
         _engine.Sequence()
             .AppendWait(1f)
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(TweenEase.Linear))
+            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
             .AppendCall(() => Log("done"));
 
         _engine.Update(0.75f, 0.75f);
@@ -64,7 +65,7 @@ public class SequenceTests
         _value = 0f;
         SequenceHandle sequence = _engine.Sequence()
             .AppendCall(() => Log("start"))
-            .Append(_engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(TweenEase.Linear))
+            .Append(_engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear))
             .AppendWait(0.5f)
             .AppendCall(() => Log("end"))
             .Repeat(-1);
@@ -100,7 +101,7 @@ public class SequenceTests
     {
         _value = 0f;
         SequenceHandle sequence = _engine.Sequence()
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(TweenEase.Linear))
+            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
             .AppendCall(() => _log.Add("done"))
             .WhenDone(() => _log.Add("complete"))
             .WhenKilled(() => _log.Add("kill"));

@@ -1,3 +1,4 @@
+using Ferry.Easing;
 using Ferry.Engine.Tweening;
 
 namespace Ferry.Engine.Tests.Tweening;
@@ -14,12 +15,12 @@ public class TweenHandleTests
         TweenHandle stale = _engine.To(() => _first, v => _first = v, 1f, 1f);
         stale.Kill();
         _engine.Update(0f, 0f);
-        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).WithEase(TweenEase.Linear);
+        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).WithEase(Ease.Linear);
         Assert.Same(stale.Core, fresh.Core);
 
         stale.Kill();
         stale.SwitchPause();
-        stale.WithId("stale").Repeat(5).WithEase(TweenEase.InBounce);
+        stale.WithId("stale").Repeat(5).WithEase(Ease.InBounce);
         _engine.Update(0.5f, 0.5f);
 
         Assert.False(stale.IsActive);

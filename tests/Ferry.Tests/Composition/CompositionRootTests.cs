@@ -6,7 +6,6 @@ using Ferry.Tests.Di.Fixtures;
 
 namespace Ferry.Tests.Composition;
 
-[Collection(DiCollection.Name)]
 public class CompositionRootTests : DiTest
 {
     [Theory]

@@ -8,6 +8,13 @@ namespace Ferry.Tests.Di;
 [Collection(DiCollection.Name)]
 public class BakedInjectionTests : DiTest
 {
+    public BakedInjectionTests()
+    {
+        BakedInjection.ResetStatics();
+    }
+
+    protected override void OnDispose() => BakedInjection.ResetStatics();
+
     [Fact]
     public void The_tables_start_empty_and_the_game_registers_nothing()
     {

@@ -4,7 +4,6 @@ using static Ferry.Tests.Di.ContainerBuilderTests;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class ConfigurableDependencyContainerTests : DiTest
 {
     [Fact]
@@ -149,9 +148,16 @@ public class ConfigurableDependencyContainerTests : DiTest
 
     public class Counted
     {
+        // Per flow of execution, so tests running side by side each count only their own creations.
+        private static readonly AsyncLocal<Action?> _onCreated = new();
+
         public Counted() => OnCreated?.Invoke();
 
-        public static Action? OnCreated { get; set; }
+        public static Action? OnCreated
+        {
+            get => _onCreated.Value;
+            set => _onCreated.Value = value;
+        }
     }
 
     public class IgnoredPlain : IIgnoreByContainer

@@ -1,11 +1,11 @@
 namespace Ferry.Tests.Di;
 
 /// <summary>
-/// Injection keeps run-long static state (type caches, pools, the list of active roots) that is not locked, as the
-/// game runs on one thread; these tests therefore run alone, never beside other tests.
+/// The baked tables are the one process-wide part of injection (generated registration code fills them once for the
+/// whole program); the tests that fill them run alone and empty them afterwards, so no other test meets their functions.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class DiCollection
 {
-    public const string Name = "Injection statics";
+    public const string Name = "Baked injection tables";
 }

@@ -4,7 +4,6 @@ using Ferry.Tests.Di.Fixtures;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class DiEntryTests : DiTest
 {
     [Fact]

@@ -21,6 +21,7 @@ public sealed class DiSettingsAssetTests : DiTest
         : base(root)
     {
         _root = root;
+        BakedInjection.ResetStatics();
     }
 
     [Fact]
@@ -61,7 +62,11 @@ public sealed class DiSettingsAssetTests : DiTest
         Assert.False(DiSettings.Instance.ShouldBeBaked(typeof(DiSettings).Assembly));
     }
 
-    protected override void OnDispose() => Directory.Delete(_root, recursive: true);
+    protected override void OnDispose()
+    {
+        BakedInjection.ResetStatics();
+        Directory.Delete(_root, recursive: true);
+    }
 
     private static string CreateAssets()
     {

@@ -5,13 +5,14 @@ using Ferry.Engine.Testing;
 
 namespace Ferry.Tests.Di;
 
-/// <summary>A fresh engine with the injection statics reset before and after each test.</summary>
+/// <summary>A fresh engine for each test; the injection framework's roots, pools and settings are the engine's own.</summary>
 public abstract class DiTest : IDisposable
 {
     protected DiTest(string? assetsRoot = null)
     {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
+        // The type caches are this thread's; emptied, they hold only what this test puts in them.
+        Injection.ResetStatics();
+        PocoInjection.ResetStatics();
         Test = new TestEngine(assetsRoot);
     }
 

@@ -2,7 +2,6 @@ using Ferry.Di;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class ListPoolTests : DiTest
 {
     public ListPoolTests()

@@ -5,7 +5,6 @@ using Ferry.Tests.Di.Fixtures;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class PocoInjectionTests : DiTest
 {
     [Theory]

@@ -6,7 +6,6 @@ using Ferry.Tests.Di.Fixtures;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public sealed class ResolverSceneFileTests : DiTest
 {
     private static int _next;

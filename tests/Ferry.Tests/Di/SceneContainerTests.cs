@@ -7,7 +7,6 @@ using Ferry.Tests.Di.Fixtures;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class SceneContainerTests : DiTest
 {
     [Fact]

@@ -4,7 +4,6 @@ using static Ferry.Tests.Di.ContainerBuilderTests;
 
 namespace Ferry.Tests.Di;
 
-[Collection(DiCollection.Name)]
 public class TypedCacheTests : DiTest
 {
     private readonly TypedCache _cache = new();

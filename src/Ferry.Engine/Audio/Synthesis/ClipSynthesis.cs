@@ -49,7 +49,7 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
 
         var synthesis = new ClipSynthesis(engine, options ?? new ClipSynthesisOptions());
         engine.AddService(synthesis);
-        engine.AddSystem(FramePhase.Input, synthesis);
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Clips, synthesis);
         if (engine.Assets.HasLoaderFor(typeof(AudioClip)))
         {
             engine.Log.Warning("Clips are already loaded by another loader; rendered clips are neither cached nor rendered in the background");

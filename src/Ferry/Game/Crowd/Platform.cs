@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ferry.Easing;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Core;
@@ -316,7 +317,7 @@ public sealed partial class Platform : Behaviour
             }
 
             float duration = segment.OverriderDuration ? segment._duration : settings.PathSegmentMoveDuration;
-            sequence.Append(_tweens.Path(_model, waypoints, Math.Max(0f, duration)).WithEase(TweenEase.Linear));
+            sequence.Append(_tweens.Path(_model, waypoints, Math.Max(0f, duration)).WithEase(Ease.Linear));
             AppendStay(sequence, _stayTime);
         }
 

@@ -1,4 +1,4 @@
-using Ferry.Ui.Easing;
+using Ferry.Easing;
 
 namespace Ferry.Ui.Tweening;
 

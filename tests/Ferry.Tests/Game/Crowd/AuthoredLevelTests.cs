@@ -33,8 +33,6 @@ public sealed class AuthoredLevelTests : IDisposable
     [Fact]
     public void A_level_file_of_template_instances_spawns_its_crowd_on_the_start_dock_and_plays_to_the_finish_boat()
     {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
         using var test = new TestEngine(_assets);
         EngineModules.InstallStandard(test.Engine);
         SceneObject globals = test.Engine.CreateObject("Globals");

@@ -31,8 +31,6 @@ internal sealed class CrowdScene : IDisposable
 
     public CrowdScene(int startCrowd = 10, int seed = 1, PhysicsSettings? physics = null)
     {
-        TestEngine.RegisterStaticReset(DiStaticState.Reset);
-        DiStaticState.Reset();
         Test = new TestEngine(TestEngine.RepositoryAssets, seed);
         InputModule.Install(Engine);
         UiModule.Install(Engine);

@@ -1,4 +1,4 @@
-using Ferry.Ui.Easing;
+using Ferry.Easing;
 using Ferry.Ui.Tweening;
 
 namespace Ferry.Tests.Ui.Tweening;

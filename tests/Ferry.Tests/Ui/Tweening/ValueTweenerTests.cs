@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ferry.Ui.Easing;
+using Ferry.Easing;
 
 namespace Ferry.Tests.Ui.Tweening;
 

@@ -1,4 +1,4 @@
-namespace Ferry.Ui.Easing;
+namespace Ferry.Easing;
 
 /// <summary>Evaluates the <see cref="Ease"/> curves in single precision.</summary>
 public static class EaseExtensions

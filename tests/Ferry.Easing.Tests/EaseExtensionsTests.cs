@@ -1,6 +1,5 @@
-using Ferry.Ui.Easing;
 
-namespace Ferry.Tests.Ui.Easing;
+namespace Ferry.Easing.Tests;
 
 public class EaseExtensionsTests
 {

@@ -1,9 +1,8 @@
-namespace Ferry.Engine.Tweening;
+namespace Ferry.Easing;
 
-/// <summary>
-/// Easing curves of the tweening engine. Stored as int in authored data, so the numbering is fixed.
-/// </summary>
-public enum TweenEase
+/// <summary>Easing curves that map a tween's linear progress to an eased progress.</summary>
+/// <remarks>Authored tween data stores these as integers, so a member's number must never change.</remarks>
+public enum Ease
 {
     Linear = 0,
     InSine = 1,
