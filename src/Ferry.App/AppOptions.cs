@@ -22,6 +22,18 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>A level number to store before the game starts (levels moved past, from 0), as a player's progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Clear the saved progress (level number, money, bought upgrades) before the game starts.</summary>
+    public bool ResetProgress { get; init; }
+
+    /// <summary>The build index of the scene to open first; the start-up scene unless told otherwise.</summary>
+    public int Scene { get; init; }
+
     /// <summary>Where to save the run's input log (seed, level, presses and releases, final state hash).</summary>
     public string? RecordPath { get; init; }
 
@@ -37,6 +49,10 @@ public sealed record AppOptions
           --screenshot PATH      save a PNG of the last frame (with --frames)
           --device NAME          simulate a phone's safe area (for example phone-notch)
           --render-sounds DIR    render the game's sounds to WAV files and exit
+          --level N              store level number N as the player's progress (0 is the first level, shown as LEVEL 1)
+          --reset-progress       clear the saved level number, money and upgrades before starting
+          --scene N              open the scene with build index N first (0, the start-up scene, by default)
+          --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --help                 show this text
@@ -57,6 +73,10 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
+                "--level" => options with { Level = NonNegativeInt(arg, Value(args, ref i)) },
+                "--reset-progress" => options with { ResetProgress = true },
+                "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--check-levels" => options with { CheckLevels = true },
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -74,9 +94,9 @@ public sealed record AppOptions
             throw new ArgumentException("--record and --replay cannot be used together");
         }
 
-        if (options.ReplayPath is not null && options.Device is not null)
+        if (options.ReplayPath is not null && (options.Device is not null || options.Level is not null || options.ResetProgress))
         {
-            throw new ArgumentException("--device cannot be given with --replay: a replay runs on the device it was recorded on");
+            throw new ArgumentException("--device, --level and --reset-progress cannot be given with --replay: a replay runs on the device, level and progress it was recorded with");
         }
 
         if (options.ScreenshotPath is not null && options.Headless)
@@ -109,6 +129,12 @@ public sealed record AppOptions
     {
         int result = Int(option, value);
         return result > 0 ? result : throw new ArgumentException($"{option} expects a number above 0, not '{value}'");
+    }
+
+    private static int NonNegativeInt(string option, string value)
+    {
+        int result = Int(option, value);
+        return result >= 0 ? result : throw new ArgumentException($"{option} expects a number of 0 or more, not '{value}'");
     }
 
     private static (int, int) ParseSize(string value)

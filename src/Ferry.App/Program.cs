@@ -52,6 +52,11 @@ public static class Program
             return RenderSounds(Path.Combine(assetsRoot, "audio"), soundsDirectory);
         }
 
+        if (options.CheckLevels)
+        {
+            return CheckLevels(assetsRoot, Console.Out);
+        }
+
         string preferencesDirectory;
         try
         {
@@ -66,6 +71,7 @@ public static class Program
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         IPreferences preferences = automation?.ReplayPreferences() ?? new FilePreferences(preferencesDirectory, message => log.Warning(message));
+        GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
             Seed = automation?.Seed(options.Seed) ?? options.Seed,
@@ -90,14 +96,26 @@ public static class Program
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
-            engine.LoadScene(0);
+            StartupTimings timings = StartupTimings.Install(engine);
+            if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
+            {
+                Console.Error.WriteLine($"ferry: {sceneError}");
+                return 2;
+            }
+
             if (desktop is null)
             {
                 Console.WriteLine(HeadlessRunner.Run(engine, automation?.HeadlessFrames(options.Frames) ?? options.Frames ?? 600, automation?.EndsAfterFrame));
+                Console.WriteLine(timings.Summary());
             }
             else
             {
                 int code = Engine.Desktop.DesktopHost.Run(engine, desktop);
+                if (options.Frames is not null)
+                {
+                    Console.WriteLine(timings.Summary());
+                }
+
                 if (code != 0 || automation is null)
                 {
                     return code;
@@ -132,6 +150,19 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Checks the level files under the assets without a window; prints one line per problem, then a summary.</summary>
+    public static int CheckLevels(string assetsRoot, TextWriter output)
+    {
+        Game.Level.Checking.LevelCheckReport report = new Game.Level.Checking.LevelChecker(assetsRoot).CheckFolder();
+        foreach (Game.Level.Checking.LevelProblem problem in report.Problems)
+        {
+            output.WriteLine(problem.ToString());
+        }
+
+        output.WriteLine(report.Summary());
+        return report.Passed ? 0 : 1;
     }
 
     private static int RenderSounds(string recipes, string outDirectory)

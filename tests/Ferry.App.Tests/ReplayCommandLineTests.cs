@@ -27,7 +27,8 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--replay", "{scratch}/shape.json"], 2, "ferry: cannot replay {scratch}/shape.json: $.events[0]: a 'down' event is [frame, kind, pointer, x, y], not 3 values" },
         { ["--replay", "{scratch}/diverged.json"], 1, "ferry: the replay of {scratch}/diverged.json ended in state hash " },
         { ["--replay", "{scratch}/old.json", "--record", "{scratch}/new.json"], 2, "ferry: --record and --replay cannot be used together" },
-        { ["--replay", "{scratch}/old.json", "--device", "phone"], 2, "ferry: --device cannot be given with --replay" },
+        { ["--replay", "{scratch}/old.json", "--device", "phone"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
+        { ["--replay", "{scratch}/old.json", "--level", "2"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
     };
