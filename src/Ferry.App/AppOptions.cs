@@ -94,6 +94,11 @@ public sealed record AppOptions
             throw new ArgumentException("--record and --replay cannot be used together");
         }
 
+        if ((options.RecordPath is not null || options.ReplayPath is not null) && options.Scene != 0)
+        {
+            throw new ArgumentException("--scene cannot be given with --record or --replay: a recorded run starts from the start-up scene");
+        }
+
         if (options.ReplayPath is not null && (options.Device is not null || options.Level is not null || options.ResetProgress))
         {
             throw new ArgumentException("--device, --level and --reset-progress cannot be given with --replay: a replay runs on the device, level and progress it was recorded with");

@@ -29,6 +29,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--replay", "{scratch}/old.json", "--record", "{scratch}/new.json"], 2, "ferry: --record and --replay cannot be used together" },
         { ["--replay", "{scratch}/old.json", "--device", "phone"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
         { ["--replay", "{scratch}/old.json", "--level", "2"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
+        { ["--record", "{scratch}/run.json", "--scene", "1"], 2, "ferry: --scene cannot be given with --record or --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
     };
@@ -64,15 +65,25 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     }
 
     [WindowFact]
-    public void A_run_recorded_headless_replays_in_the_window_to_its_hash()
+    public void A_level_played_with_space_ends_with_the_level_in_the_same_state_headless_and_in_the_window()
     {
-        string log = Path.Combine(_scratch, "run.json");
-        (_, string recorded, _) = AppProcess.Run(["--frames", "45", "--record", log], DataHome);
+        // Tap to play, then hold Space for each crossing: the level ends (won, with these presses) long before the log's
+        // 1,500 frames, and the run a settle time after it.
+        Write("play.json", Facts.Replace("\"frames\": 90", "\"frames\": 1500", StringComparison.Ordinal) + """
+            "events": [[60, "area-down", -2], [64, "area-up", -2], [100, "area-down", -2], [220, "area-up", -2], [300, "area-down", -2],
+              [420, "area-up", -2], [500, "area-down", -2], [640, "area-up", -2], [700, "area-down", -2], [900, "area-up", -2]]}
+            """);
+        string log = Path.Combine(_scratch, "play.json");
 
-        (int code, string replayed, string errors) = AppProcess.Run(["--replay", log, "--size", "270x480"], DataHome, window: true);
+        (int headlessCode, string headless, string headlessErrors) = AppProcess.Run(["--replay", log], DataHome);
+        (int windowCode, string windowed, string windowErrors) = AppProcess.Run(["--replay", log, "--size", "270x480"], DataHome, window: true);
 
-        Assert.True(code == 0, errors);
-        Assert.Contains($"replayed 45 frames of {log}; state hash {HashIn(recorded)}, as recorded", replayed, StringComparison.Ordinal);
+        Assert.True(headlessCode == 0, headlessErrors);
+        Assert.True(windowCode == 0, windowErrors);
+        Assert.Equal(HashIn(headless), HashIn(windowed));
+        int frames = int.Parse(ReplayedFrames().Match(headless).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 200, 1499);
+        Assert.Contains($"replayed {frames} frames of {log}", windowed, StringComparison.Ordinal);
     }
 
     private string DataHome => Path.Combine(_scratch, "data");
@@ -82,6 +93,9 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     private string Fill(string text) => text.Replace("{scratch}", _scratch, StringComparison.Ordinal).Replace("{version}", GameVersion.Current, StringComparison.Ordinal);
 
     private void Write(string name, string text) => File.WriteAllText(Path.Combine(_scratch, name), Fill(text));
+
+    [GeneratedRegex("replayed ([0-9]+) frames")]
+    private static partial Regex ReplayedFrames();
 
     [GeneratedRegex("state hash ([0-9a-f]{16})")]
     private static partial Regex StateHash();
