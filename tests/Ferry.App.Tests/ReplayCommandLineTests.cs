@@ -64,7 +64,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         Assert.Contains($"replayed 90 frames of {log}; state hash {hash}, as recorded", replayed, StringComparison.Ordinal);
     }
 
-    [WindowFact]
+    [DisplayFact]
     public void A_level_played_with_space_ends_with_the_level_in_the_same_state_headless_and_in_the_window()
     {
         // Tap to play, then hold Space for each crossing: the level ends (won, with these presses) long before the log's

@@ -8,11 +8,12 @@ using Ferry.Engine.Testing.Automation;
 namespace Ferry.App.Tests;
 
 /// <summary>A press-driven crowd recorded headless and replayed through both hosts the app runs replays on.</summary>
+[Collection(GameWindowCollection.Name)]
 public sealed class WindowReplayTests
 {
     private const int Frames = 150;
 
-    [WindowFact]
+    [DisplayFact]
     public void A_run_recorded_headless_ends_in_the_same_state_replayed_headless_and_in_the_window()
     {
         InputLog log = Record();
