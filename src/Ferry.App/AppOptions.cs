@@ -34,6 +34,9 @@ public sealed record AppOptions
     /// <summary>The build index of the scene to open first; the start-up scene unless told otherwise.</summary>
     public int Scene { get; init; }
 
+    /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+
     /// <summary>Where to save the run's input log (seed, level, presses and releases, final state hash).</summary>
     public string? RecordPath { get; init; }
 
@@ -53,6 +56,7 @@ public sealed record AppOptions
           --reset-progress       clear the saved level number, money and upgrades before starting
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
           --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
+          --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --help                 show this text
@@ -77,6 +81,7 @@ public sealed record AppOptions
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--check-levels" => options with { CheckLevels = true },
+                "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
@@ -104,6 +109,11 @@ public sealed record AppOptions
             throw new ArgumentException("--device, --level and --reset-progress cannot be given with --replay: a replay runs on the device, level and progress it was recorded with");
         }
 
+        if (options.ReplayPath is not null && options.AnalyticsEndpoint is not null)
+        {
+            throw new ArgumentException("--analytics-endpoint cannot be given with --replay: a replay sends no analytics");
+        }
+
         if (options.ScreenshotPath is not null && options.Headless)
         {
             throw new ArgumentException("--screenshot needs a window; drop --headless");
@@ -121,6 +131,11 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static string Endpoint(string option, string value) =>
+        Engine.Analytics.AnalyticsEndpoint.TryBatchUri(value, out string problem) is not null
+            ? value
+            : throw new ArgumentException($"{option}: {problem}");
 
     private static string Folder(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;

@@ -81,6 +81,10 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
+        // A replay is no player's session: its events stay in memory, and no environment switches sending on.
+        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true }
+            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
+            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
         TunewellAudio.Install(engine);
         string? device = automation is null ? options.Device : automation.Device;
         if (device is not null)

@@ -29,6 +29,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--replay", "{scratch}/old.json", "--record", "{scratch}/new.json"], 2, "ferry: --record and --replay cannot be used together" },
         { ["--replay", "{scratch}/old.json", "--device", "phone"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
         { ["--replay", "{scratch}/old.json", "--level", "2"], 2, "ferry: --device, --level and --reset-progress cannot be given with --replay" },
+        { ["--replay", "{scratch}/old.json", "--analytics-endpoint", "https://example.org"], 2, "ferry: --analytics-endpoint cannot be given with --replay" },
         { ["--record", "{scratch}/run.json", "--scene", "1"], 2, "ferry: --scene cannot be given with --record or --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
