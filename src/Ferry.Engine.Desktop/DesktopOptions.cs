@@ -30,7 +30,10 @@ public sealed record DesktopOptions
     /// <summary>Receives a one-line summary (frames, time, draw calls) when an automated run ends.</summary>
     public Action<string>? Report { get; init; }
 
-    /// <summary>Steps exactly 1/60 s a frame and ignores focus even without <see cref="Frames"/> (a recorded or replayed run).</summary>
+    /// <summary>
+    /// Steps exactly 1/60 s a frame and ignores focus even without <see cref="Frames"/> (a recorded or replayed run);
+    /// without a frame count such a run is shown at 60 frames a second, so it plays at the speed of the game.
+    /// </summary>
     public bool FixedFrames { get; init; }
 
     /// <summary>Asked after each frame; true closes the window there, as the last of <see cref="Frames"/> would (a replay at its end).</summary>
