@@ -81,8 +81,7 @@ public sealed class AnalyticsClient : IDisposable
 
     /// <summary>
     /// Makes the engine's shared client. Unless <paramref name="options"/> say otherwise, the data folder is the
-    /// preferences file's folder, or the game's folder in the user's data directory when the preferences are not kept
-    /// in a file.
+    /// preferences file's folder; without one the queue and the device id stay in memory.
     /// </summary>
     public static AnalyticsClient Install(GameEngine engine, AnalyticsClientOptions? options = null)
     {
@@ -92,11 +91,11 @@ public sealed class AnalyticsClient : IDisposable
             throw new InvalidOperationException("This engine already has its analytics client.");
         }
 
+        // The queue lives beside the player's saves; an engine whose preferences are not kept in a file (tests,
+        // tools) keeps its events in memory, so it never writes into a player's folder.
         options ??= new AnalyticsClientOptions
         {
-            DataDirectory = engine.Preferences is FilePreferences file
-                ? Path.GetDirectoryName(file.FilePath)
-                : FilePreferences.DefaultDirectory(AnalyticsClientOptions.DefaultFolderName),
+            DataDirectory = engine.Preferences is FilePreferences file ? Path.GetDirectoryName(file.FilePath) : null,
         };
         var client = new AnalyticsClient(options, engine.Log);
         engine.AddService(client);

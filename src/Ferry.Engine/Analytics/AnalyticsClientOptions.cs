@@ -6,9 +6,6 @@ namespace Ferry.Engine.Analytics;
 /// </summary>
 public sealed record AnalyticsClientOptions
 {
-    /// <summary>The game's folder in the user's data directory, used when the engine's preferences name no folder.</summary>
-    public const string DefaultFolderName = "ferry";
-
     /// <summary>Where the device id and the queue file live; null keeps both in memory only.</summary>
     public string? DataDirectory { get; init; }
 

@@ -14,7 +14,10 @@ internal sealed class AnalyticsScene : IDisposable
     {
         AmplitudeHelper.ResetInstance();
         Test = engine ?? new TestEngine();
-        Client = AnalyticsClient.Install(Test.Engine, new AnalyticsClientOptions { Environment = static _ => null });
+        // A game run has been through the start-up scene, whose helper already made the engine's client.
+        Client = Test.Engine.TryGetService(out AnalyticsClient? existing)
+            ? existing
+            : AnalyticsClient.Install(Test.Engine, new AnalyticsClientOptions { Environment = static _ => null });
         Client.EventLogged += (name, properties) => Events.Add(
             properties is not null && properties.TryGetValue(AmplitudeHelper.LevelIdProperty, out object? id) ? $"{name} level_id={id}" : name);
     }
