@@ -32,13 +32,12 @@ public sealed class GameReplayTests : IDisposable
 
     public GameReplayTests()
     {
-        foreach (string folder in new[] { "templates", "settings", "materials", "animations" })
+        // The repository's assets, beside a level file of their templates.
+        foreach (string file in Directory.EnumerateFiles(TestEngine.RepositoryAssets, "*", SearchOption.AllDirectories))
         {
-            Directory.CreateDirectory(Path.Combine(_assets, folder));
-            foreach (string file in Directory.EnumerateFiles(Path.Combine(TestEngine.RepositoryAssets, folder), "*.json"))
-            {
-                File.Copy(file, Path.Combine(_assets, folder, Path.GetFileName(file)));
-            }
+            string copy = Path.Combine(_assets, Path.GetRelativePath(TestEngine.RepositoryAssets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
         }
 
         File.WriteAllText(Path.Combine(_assets, "templates", "replay_level.json"), LevelFile);
@@ -100,7 +99,7 @@ public sealed class GameReplayTests : IDisposable
         return (replay.Finish(), FinishCount(level));
     }
 
-    /// <summary>What the app and the game scenes hold around a level: containers, level manager, money, camera follower, a full-screen play area that takes the crowd's finger.</summary>
+    /// <summary>What the app and the game scenes hold around a level: containers, level manager, money, player settings, camera follower, a full-screen play area that takes the crowd's finger.</summary>
     private static SceneObject Build(TestEngine test)
     {
         GameEngine engine = test.Engine;
@@ -111,6 +110,7 @@ public sealed class GameReplayTests : IDisposable
         globals.CreateComponent<FallbackDependencyContainer>();
         engine.CreateObject("Level Manager").CreateComponent<LevelManager>();
         engine.CreateObject("Money").CreateComponent<MoneyStorage>();
+        engine.CreateObject("Player Settings").CreateComponent<GameSettings>();
         engine.CreateObject("Camera Follower").CreateComponent<CameraMovement>();
         test.Instantiate(() =>
         {

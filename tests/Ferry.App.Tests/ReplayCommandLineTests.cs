@@ -43,8 +43,10 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     {
         (int code, _, string errors) = AppProcess.Run(args.Select(Fill), DataHome);
 
+        // The engine's log may speak first (a run that was played before its hash was compared); the refusal is one line.
         Assert.Equal(exitCode, code);
-        Assert.StartsWith(Fill(expected), errors, StringComparison.Ordinal);
+        string refusal = Assert.Single(errors.Split('\n'), line => line.StartsWith("ferry:", StringComparison.Ordinal));
+        Assert.StartsWith(Fill(expected), refusal, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
     }
