@@ -17,10 +17,21 @@ public static class Program
     {
         AppOptions options;
         Engine.Desktop.DesktopOptions? desktop;
+        RunAutomation? automation;
         try
         {
             options = AppOptions.Parse(args);
             desktop = options.Headless ? null : DesktopArguments.ToDesktopOptions(options);
+            automation = RunAutomation.Prepare(options);
+            if (desktop is not null && automation is not null)
+            {
+                desktop = desktop with { FixedFrames = true, EndsAfterFrame = automation.EndsAfterFrame };
+            }
+        }
+        catch (Engine.Automation.InputLogException exception)
+        {
+            Console.Error.WriteLine($"ferry: cannot replay {exception.Message}");
+            return 2;
         }
         catch (ArgumentException exception)
         {
@@ -59,26 +70,31 @@ public static class Program
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        var preferences = new FilePreferences(preferencesDirectory, message => log.Warning(message));
+        IPreferences preferences = automation?.ReplayPreferences() ?? new FilePreferences(preferencesDirectory, message => log.Warning(message));
         GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
-            Seed = options.Seed,
+            Seed = automation?.Seed(options.Seed) ?? options.Seed,
             AssetsRoot = assetsRoot,
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
-        Engine.Analytics.AnalyticsClient.Install(engine, new Engine.Analytics.AnalyticsClientOptions
-        {
-            DataDirectory = Path.GetDirectoryName(preferences.FilePath),
-            ServerUrlOverride = options.AnalyticsEndpoint,
-        });
+        // A replay is no player's session: its events stay in memory, and no environment switches sending on.
+        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true }
+            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
+            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
         TunewellAudio.Install(engine);
-        if (options.Device is not null)
+        string? device = automation is null ? options.Device : automation.Device;
+        if (device is not null)
         {
-            DeviceSimulation.Install(engine, DeviceProfile.Find(options.Device));
+            DeviceSimulation.Install(engine, DeviceProfile.Find(device));
+        }
+
+        if (automation is not null)
+        {
+            automation.Start(engine, GameRunState.Install(engine).SavedLevel);
         }
 
         try
@@ -93,7 +109,8 @@ public static class Program
 
             if (desktop is null)
             {
-                Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
+                Console.WriteLine(HeadlessRunner.Run(engine, automation?.HeadlessFrames(options.Frames) ?? options.Frames ?? 600, automation?.EndsAfterFrame));
+                Console.WriteLine(timings.Summary());
             }
             else
             {
@@ -103,10 +120,16 @@ public static class Program
                     Console.WriteLine(timings.Summary());
                 }
 
-                return code;
+                if (code != 0 || automation is null)
+                {
+                    return code;
+                }
             }
 
-            Console.WriteLine(timings.Summary());
+            if (automation is not null)
+            {
+                return automation.Finish(Console.Out, Console.Error);
+            }
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
         {
