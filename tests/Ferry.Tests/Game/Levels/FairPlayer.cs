@@ -10,8 +10,10 @@ namespace Ferry.Tests.Game.Levels;
 /// <summary>
 /// Plays a level as a careful person would, through the same input service: it watches where each carrier and spiked
 /// raft will be when the crowd lands, holds while the runners would land on a zone and nowhere near spikes, and lets go
-/// as soon as the next runner would miss. It reads only what the screen shows (positions and how fast they change)
-/// and which zones may run, which a player learns from the crowd's own reaction.
+/// as soon as the next runner would miss. It judges by what the screen shows: positions and how fast they change, the
+/// departure notice of a waiting carrier and how long it waited last time. Which stickmen stand on which zone and
+/// whether a zone may run (a player sees both in the crowd's reaction) are read from the zone's private fields, as
+/// <see cref="Zone"/> does not expose them.
 /// </summary>
 internal sealed class FairPlayer
 {
