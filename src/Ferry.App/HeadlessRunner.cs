@@ -9,7 +9,8 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static string Run(GameEngine engine, int frames)
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="until"/> turns true after one.</summary>
+    public static string Run(GameEngine engine, int frames, Func<bool>? until = null)
     {
         var watch = Stopwatch.StartNew();
         double slowest = 0;
@@ -26,6 +27,11 @@ public static class HeadlessRunner
 
             slowest = Math.Max(slowest, (now - previous) * 1000.0 / Stopwatch.Frequency);
             previous = now;
+            if (until?.Invoke() == true)
+            {
+                frames = i + 1;
+                break;
+            }
         }
 
         double total = watch.Elapsed.TotalMilliseconds;

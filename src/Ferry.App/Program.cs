@@ -54,7 +54,10 @@ public static class Program
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        var preferences = new FilePreferences(preferencesDirectory, message => log.Warning(message));
+        // The bot plays on a store of its own, so its wins never move the player's saved progress.
+        PreferencesStore preferences = options.Bot is null
+            ? new FilePreferences(preferencesDirectory, message => log.Warning(message))
+            : new MemoryPreferences();
         GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
@@ -71,6 +74,13 @@ public static class Program
             DeviceSimulation.Install(engine, DeviceProfile.Find(options.Device));
         }
 
+        Game.Bot.LevelBot? bot = null;
+        if (options.Bot is { } strategy)
+        {
+            bot = Game.Bot.LevelBot.Install(engine, strategy, options.Levels);
+            bot.LevelFinished += static outcome => Console.WriteLine(outcome);
+        }
+
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
@@ -83,7 +93,8 @@ public static class Program
 
             if (desktop is null)
             {
-                Console.WriteLine(HeadlessRunner.Run(engine, options.Frames ?? 600));
+                int frames = options.Frames ?? (bot is null ? 600 : BotFrameLimit(options.Levels));
+                Console.WriteLine(HeadlessRunner.Run(engine, frames, bot is null ? null : () => bot.IsDone));
             }
             else
             {
@@ -93,10 +104,11 @@ public static class Program
                     Console.WriteLine(timings.Summary());
                 }
 
-                return code;
+                return code != 0 ? code : BotExitCode(bot);
             }
 
             Console.WriteLine(timings.Summary());
+            return BotExitCode(bot);
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
         {
@@ -119,8 +131,26 @@ public static class Program
             preferences.Save();
             engine.Dispose();
         }
+    }
 
-        return 0;
+    // Every level's own allowance plus the start-up and the win screens between levels.
+    private static int BotFrameLimit(int levels) => (levels * (Game.Bot.LevelBot.MaxFramesPerLevel + 600)) + 600;
+
+    /// <summary>0 without a bot or when it won every level it was asked to play; 1 otherwise.</summary>
+    private static int BotExitCode(Game.Bot.LevelBot? bot)
+    {
+        if (bot is null)
+        {
+            return 0;
+        }
+
+        int won = 0;
+        foreach (Game.Bot.LevelOutcome outcome in bot.Outcomes)
+        {
+            won += outcome.IsWon ? 1 : 0;
+        }
+
+        return bot.IsDone && won == bot.Outcomes.Count ? 0 : 1;
     }
 
     private static int RenderSounds(string recipes, string outDirectory)

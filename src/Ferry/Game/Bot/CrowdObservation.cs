@@ -19,6 +19,7 @@ internal sealed class CrowdObservation
     private readonly List<Zone> _zones = [];
     private readonly List<DeathZone> _deathZones = [];
     private Level.Level? _level;
+    private double _watchedSince;
 
     public CrowdObservation(GameEngine engine) => _engine = engine;
 
@@ -31,12 +32,20 @@ internal sealed class CrowdObservation
 
     public Vector3 Gravity { get; private set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Seconds since the level was first seen, on game time.</summary>
+    public float WatchedSeconds => (float)(_engine.Clock.Time - _watchedSince);
+
+    /// <summary>The longest delay before a platform of the level first moves: until then a still raft says nothing of its speed.</summary>
+    public float PlatformStartDelay { get; private set; }
+
     /// <summary>Starts watching a newly instantiated level.</summary>
     public void Watch(LevelManager manager)
     {
         _level = manager.CurrentLevel;
         _volumes.Clear();
         RestFrames = 0;
+        PlatformStartDelay = 0f;
+        _watchedSince = _engine.Clock.Time;
         CameraMovement = _engine.FindFirst<CameraMovement>();
         if (_level is null)
         {
@@ -94,6 +103,11 @@ internal sealed class CrowdObservation
 
     private void Add(BoxCollider? box, Zone? zone, DeathZone? death, Platform? carrier)
     {
+        if (carrier?.Settings is { } settings)
+        {
+            PlatformStartDelay = MathF.Max(PlatformStartDelay, settings.BehaviourStartDelay);
+        }
+
         if (box is not null && box.IsTrigger)
         {
             _volumes.Add(new WatchedVolume(box, zone, death, carrier));

@@ -7,7 +7,8 @@ namespace Ferry.Game.Bot;
 /// Whether the finger should be down this frame. Holds while the stickmen about to leave their zone's front edge are
 /// predicted to land in a zone, more of them safe than lost; lets go otherwise, and never presses while the camera
 /// glides. A crowd that would obey a new press but stands still under the held finger (it landed after the press) is
-/// given one by letting go for a frame.
+/// given one by letting go for a frame. Blind, it judges nothing: it holds whenever a crowd may run, letting go only
+/// while the camera glides and for the frame a new press needs.
 /// </summary>
 internal sealed class HoldDecision
 {
@@ -24,6 +25,18 @@ internal sealed class HoldDecision
     private readonly LandingPrediction _prediction;
     private readonly List<Stickman> _crowd = [];
     private float _waited;
+    private int _stuckFrames;
+    private Vector3 _lastRunnerSum;
+
+    // How far ahead a better moment to start is looked for: a quarter second apart, up to a second and a half.
+    private const int LookAheadSteps = 6;
+    private const float LookAheadStepSeconds = 0.25f;
+
+    // Frames a held crowd may stand still before it is pressed again (a runner stopped against something).
+    private const int StuckFrames = 10;
+
+    /// <summary>The last frame's count of front-rank stickmen predicted to land, and to be lost.</summary>
+    public (int Safe, int Lost) LastCount { get; private set; }
 
     public HoldDecision(CrowdObservation observation)
     {
@@ -40,9 +53,11 @@ internal sealed class HoldDecision
         Repress = 2,
     }
 
-    public Verdict Decide(bool holding, float frameSeconds)
+    public Verdict Decide(bool holding, bool blind, float frameSeconds)
     {
-        if (_observation.RestFrames < SettleFrames)
+        bool settled = _observation.RestFrames >= SettleFrames
+            && _observation.WatchedSeconds >= _observation.PlatformStartDelay + (SettleFrames / 60f);
+        if (blind ? _observation.RestFrames < 1 : !settled)
         {
             _waited = 0f;
             return Verdict.Release;
@@ -59,6 +74,15 @@ internal sealed class HoldDecision
                 continue;
             }
 
+            if (blind)
+            {
+                Count(from.Zone.Stickmen, out bool zoneRunning, out bool zoneIdle);
+                safe++;
+                anyRunner |= zoneRunning;
+                stillUnderFinger |= zoneIdle && !zoneRunning;
+                continue;
+            }
+
             Judge(from, needed, frameSeconds, out int zoneSafe, out int zoneLost, out bool imminent, out bool running, out bool idle);
             safe += zoneSafe;
             lost += zoneLost;
@@ -67,18 +91,100 @@ internal sealed class HoldDecision
             stillUnderFinger |= idle && !running;
         }
 
+        LastCount = (safe, lost);
         bool hold = safe > 0 && safe >= lost && !imminentLoss;
+
+        // Before the crowd starts, wait for a better moment when one comes soon: a raft sliding into place.
+        if (hold && !anyRunner && _waited < PatienceSeconds && BetterLater())
+        {
+            hold = false;
+        }
+
+        bool stuck = holding && anyRunner && IsStuck();
         _waited = hold ? 0f : _waited + frameSeconds;
         if (!hold)
         {
             return Verdict.Release;
         }
 
-        return holding && stillUnderFinger && !anyRunner ? Verdict.Repress : Verdict.Hold;
+        return holding && ((stillUnderFinger && !anyRunner) || stuck) ? Verdict.Repress : Verdict.Hold;
     }
 
-    // Counts the front rank of one zone: the stickmen that leave first if the finger stays down.
-    private void Judge(WatchedVolume from, int needed, float frameSeconds, out int safe, out int lost, out bool imminent, out bool running, out bool idle)
+    // A held crowd whose runners have not moved for some frames: one stopped against something keeps its state.
+    private bool IsStuck()
+    {
+        Vector3 sum = Vector3.Zero;
+        foreach (WatchedVolume from in _observation.Volumes)
+        {
+            if (from.Zone is { IsMovingAllowed: true } zone)
+            {
+                IReadOnlyList<Stickman> members = zone.Stickmen;
+                for (int i = 0; i < members.Count; i++)
+                {
+                    if (members[i].CurrentState == Stickman.StickmanState.Moving)
+                    {
+                        sum += members[i].Node.LocalPosition;
+                    }
+                }
+            }
+        }
+
+        _stuckFrames = Vector3.DistanceSquared(sum, _lastRunnerSum) < 1e-6f ? _stuckFrames + 1 : 0;
+        _lastRunnerSum = sum;
+        if (_stuckFrames < StuckFrames)
+        {
+            return false;
+        }
+
+        _stuckFrames = 0;
+        return true;
+    }
+
+    private static void Count(IReadOnlyList<Stickman> members, out bool running, out bool idle)
+    {
+        running = false;
+        idle = false;
+        for (int i = 0; i < members.Count; i++)
+        {
+            running |= members[i].CurrentState == Stickman.StickmanState.Moving;
+            idle |= members[i].CurrentState is Stickman.StickmanState.Idle or Stickman.StickmanState.AutoMoving;
+        }
+    }
+
+    // Whether pressing a little later lands more of the front ranks than pressing now, judged at the middle jump speed.
+    private bool BetterLater()
+    {
+        int now = LandedAfter(0f);
+        for (int step = 1; step <= LookAheadSteps; step++)
+        {
+            if (LandedAfter(step * LookAheadStepSeconds) > now)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int LandedAfter(float delay)
+    {
+        int landed = 0;
+        foreach (WatchedVolume from in _observation.Volumes)
+        {
+            if (from.Zone is not { } zone || zone.Type == Zone.ZoneType.Finish || !zone.IsMovingAllowed || zone.StickmenCount == 0 || !from.IsLive)
+            {
+                continue;
+            }
+
+            Judge(from, needed: 1, frameSeconds: 0f, out int safe, out _, out _, out _, out _, delay, middleOnly: true);
+            landed += safe;
+        }
+
+        return landed;
+    }
+
+    // Counts the front rank of one zone: the stickmen that leave first if the finger goes down after the delay.
+    private void Judge(WatchedVolume from, int needed, float frameSeconds, out int safe, out int lost, out bool imminent, out bool running, out bool idle, float delay = 0f, bool middleOnly = false)
     {
         safe = 0;
         lost = 0;
@@ -97,7 +203,7 @@ internal sealed class HoldDecision
 
             running |= stickman.CurrentState == Stickman.StickmanState.Moving;
             idle |= stickman.CurrentState is Stickman.StickmanState.Idle or Stickman.StickmanState.AutoMoving;
-            first = MathF.Min(first, _prediction.LeaveTime(stickman, from, settings, out _));
+            first = MathF.Min(first, _prediction.LeaveTime(stickman, from, settings, delay, out _));
             _crowd.Add(stickman);
         }
 
@@ -110,17 +216,17 @@ internal sealed class HoldDecision
         foreach (Stickman stickman in _crowd)
         {
             StickmanMoveSettings settings = stickman.MoveSettings!;
-            float leave = _prediction.LeaveTime(stickman, from, settings, out Vector3 point);
+            float leave = _prediction.LeaveTime(stickman, from, settings, delay, out Vector3 point);
             if (leave > first + FrontRankSeconds)
             {
                 continue;
             }
 
             int landed = 0;
-            for (int s = -1; s <= 1; s++)
+            for (int s = middleOnly ? 0 : -1; s <= (middleOnly ? 0 : 1); s++)
             {
                 float speed = settings.JumpSpeed + (s * settings.JumpRandomization);
-                if (_prediction.Landing(stickman, from, point, leave, speed, settings.JumpAngle)?.Zone is not null)
+                if (_prediction.Landing(stickman, from, point, delay + leave, speed, settings.JumpAngle)?.Zone is not null)
                 {
                     landed++;
                 }

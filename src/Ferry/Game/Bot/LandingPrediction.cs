@@ -23,8 +23,11 @@ internal sealed class LandingPrediction
 
     public LandingPrediction(CrowdObservation observation) => _observation = observation;
 
-    /// <summary>Seconds of holding until the stickman leaves its zone's volume; infinity if it never does.</summary>
-    public float LeaveTime(Stickman stickman, WatchedVolume from, StickmanMoveSettings settings, out Vector3 leavePoint)
+    /// <summary>
+    /// Seconds of holding until the stickman leaves its zone's volume, infinity if it never does, and where; for a press
+    /// <paramref name="delay"/> seconds from now, the stickman riding its zone until then.
+    /// </summary>
+    public float LeaveTime(Stickman stickman, WatchedVolume from, StickmanMoveSettings settings, float delay, out Vector3 leavePoint)
     {
         Zone zone = from.Zone!;
         Vector3 run = zone.MoveDirection * settings.MoveSpeed;
@@ -44,7 +47,7 @@ internal sealed class LandingPrediction
             return exit;
         }
 
-        leavePoint = position + (run * exit) + Forecast.At(from, exit);
+        leavePoint = position + (run * exit) + Forecast.At(from, delay + exit);
         return exit;
     }
 

@@ -58,7 +58,10 @@ public sealed class LevelBot : IFrameSystem
         /// <summary>Holds only while the front of the crowd is predicted to land in a zone.</summary>
         Timed = 0,
 
-        /// <summary>Presses at the first chance and never lets go: proves a level needs timing.</summary>
+        /// <summary>
+        /// Presses at the first chance and never lets go for timing, only where the game needs a new press (after the
+        /// camera's glide, for stickmen that landed under the finger): proves a level needs timing.
+        /// </summary>
         Blind = 1,
     }
 
@@ -136,16 +139,8 @@ public sealed class LevelBot : IFrameSystem
     {
         _frames++;
         _observation.Observe();
-        bool hold;
-        if (_strategy == Strategy.Blind)
-        {
-            hold = _holding || _observation.RestFrames > 0;
-        }
-        else
-        {
-            HoldDecision.Verdict verdict = _decision.Decide(_holding, _engine.Clock.FixedDeltaTime > 0f ? 1f / 60f : 0f);
-            hold = verdict == HoldDecision.Verdict.Hold || (verdict == HoldDecision.Verdict.Repress && !_holding);
-        }
+        HoldDecision.Verdict verdict = _decision.Decide(_holding, _strategy == Strategy.Blind, FrameSeconds());
+        bool hold = verdict == HoldDecision.Verdict.Hold || (verdict == HoldDecision.Verdict.Repress && !_holding);
 
         SetHolding(input, hold);
         if (_frames >= MaxFramesPerLevel)
@@ -153,6 +148,9 @@ public sealed class LevelBot : IFrameSystem
             Finish(LevelOutcome.Result.Stalled);
         }
     }
+
+    // The last frame's length: the bot looks one frame ahead, as the next decision comes a frame later.
+    private float FrameSeconds() => _engine.Clock.UnscaledDeltaTime > 0f ? _engine.Clock.UnscaledDeltaTime : 1f / 60f;
 
     // Keeps up with scene loads: a new level manager and level mean a new level to play.
     private bool FollowLevel()
