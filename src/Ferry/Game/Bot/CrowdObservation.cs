@@ -81,7 +81,7 @@ internal sealed class CrowdObservation
         {
             if (volume.IsLive)
             {
-                volume.Observe(time);
+                volume.Observe(time, !moving);
                 Forecast.Predict(volume, camera);
             }
         }

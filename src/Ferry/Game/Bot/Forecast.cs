@@ -6,7 +6,7 @@ namespace Ferry.Game.Bot;
 /// <summary>
 /// Where each watched volume will be over the next seconds: its seen velocity carried forward, and a platform running
 /// sideways wrapped round the screen sides the way platforms do, so a raft about to leave on the right is expected
-/// back on the left.
+/// back on the left. A platform whose rhythm has been learnt is expected to repeat it.
 /// </summary>
 internal static class Forecast
 {
@@ -20,6 +20,16 @@ internal static class Forecast
     public static void Predict(WatchedVolume volume, Camera? camera)
     {
         Vector3[] displacement = volume.Displacement;
+        if (volume.Cycle is { Lag: > 0 } cycle)
+        {
+            for (int k = 0; k <= Steps; k++)
+            {
+                displacement[k] = cycle.Ahead(k);
+            }
+
+            return;
+        }
+
         Vector3 velocity = volume.Velocity;
         bool wraps = camera is not null
             && volume.Carrier is { Model: not null }

@@ -26,6 +26,7 @@ internal sealed class WatchedVolume
         Zone = zone;
         Death = death;
         Carrier = carrier;
+        Cycle = carrier is null ? null : new MotionCycle();
     }
 
     public BoxCollider Box { get; }
@@ -40,6 +41,9 @@ internal sealed class WatchedVolume
 
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>The carrier's rhythm, learnt while the camera rests; empty for a volume that rides on nothing.</summary>
+    public MotionCycle? Cycle { get; }
+
     /// <summary>The volume's node's world-to-local transform as of the last observation.</summary>
     public Matrix4x4 WorldToLocal { get; private set; } = Matrix4x4.Identity;
 
@@ -51,10 +55,15 @@ internal sealed class WatchedVolume
 
     public bool IsLive => !Ferry.Engine.Core.EngineObject.IsMissing(Box) && Box.Enabled && Box.SceneObject.ActiveInHierarchy;
 
-    /// <summary>Records where the volume is now and updates the seen velocity.</summary>
-    public void Observe(float time)
+    /// <summary>Records where the volume is now and updates the seen velocity; its rhythm only while the camera rests, as platforms hold still meanwhile.</summary>
+    public void Observe(float time, bool cameraAtRest)
     {
         Vector3 position = Box.Node.Position;
+        if (cameraAtRest)
+        {
+            Cycle?.Add(position);
+        }
+
         WorldToLocal = Box.Node.WorldToLocalMatrix;
         Vector3 scale = Box.Node.LossyScale;
         Scale = new Vector3(MathF.Max(MathF.Abs(scale.X), 1e-4f), MathF.Max(MathF.Abs(scale.Y), 1e-4f), MathF.Max(MathF.Abs(scale.Z), 1e-4f));
