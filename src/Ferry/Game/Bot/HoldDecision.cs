@@ -226,7 +226,9 @@ internal sealed class HoldDecision
             for (int s = middleOnly ? 0 : -1; s <= (middleOnly ? 0 : 1); s++)
             {
                 float speed = settings.JumpSpeed + (s * settings.JumpRandomization);
-                if (_prediction.Landing(stickman, from, point, delay + leave, speed, settings.JumpAngle)?.Zone is not null)
+                // Until a turning platform's rhythm is learnt, a player waits to see it rather than guess.
+                if (_prediction.Landing(stickman, from, point, delay + leave, speed, settings.JumpAngle) is { Zone: not null } landing
+                    && (!landing.IsGuess || _waited >= PatienceSeconds || stickman.CurrentState == Stickman.StickmanState.Moving))
                 {
                     landed++;
                 }

@@ -27,7 +27,14 @@ internal sealed class WatchedVolume
         Death = death;
         Carrier = carrier;
         Cycle = carrier is null ? null : new MotionCycle();
+        CanTurn = carrier is not null && (carrier.PathSegments.Count > 0 || HasSidePoint(carrier));
     }
+
+    /// <summary>Rides on a platform with a path or side points: one that stops and turns, so its speed alone says little of where it will be.</summary>
+    public bool CanTurn { get; }
+
+    /// <summary>A platform that stops and turns, whose rhythm is not learnt yet: any forecast of it is a guess.</summary>
+    public bool IsGuess => CanTurn && Cycle is { Lag: 0 };
 
     public BoxCollider Box { get; }
 
@@ -52,6 +59,19 @@ internal sealed class WatchedVolume
 
     /// <summary>Predicted world displacement from now, one entry per forecast step.</summary>
     public Vector3[] Displacement { get; } = new Vector3[Forecast.Steps + 1];
+
+    private static bool HasSidePoint(Platform carrier)
+    {
+        foreach (Ferry.Engine.SceneGraph.Node? point in carrier.SidePoints)
+        {
+            if (point is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public bool IsLive => !Ferry.Engine.Core.EngineObject.IsMissing(Box) && Box.Enabled && Box.SceneObject.ActiveInHierarchy;
 
