@@ -22,6 +22,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
+    public bool CheckLevels { get; init; }
+
     /// <summary>A level number to store before the game starts (levels moved past, from 0), as a player's progress.</summary>
     public int? Level { get; init; }
 
@@ -37,6 +40,9 @@ public sealed record AppOptions
     /// <summary>How many levels the bot plays in turn, pressing next on each win screen.</summary>
     public int Levels { get; init; } = 1;
 
+    /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -51,6 +57,8 @@ public sealed record AppOptions
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
           --bot [blind]          let the bot play (blind: hold from the first chance, never let go) and print each level's outcome
           --levels N             levels the bot plays in turn (default 1)
+          --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
+          --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --help                 show this text
         """;
 
@@ -74,6 +82,8 @@ public sealed record AppOptions
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--bot" => options with { Bot = BotStrategy(args, ref i) },
                 "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
+                "--check-levels" => options with { CheckLevels = true },
+                "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -123,6 +133,11 @@ public sealed record AppOptions
 
         return args[++i];
     }
+
+    private static string Endpoint(string option, string value) =>
+        Engine.Analytics.AnalyticsEndpoint.TryBatchUri(value, out string problem) is not null
+            ? value
+            : throw new ArgumentException($"{option}: {problem}");
 
     private static string Folder(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;

@@ -41,6 +41,11 @@ public static class Program
             return RenderSounds(Path.Combine(assetsRoot, "audio"), soundsDirectory);
         }
 
+        if (options.CheckLevels)
+        {
+            return CheckLevels(assetsRoot, Console.Out);
+        }
+
         string preferencesDirectory;
         try
         {
@@ -68,6 +73,11 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
+        Engine.Analytics.AnalyticsClient.Install(engine, new Engine.Analytics.AnalyticsClientOptions
+        {
+            DataDirectory = preferencesDirectory,
+            ServerUrlOverride = options.AnalyticsEndpoint,
+        });
         TunewellAudio.Install(engine);
         if (options.Device is not null)
         {
@@ -151,6 +161,19 @@ public static class Program
         }
 
         return bot.IsDone && won == bot.Outcomes.Count ? 0 : 1;
+    }
+
+    /// <summary>Checks the level files under the assets without a window; prints one line per problem, then a summary.</summary>
+    public static int CheckLevels(string assetsRoot, TextWriter output)
+    {
+        Game.Level.Checking.LevelCheckReport report = new Game.Level.Checking.LevelChecker(assetsRoot).CheckFolder();
+        foreach (Game.Level.Checking.LevelProblem problem in report.Problems)
+        {
+            output.WriteLine(problem.ToString());
+        }
+
+        output.WriteLine(report.Summary());
+        return report.Passed ? 0 : 1;
     }
 
     private static int RenderSounds(string recipes, string outDirectory)

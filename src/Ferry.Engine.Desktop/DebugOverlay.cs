@@ -75,6 +75,9 @@ internal sealed class DebugOverlay
                 case DebugShape.WireBox:
                     DrawWireBox(command.A, command.Size, command.Rotation, color);
                     break;
+                case DebugShape.SolidBox:
+                    DrawSolidBox(command.A, command.Size, command.Rotation, color);
+                    break;
                 case DebugShape.Label when command.Text is not null:
                     _labels.Add((command.A, command.Text, command.Color));
                     break;
@@ -83,6 +86,28 @@ internal sealed class DebugOverlay
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawSolidBox(Vector3 centre, Vector3 size, Quaternion rotation, Raylib_cs.Color color)
+    {
+        Quaternion q = Quaternion.Normalize(rotation);
+        if (q.W < 0f)
+        {
+            q = Quaternion.Negate(q);
+        }
+
+        float angle = 2f * MathF.Acos(Math.Clamp(q.W, -1f, 1f));
+        float sine = MathF.Sqrt(MathF.Max(0f, 1f - (q.W * q.W)));
+        var axis = sine > 1e-5f ? new Vector3(q.X, q.Y, q.Z) / sine : Vector3.UnitY;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, centre.Z);
+        if (angle > 1e-5f)
+        {
+            Rlgl.Rotatef(angle * (180f / MathF.PI), axis.X, axis.Y, axis.Z);
+        }
+
+        Raylib.DrawCubeV(Vector3.Zero, size, color);
+        Rlgl.PopMatrix();
     }
 
     private static void DrawWireBox(Vector3 centre, Vector3 size, Quaternion rotation, Raylib_cs.Color color)

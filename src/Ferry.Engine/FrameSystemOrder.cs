@@ -19,6 +19,9 @@ public static class FrameSystemOrder
     /// </summary>
     public const int Clips = 150;
 
+    /// <summary>Input phase: the analytics sender's log lines reach the engine log; nothing depends on when.</summary>
+    public const int Analytics = 200;
+
     /// <summary>Physics-step phase: the simulation.</summary>
     public const int Physics = 0;
 

@@ -5,13 +5,14 @@ public sealed class AppOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        AppOptions options = AppOptions.Parse(["--frames", "30", "--seed", "-4", "--size", "720x1280", "--screenshot", "out.png", "--device", "Phone-Notch"]);
+        AppOptions options = AppOptions.Parse(["--frames", "30", "--seed", "-4", "--size", "720x1280", "--screenshot", "out.png", "--device", "Phone-Notch", "--analytics-endpoint", "http://127.0.0.1:9000"]);
 
         Assert.Equal(30, options.Frames);
         Assert.Equal(-4, options.Seed);
         Assert.Equal((720, 1280), options.Size);
         Assert.Equal("out.png", options.ScreenshotPath);
         Assert.Equal("Phone-Notch", options.Device);
+        Assert.Equal("http://127.0.0.1:9000", options.AnalyticsEndpoint);
         Assert.False(options.Headless);
     }
 
@@ -23,6 +24,7 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--size", "10x10" }, "--size expects WIDTHxHEIGHT between 64 and 16384, not '10x10'")]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
     [InlineData(new[] { "--device", "nokia" }, "unknown device 'nokia'; known devices: phone, phone-notch")]
+    [InlineData(new[] { "--analytics-endpoint", "http://analytics.example.com" }, "--analytics-endpoint: 'http://analytics.example.com' is neither https nor http to a loopback address")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; drop --headless")]
     public void Bad_arguments_name_what_is_wrong(string[] args, string message)
     {

@@ -46,6 +46,15 @@ public sealed class DebugDraw
         }
     }
 
+    /// <summary>A filled box, usually translucent, so a volume reads as a volume even from inside the geometry.</summary>
+    public void SolidBox(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    {
+        if (Enabled)
+        {
+            _commands.Add(new DebugCommand(DebugShape.SolidBox, center, center, size, color, null, rotation));
+        }
+    }
+
     public void Label(Vector3 position, string text, Color color)
     {
         if (Enabled)

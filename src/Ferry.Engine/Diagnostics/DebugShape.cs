@@ -5,5 +5,6 @@ public enum DebugShape
     Line,
     WireSphere,
     WireBox,
+    SolidBox,
     Label,
 }

@@ -1,0 +1,91 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Ferry.Engine.Analytics;
+
+/// <summary>
+/// The installation's device id: made once from the system's cryptographic source and kept in
+/// <c>analytics-device-id</c> in the data folder, so every run reports as the same device.
+/// </summary>
+internal static class DeviceIdFile
+{
+    public const string FileName = "analytics-device-id";
+
+    public static string NewId()
+    {
+        // A random (version 4) UUID.
+        Span<byte> bytes = stackalloc byte[16];
+        RandomNumberGenerator.Fill(bytes);
+        bytes[6] = (byte)((bytes[6] & 0x0F) | 0x40);
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        string hex = Convert.ToHexStringLower(bytes);
+        return $"{hex[..8]}-{hex[8..12]}-{hex[12..16]}-{hex[16..20]}-{hex[20..]}";
+    }
+
+    /// <summary>The kept id, or a new one that is kept from now on; null directory keeps it for this run only.</summary>
+    public static string LoadOrCreate(string? directory, Action<string> warn)
+    {
+        if (directory is null)
+        {
+            return NewId();
+        }
+
+        string path = Path.Combine(Path.GetFullPath(directory), FileName);
+        if (File.Exists(path))
+        {
+            try
+            {
+                string kept = File.ReadAllText(path, Encoding.UTF8).Trim();
+                if (IsValid(kept))
+                {
+                    return kept;
+                }
+
+                warn($"Analytics device id file '{path}' does not hold an id; a new one replaces it.");
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                warn($"Could not read the analytics device id '{path}': {exception.Message}; this run uses a new one.");
+                return NewId();
+            }
+        }
+
+        string id = NewId();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            string temporary = path + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Encoding.UTF8.GetBytes(id + "\n"));
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            warn($"Could not keep the analytics device id in '{path}': {exception.Message}");
+        }
+
+        return id;
+    }
+
+    private static bool IsValid(string id)
+    {
+        if (id.Length is < 8 or > 64)
+        {
+            return false;
+        }
+
+        foreach (char c in id)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c != '-')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,15 @@
+namespace Ferry.Engine.Analytics;
+
+/// <summary>An event in the queue: its JSON exactly as it is sent and kept in the queue file.</summary>
+internal sealed class QueuedEvent(string insertId, string eventType, byte[] json)
+{
+    public string InsertId { get; } = insertId;
+
+    public string EventType { get; } = eventType;
+
+    /// <summary>The event's JSON object in UTF-8.</summary>
+    public byte[] Json { get; } = json;
+
+    /// <summary>Set by the sender when the server has taken the event or it is given up; removed on the next sweep.</summary>
+    public bool Done { get; set; }
+}
