@@ -21,6 +21,9 @@ internal sealed class HoldDecision
     // How long the strict test may find nothing to hold for before it accepts jumps that only some speeds make.
     private const float PatienceSeconds = 6f;
 
+    // How long to watch a platform that stops and turns before guessing: two of its cycles are needed to learn it.
+    private const float GuessPatienceSeconds = 20f;
+
     private readonly CrowdObservation _observation;
     private readonly LandingPrediction _prediction;
     private readonly List<Stickman> _crowd = [];
@@ -228,7 +231,7 @@ internal sealed class HoldDecision
                 float speed = settings.JumpSpeed + (s * settings.JumpRandomization);
                 // Until a turning platform's rhythm is learnt, a player waits to see it rather than guess.
                 if (_prediction.Landing(stickman, from, point, delay + leave, speed, settings.JumpAngle) is { Zone: not null } landing
-                    && (!landing.IsGuess || _waited >= PatienceSeconds || stickman.CurrentState == Stickman.StickmanState.Moving))
+                    && (!landing.IsGuess || _waited >= GuessPatienceSeconds || stickman.CurrentState == Stickman.StickmanState.Moving))
                 {
                     landed++;
                 }

@@ -13,7 +13,7 @@ internal sealed class MotionCycle
 
     // The shortest cycle looked for, and how much of the recent past must repeat (with some motion in it).
     private const int MinLag = 30;
-    private const int MatchSamples = 240;
+    private const int MatchSamples = 180;
     private const float Tolerance = 0.06f;
     private const float MinTravel = 0.5f;
 
