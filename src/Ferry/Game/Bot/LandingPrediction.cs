@@ -17,6 +17,7 @@ internal sealed class LandingPrediction
     private const float FallenDepth = 8f;
     private const float DefaultRadius = 0.2f;
     private const float StillSpeed = 1e-4f;
+    private const float SimulationStep = 2f * Forecast.StepSeconds;
     private const float DefaultHeight = 1f;
 
     private readonly CrowdObservation _observation;
@@ -60,7 +61,9 @@ internal sealed class LandingPrediction
         float radius = Radius(stickman);
         float height = Height(stickman);
         IReadOnlyList<WatchedVolume> volumes = _observation.Volumes;
-        for (float t = Forecast.StepSeconds; t <= MaxFlightSeconds; t += Forecast.StepSeconds)
+        // Two forecast steps at a time: a falling capsule moves less than its volume's depth in one.
+        float reach = radius + height;
+        for (float t = SimulationStep; t <= MaxFlightSeconds; t += SimulationStep)
         {
             Vector3 feet = leavePoint + (velocity * t) + (0.5f * t * t * gravity);
             if (feet.Y < leavePoint.Y - FallenDepth)
@@ -79,6 +82,12 @@ internal sealed class LandingPrediction
                 }
 
                 Vector3 shifted = feet - Forecast.At(volume, leaveTime + t);
+                float near = volume.BoundingRadius + reach;
+                if (Vector3.DistanceSquared(shifted, volume.WorldCentre) > near * near)
+                {
+                    continue;
+                }
+
                 if (Touches(volume, shifted, radius, height) && (hit is null || volume.Death is not null))
                 {
                     hit = volume;

@@ -9,7 +9,7 @@ namespace Ferry.Game.Bot;
 /// </summary>
 internal sealed class MotionCycle
 {
-    public const int Capacity = 60 * 30;
+    public const int Capacity = 60 * 20;
 
     // The shortest cycle looked for, and how much of the recent past must repeat (with some motion in it).
     private const int MinLag = 30;
@@ -18,7 +18,7 @@ internal sealed class MotionCycle
     private const float MinTravel = 0.5f;
 
     // A search scans the whole history; between searches the found cycle is only checked.
-    private const int SearchInterval = 30;
+    private const int SearchInterval = 60;
 
     private readonly Vector3[] _samples = new Vector3[Capacity];
     private int _count;

@@ -54,6 +54,11 @@ internal sealed class WatchedVolume
     /// <summary>The volume's node's world-to-local transform as of the last observation.</summary>
     public Matrix4x4 WorldToLocal { get; private set; } = Matrix4x4.Identity;
 
+    /// <summary>The volume's centre in the world and the radius of a sphere around it, as of the last observation: a quick test before the exact one.</summary>
+    public Vector3 WorldCentre { get; private set; }
+
+    public float BoundingRadius { get; private set; }
+
     /// <summary>The node's lossy scale, every component positive.</summary>
     public Vector3 Scale { get; private set; } = Vector3.One;
 
@@ -87,6 +92,8 @@ internal sealed class WatchedVolume
         WorldToLocal = Box.Node.WorldToLocalMatrix;
         Vector3 scale = Box.Node.LossyScale;
         Scale = new Vector3(MathF.Max(MathF.Abs(scale.X), 1e-4f), MathF.Max(MathF.Abs(scale.Y), 1e-4f), MathF.Max(MathF.Abs(scale.Z), 1e-4f));
+        WorldCentre = Box.Node.TransformPoint(Box.Center);
+        BoundingRadius = (Box.Size * Scale * 0.5f).Length();
         if (_seen > 0)
         {
             int last = (_seen - 1) % HistoryFrames;
