@@ -16,6 +16,7 @@ internal sealed class MotionCycle
     private const int MatchSamples = 180;
     private const float Tolerance = 0.06f;
     private const float MinTravel = 0.5f;
+    private const int RefineLags = 8;
 
     // A search scans the whole history; between searches the found cycle is only checked.
     private const int SearchInterval = 60;
@@ -59,17 +60,44 @@ internal sealed class MotionCycle
     // The sample a number of frames back from the latest.
     private Vector3 Back(int frames) => _samples[((_head - 1 - frames) % Capacity + Capacity) % Capacity];
 
+    // The first lag that repeats within the tolerance, then the best fit just past it: a slow platform repeats within
+    // the tolerance a frame or two early too.
     private int Search()
     {
         for (int lag = MinLag; lag + MatchSamples <= _count; lag++)
         {
-            if (Repeats(lag))
+            if (!Repeats(lag))
             {
-                return lag;
+                continue;
             }
+
+            int best = lag;
+            float bestError = Error(lag);
+            for (int next = lag + 1; next <= lag + RefineLags && next + MatchSamples <= _count; next++)
+            {
+                float error = Error(next);
+                if (error < bestError)
+                {
+                    best = next;
+                    bestError = error;
+                }
+            }
+
+            return best;
         }
 
         return 0;
+    }
+
+    private float Error(int lag)
+    {
+        float sum = 0f;
+        for (int i = 0; i < MatchSamples; i++)
+        {
+            sum += Vector3.DistanceSquared(Back(i), Back(i + lag));
+        }
+
+        return sum;
     }
 
     private bool Repeats(int lag)
