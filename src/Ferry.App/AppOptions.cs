@@ -43,6 +43,12 @@ public sealed record AppOptions
     /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
     public string? AnalyticsEndpoint { get; init; }
 
+    /// <summary>Where to save the run's input log (seed, level, presses and releases, final state hash).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>An input log to play back instead of the real mouse, touches and keys.</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -59,6 +65,8 @@ public sealed record AppOptions
           --levels N             levels the bot plays in turn (default 1)
           --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
           --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
+          --record FILE          save the run's input and final state hash to FILE
+          --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --help                 show this text
         """;
 
@@ -84,6 +92,8 @@ public sealed record AppOptions
                 "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 "--check-levels" => options with { CheckLevels = true },
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
+                "--record" => options with { RecordPath = Value(args, ref i) },
+                "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -92,6 +102,26 @@ public sealed record AppOptions
         if (options.Device is not null && !Engine.Ui.DeviceProfile.TryFind(options.Device, out _))
         {
             throw new ArgumentException($"unknown device '{options.Device}'; known devices: {string.Join(", ", Engine.Ui.DeviceProfile.Names)}");
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            throw new ArgumentException("--record and --replay cannot be used together");
+        }
+
+        if ((options.RecordPath is not null || options.ReplayPath is not null) && options.Scene != 0)
+        {
+            throw new ArgumentException("--scene cannot be given with --record or --replay: a recorded run starts from the start-up scene");
+        }
+
+        if (options.ReplayPath is not null && (options.Device is not null || options.Level is not null || options.ResetProgress))
+        {
+            throw new ArgumentException("--device, --level and --reset-progress cannot be given with --replay: a replay runs on the device, level and progress it was recorded with");
+        }
+
+        if (options.ReplayPath is not null && options.AnalyticsEndpoint is not null)
+        {
+            throw new ArgumentException("--analytics-endpoint cannot be given with --replay: a replay sends no analytics");
         }
 
         if (options.ScreenshotPath is not null && options.Headless)

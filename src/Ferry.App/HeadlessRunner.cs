@@ -9,16 +9,18 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Runs <paramref name="frames"/> frames, or fewer when <paramref name="until"/> turns true after one.</summary>
-    public static string Run(GameEngine engine, int frames, Func<bool>? until = null)
+    /// <summary>Runs up to <paramref name="frames"/> frames; <paramref name="endsAfterFrame"/> can end the run sooner (a replay played to its end).</summary>
+    public static string Run(GameEngine engine, int frames, Func<bool>? endsAfterFrame = null)
     {
         var watch = Stopwatch.StartNew();
         double slowest = 0;
         long previous = 0;
         long firstFrameEnd = 0;
+        int ran = 0;
         for (int i = 0; i < frames; i++)
         {
             engine.Tick(FrameSeconds);
+            ran++;
             long now = watch.ElapsedTicks;
             if (i == 0)
             {
@@ -27,9 +29,8 @@ public static class HeadlessRunner
 
             slowest = Math.Max(slowest, (now - previous) * 1000.0 / Stopwatch.Frequency);
             previous = now;
-            if (until?.Invoke() == true)
+            if (endsAfterFrame is not null && endsAfterFrame())
             {
-                frames = i + 1;
                 break;
             }
         }
@@ -38,7 +39,7 @@ public static class HeadlessRunner
         double firstFrameAfterStart = SinceProcessStart() - ((watch.ElapsedTicks - firstFrameEnd) * 1000.0 / Stopwatch.Frequency);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{frames} frames in {total:0.0} ms: {total / frames:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time; first frame done {firstFrameAfterStart:0} ms after the process started");
+            $"{ran} frames in {total:0.0} ms: {total / ran:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time; first frame done {firstFrameAfterStart:0} ms after the process started");
     }
 
     // Start-up as a player feels it: from the launch, runtime start included, to the end of the first frame.

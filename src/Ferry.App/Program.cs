@@ -17,10 +17,21 @@ public static class Program
     {
         AppOptions options;
         Engine.Desktop.DesktopOptions? desktop;
+        RunAutomation? automation;
         try
         {
             options = AppOptions.Parse(args);
             desktop = options.Headless ? null : DesktopArguments.ToDesktopOptions(options);
+            automation = RunAutomation.Prepare(options);
+            if (desktop is not null && automation is not null)
+            {
+                desktop = desktop with { FixedFrames = true, EndsAfterFrame = automation.EndsAfterFrame };
+            }
+        }
+        catch (Engine.Automation.InputLogException exception)
+        {
+            Console.Error.WriteLine($"ferry: cannot replay {exception.Message}");
+            return 2;
         }
         catch (ArgumentException exception)
         {
@@ -59,29 +70,33 @@ public static class Program
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        // The bot plays on a store of its own, so its wins never move the player's saved progress.
-        PreferencesStore preferences = options.Bot is null
-            ? new FilePreferences(preferencesDirectory, message => log.Warning(message))
-            : new MemoryPreferences();
+        // The bot and a replay play on a store of their own, so their wins never move the player's saved progress.
+        IPreferences preferences = automation?.ReplayPreferences()
+            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message)) : new MemoryPreferences());
         GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
-            Seed = options.Seed,
+            Seed = automation?.Seed(options.Seed) ?? options.Seed,
             AssetsRoot = assetsRoot,
             Preferences = preferences,
         });
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
-        Engine.Analytics.AnalyticsClient.Install(engine, new Engine.Analytics.AnalyticsClientOptions
-        {
-            DataDirectory = preferencesDirectory,
-            ServerUrlOverride = options.AnalyticsEndpoint,
-        });
+        // A replay or the bot is no player's session: its events stay in memory, and no environment switches sending on.
+        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true } || options.Bot is not null
+            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
+            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
         TunewellAudio.Install(engine);
-        if (options.Device is not null)
+        string? device = automation is null ? options.Device : automation.Device;
+        if (device is not null)
         {
-            DeviceSimulation.Install(engine, DeviceProfile.Find(options.Device));
+            DeviceSimulation.Install(engine, DeviceProfile.Find(device));
+        }
+
+        if (automation is not null)
+        {
+            automation.Start(engine, GameRunState.Install(engine).SavedLevel);
         }
 
         Game.Bot.LevelBot? bot = null;
@@ -103,8 +118,9 @@ public static class Program
 
             if (desktop is null)
             {
-                int frames = options.Frames ?? (bot is null ? 600 : BotFrameLimit(options.Levels));
-                Console.WriteLine(HeadlessRunner.Run(engine, frames, bot is null ? null : () => bot.IsDone));
+                int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
+                Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation)));
+                Console.WriteLine(timings.Summary());
             }
             else
             {
@@ -114,10 +130,18 @@ public static class Program
                     Console.WriteLine(timings.Summary());
                 }
 
-                return code != 0 ? code : BotExitCode(bot);
+                if (code != 0 || automation is null)
+                {
+                    return code != 0 ? code : BotExitCode(bot);
+                }
             }
 
-            Console.WriteLine(timings.Summary());
+            if (automation is not null)
+            {
+                int finished = automation.Finish(Console.Out, Console.Error);
+                return finished != 0 ? finished : BotExitCode(bot);
+            }
+
             return BotExitCode(bot);
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
@@ -141,6 +165,18 @@ public static class Program
             preferences.Save();
             engine.Dispose();
         }
+    }
+
+    // A headless run ends when the bot has played its levels or a recording or replay is over, whichever comes first.
+    private static Func<bool>? EndsAfterFrame(Game.Bot.LevelBot? bot, RunAutomation? automation)
+    {
+        if (bot is null)
+        {
+            return automation?.EndsAfterFrame;
+        }
+
+        Func<bool>? automated = automation?.EndsAfterFrame;
+        return () => bot.IsDone || (automated?.Invoke() ?? false);
     }
 
     // Every level's own allowance plus the start-up and the win screens between levels.

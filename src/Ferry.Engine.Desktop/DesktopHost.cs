@@ -156,7 +156,7 @@ public sealed class DesktopHost : IDisposable
 
             _audio.Pump(_engine.IsPaused);
 
-            bool last = _options.Frames is { } frames && Frame + 1 >= frames;
+            bool last = (_options.Frames is { } frames && Frame + 1 >= frames) || (_options.EndsAfterFrame is { } ends && ends());
             DrawFrame(last ? _options.ScreenshotPath : null);
             Frame++;
             _afterFrame?.Invoke(this);

@@ -30,8 +30,17 @@ public sealed record DesktopOptions
     /// <summary>Receives a one-line summary (frames, time, draw calls) when an automated run ends.</summary>
     public Action<string>? Report { get; init; }
 
-    /// <summary>True for runs that step a fixed number of frames: each frame is exactly 1/60 s of game time and focus is ignored.</summary>
-    public bool IsAutomated => Frames is not null;
+    /// <summary>
+    /// Steps exactly 1/60 s a frame and ignores focus even without <see cref="Frames"/> (a recorded or replayed run);
+    /// without a frame count such a run is shown at 60 frames a second, so it plays at the speed of the game.
+    /// </summary>
+    public bool FixedFrames { get; init; }
+
+    /// <summary>Asked after each frame; true closes the window there, as the last of <see cref="Frames"/> would (a replay at its end).</summary>
+    public Func<bool>? EndsAfterFrame { get; init; }
+
+    /// <summary>True for runs that step a fixed number of frames or fixed frames: each frame is exactly 1/60 s of game time and focus is ignored.</summary>
+    public bool IsAutomated => Frames is not null || FixedFrames;
 
     /// <summary>Whether to remember the window's placement at exit; automated runs with a given size leave it alone.</summary>
     public bool RemembersPlacement => !IsAutomated && Size is null;

@@ -26,8 +26,9 @@ internal sealed class GameWindow : IDisposable
         }
 
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.IsAutomated)
+        if (options.Frames is null)
         {
+            // Someone watches every run without a frame count, a recorded or replayed one too.
             flags |= ConfigFlags.VSyncHint;
         }
 
@@ -47,6 +48,11 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FixedFrames && options.Frames is null)
+        {
+            // Frames of exactly 1/60 s of game time, shown at 60 a second, play at the speed they were recorded.
+            Raylib.SetTargetFPS(60);
+        }
         _windowedWidth = placement.Width;
         _windowedHeight = placement.Height;
         if (placement.Fullscreen)

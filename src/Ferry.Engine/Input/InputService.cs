@@ -26,6 +26,9 @@ public sealed class InputService : IFrameSystem
     /// <summary>How many pointers are down after this frame's events.</summary>
     public int PointerDownCount => _downPointers.Count;
 
+    /// <summary>Sees each frame's queued events before they are taken in (recording and replaying runs).</summary>
+    public IInputTap? Tap { get; set; }
+
     public bool IsPointerDown(int pointerId) => _downPointers.Contains(pointerId);
 
     public void QueuePointerDown(int pointerId, Vector2 screenPosition) => Queue(new PointerEvent(PointerEventKind.Down, pointerId, screenPosition));
@@ -58,6 +61,7 @@ public sealed class InputService : IFrameSystem
 
     private void Collect()
     {
+        Tap?.TakeIn(_queued, _queuedKeys);
         _frame.Clear();
         for (int i = 0; i < _queued.Count; i++)
         {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Ferry.Engine;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Preferences;
@@ -7,7 +9,7 @@ using Ferry.Engine.SceneGraph;
 namespace Ferry.Game.Level;
 
 /// <summary>
-/// The one analytics component of the process: sets up the engine's analytics client, counts sessions in the
+/// The one analytics component of the running game: sets up the engine's analytics client, counts sessions in the
 /// preferences and reports session and level events. Lives through scene loads.
 /// </summary>
 public sealed class AmplitudeHelper : Behaviour
@@ -41,8 +43,12 @@ public sealed class AmplitudeHelper : Behaviour
     // engine's clock alone would never see a long pause.
     private long _pausedAt;
 
-    /// <summary>The first helper made in this process; stays when later ones are made.</summary>
-    public static AmplitudeHelper? Instance { get; private set; }
+    // One instance per running engine, so engines side by side (tests, tools) never report through each other.
+    private static readonly ConditionalWeakTable<GameEngine, AmplitudeHelper> _instances = new();
+
+    /// <summary>The first helper made in the running engine; stays when later ones are made.</summary>
+    public static AmplitudeHelper? Instance =>
+        GameEngine.Current is { } engine && _instances.TryGetValue(engine, out AmplitudeHelper? helper) && !helper.IsDestroyed ? helper : null;
 
     private IPreferences Preferences => Engine.Preferences;
 
@@ -117,14 +123,20 @@ public sealed class AmplitudeHelper : Behaviour
         }
     }
 
-    /// <summary>Forgets the process's instance; for tests that make many engines in one process.</summary>
-    internal static void ResetInstance() => Instance = null;
+    /// <summary>Forgets the running engine's instance, so the next helper made becomes it; for tests.</summary>
+    internal static void ResetInstance()
+    {
+        if (GameEngine.Current is { } engine)
+        {
+            _instances.Remove(engine);
+        }
+    }
 
     protected override void OnCreate()
     {
-        if (Instance == null)
+        if (!_instances.TryGetValue(Engine, out AmplitudeHelper? first) || first.IsDestroyed)
         {
-            Instance = this;
+            _instances.AddOrUpdate(Engine, this);
         }
 
         Engine.MarkSurvivesSceneLoads(SceneObject);
@@ -147,9 +159,9 @@ public sealed class AmplitudeHelper : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this))
+        if (_instances.TryGetValue(Engine, out AmplitudeHelper? helper) && ReferenceEquals(helper, this))
         {
-            Instance = null;
+            _instances.Remove(Engine);
         }
     }
 

@@ -49,6 +49,20 @@ public sealed class AmplitudeHelperTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Engines_side_by_side_each_have_their_own_instance()
+    {
+        using var other = new AnalyticsScene(new TestEngine());
+        AmplitudeHelper mine = _scene.StartHelper();
+        AmplitudeHelper theirs = other.StartHelper();
+
+        foreach ((AnalyticsScene scene, AmplitudeHelper helper) in new[] { (_scene, mine), (other, theirs), (_scene, mine) })
+        {
+            scene.Test.Step();
+            Assert.Same(helper, AmplitudeHelper.Instance);
+        }
+    }
+
     [Theory]
     [InlineData(120f, new string[0], 1)]
     [InlineData(300f, new string[0], 1)]

@@ -12,7 +12,6 @@ internal sealed class AnalyticsScene : IDisposable
 {
     public AnalyticsScene(TestEngine? engine = null)
     {
-        AmplitudeHelper.ResetInstance();
         Test = engine ?? new TestEngine();
         // A game run has been through the start-up scene, whose helper already made the engine's client.
         Client = Test.Engine.TryGetService(out AnalyticsClient? existing)

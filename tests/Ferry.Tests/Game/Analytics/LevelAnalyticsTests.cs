@@ -8,29 +8,16 @@ namespace Ferry.Tests.Game.Analytics;
 [Collection(AnalyticsCollection.Name)]
 public sealed class LevelAnalyticsTests
 {
-    /// <summary>Puts the level analytics into the loaded game scene, as the scene would hold it.</summary>
-    internal static LevelProgressionAnalytics AddLevelAnalytics(GameRun game)
-    {
-        SceneObject host = game.Engine.CreateObject("Level Analytics");
-        host.SetActivation(false);
-        LevelProgressionAnalytics analytics = host.CreateComponent<LevelProgressionAnalytics>();
-        analytics.Construct(game.LevelManager);
-        host.SetActivation(true);
-        return analytics;
-    }
-
     [Fact]
     public void A_game_scene_reports_its_start_and_its_loss_with_the_level_number_as_the_player_sees_it()
     {
-        GameRun game = new GameRun(levelNumber: 4).UntilLevelReady();
+        var game = new GameRun(levelNumber: 4);
         using var scene = new AnalyticsScene(game.Test);
-        scene.StartHelper();
-        scene.Events.Clear();
+        game.UntilLevelReady();
 
-        AddLevelAnalytics(game);
         game.LevelManager.LoseLevel();
 
-        Assert.Equal(["level_started level_id=5", "level_failed level_id=5"], scene.Events);
+        Assert.Equal(["level_started level_id=5", "level_failed level_id=5"], scene.Events.Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
     }
 
     [Fact]

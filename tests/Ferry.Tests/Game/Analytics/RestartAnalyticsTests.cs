@@ -15,9 +15,9 @@ public sealed class RestartAnalyticsTests
     public void Only_a_replay_of_the_same_level_is_reported_as_a_restart_and_the_reloaded_scene_reports_its_level(
         SceneRestarter.LevelNumberAction action, int levelNumber, string[] events)
     {
-        GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
+        var game = new GameRun(levelNumber: levelNumber);
         using var scene = new AnalyticsScene(game.Test);
-        scene.StartHelper();
+        game.UntilLevelReady();
         SceneObject restartButton = game.Engine.CreateObject("Restart Button");
         restartButton.SetActivation(false);
         SceneRestarter restarter = restartButton.CreateComponent<SceneRestarter>().Set("_levelNumberAction", action);
@@ -29,8 +29,7 @@ public sealed class RestartAnalyticsTests
         restarter.RestartScene();
         game.UntilLevelReady();
 
-        // The game scene of the reload reports its start through the level analytics it holds.
-        LevelAnalyticsTests.AddLevelAnalytics(game);
+        // The reloaded game scene reports its start through the level analytics it holds.
         Assert.Equal(events, scene.Events);
     }
 }

@@ -15,13 +15,14 @@ public sealed class AuthoredLevelTests : IDisposable
     public AuthoredLevelTests()
     {
         // The repository's crowd assets beside a level file written the way level authors write them.
-        foreach (string folder in new[] { "templates", "settings", "materials", "animations" })
+        foreach (string folder in new[] { "templates", "settings", "materials", "animations", "audio", "mixers", "resources" })
         {
             string source = Path.Combine(TestEngine.RepositoryAssets, folder);
-            foreach (string file in Directory.EnumerateFiles(source, "*.json"))
+            foreach (string file in Directory.EnumerateFiles(source, "*.json", SearchOption.AllDirectories))
             {
-                Directory.CreateDirectory(Path.Combine(_assets, folder));
-                File.Copy(file, Path.Combine(_assets, folder, Path.GetFileName(file)));
+                string copy = Path.Combine(_assets, folder, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+                File.Copy(file, copy);
             }
         }
 
@@ -40,6 +41,7 @@ public sealed class AuthoredLevelTests : IDisposable
         globals.CreateComponent<FallbackDependencyContainer>();
         test.Engine.CreateObject("Level Manager").CreateComponent<LevelManager>();
         test.Engine.CreateObject("Money").CreateComponent<MoneyStorage>();
+        test.Engine.CreateObject("Player Settings").CreateComponent<GameSettings>();
         test.Engine.CreateObject("Crowd Input").CreateComponent<CrowdMoveInputCatch>();
         test.Engine.CreateObject("Camera Follower").CreateComponent<CameraMovement>();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Animation;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Input;
@@ -38,12 +39,14 @@ internal sealed class CrowdScene : IDisposable
         PhysicsWorld.Install(Engine, physics);
         TweenModule.Install(Engine);
         AnimatorSystem.Install(Engine);
+        ClipSynthesis.Install(Engine);
 
         SceneObject globals = Engine.CreateObject("Globals");
         globals.CreateComponent<RootDependencyContainer>();
         globals.CreateComponent<FallbackDependencyContainer>();
         LevelManager = Engine.CreateObject("Level Manager").CreateComponent<LevelManager>();
         Engine.CreateObject("Money").CreateComponent<MoneyStorage>();
+        Engine.CreateObject("Player Settings").CreateComponent<GameSettings>();
 
         SceneObject surface = Test.Instantiate(() =>
         {

@@ -27,6 +27,7 @@ public sealed class LevelChecker
     public LevelChecker(string assetsRoot)
     {
         _store = new AssetStore(assetsRoot);
+        _store.RegisterLoader(typeof(Ferry.Engine.Audio.AudioClip), new RecipeCheckLoader());
         // The game steps its physics with the default settings.
         _gravity = new PhysicsSettings().Gravity.Y;
     }

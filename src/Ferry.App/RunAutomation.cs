@@ -1,0 +1,180 @@
+using Ferry.Engine;
+using Ferry.Engine.Automation;
+using Ferry.Engine.Preferences;
+
+namespace Ferry.App;
+
+/// <summary>
+/// A run of the app under <c>--record</c> or <c>--replay</c>: prepared from the command line before the engine is
+/// made (a replay brings its own seed, device and preferences, and never touches the player's saved ones), started
+/// once the game is installed and before the first scene loads, finished when the host has stopped. Headless and in
+/// the window the run is the same: frames of exactly 1/60 s until <see cref="EndsAfterFrame"/> says it is over.
+/// </summary>
+public sealed class RunAutomation
+{
+    private readonly string? _recordPath;
+    private readonly string? _replayPath;
+    private readonly InputLog? _log;
+    private readonly string? _device;
+    private AutomatedRun? _run;
+
+    private RunAutomation(string? recordPath, string? replayPath, InputLog? log, string? device)
+    {
+        _recordPath = recordPath;
+        _replayPath = replayPath;
+        _log = log;
+        _device = log is null ? device : log.Device;
+        EndsAfterFrame = IsOver;
+    }
+
+    /// <summary>The log being replayed, or null while recording.</summary>
+    public InputLog? Log => _log;
+
+    public bool IsReplay => _log is not null;
+
+    /// <summary>Asked by either host after each frame.</summary>
+    public Func<bool> EndsAfterFrame { get; }
+
+    /// <summary>
+    /// Null when neither option is given. A replay file that cannot be played throws <see cref="InputLogException"/>
+    /// with its one-line reason; a recording that could not be saved where asked throws <see cref="ArgumentException"/>.
+    /// </summary>
+    public static RunAutomation? Prepare(AppOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.ReplayPath is { } replayPath)
+        {
+            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current), null);
+        }
+
+        if (options.RecordPath is { } recordPath)
+        {
+            if (FindRecordProblem(recordPath) is { } problem)
+            {
+                throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
+            }
+
+            return new RunAutomation(recordPath, null, null, options.Device);
+        }
+
+        return null;
+    }
+
+    /// <summary>The seed the engine is made with: the recording's for a replay.</summary>
+    public int Seed(int requested) => _log?.Seed ?? requested;
+
+    /// <summary>The simulated phone of the run: the recording's for a replay.</summary>
+    public string? Device => _device;
+
+    /// <summary>A replay keeps its preferences in memory, starting from the recording's; a recording uses the player's.</summary>
+    public IPreferences? ReplayPreferences() => _log is null ? null : new MemoryPreferences();
+
+    /// <summary>The most frames a headless run takes: a replay stops at its log's end, a recording after the usual 600.</summary>
+    public int HeadlessFrames(int? requested) => requested ?? _log?.Frames ?? 600;
+
+    public void Start(GameEngine engine, int level)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _run = _log is null ? RunRecording.Start(engine, GameVersion.Current, level, _device) : RunReplay.Start(engine, _log);
+    }
+
+    /// <summary>Saves the recording or checks the replay's hash; prints what happened and gives the exit code.</summary>
+    public int Finish(TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        switch (_run)
+        {
+            case RunRecording recording:
+                return Save(recording.Finish(), output, errors);
+            case RunReplay replay:
+                return Check(replay, output, errors);
+            default:
+                throw new InvalidOperationException("The run was never started.");
+        }
+    }
+
+    private bool IsOver() => _run?.IsOver ?? false;
+
+    private int Save(InputLog log, TextWriter output, TextWriter errors)
+    {
+        if (log.Frames == 0)
+        {
+            errors.WriteLine($"ferry: the run ended before its first frame; nothing was recorded to '{_recordPath}'");
+            return 1;
+        }
+
+        try
+        {
+            InputLogFile.Save(log, _recordPath!);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"ferry: cannot write the recording to '{_recordPath}': {exception.Message.ReplaceLineEndings(" ")}");
+            return 1;
+        }
+
+        output.WriteLine($"recorded {log.Frames} frames ({log.Events.Count} input events) to {_recordPath}; state hash {log.Hash}");
+        return 0;
+    }
+
+    private int Check(RunReplay replay, TextWriter output, TextWriter errors)
+    {
+        bool complete = replay.IsComplete;
+        int frames = replay.FramesRun;
+        string hash = replay.Finish();
+        InputLog log = replay.Log;
+        if (!complete)
+        {
+            output.WriteLine($"replayed {frames} of the {log.Frames} frames of {_replayPath} (stopped early, so the hash is not compared); state hash {hash}");
+            return 0;
+        }
+
+        if (log.Hash is null)
+        {
+            output.WriteLine($"replayed {frames} frames of {_replayPath}; state hash {hash} (the log has none to compare)");
+            return 0;
+        }
+
+        if (log.Hash != hash)
+        {
+            errors.WriteLine($"ferry: the replay of {_replayPath} ended in state hash {hash}, the recording in {log.Hash}: the run went differently");
+            return 1;
+        }
+
+        output.WriteLine($"replayed {frames} frames of {_replayPath}; state hash {hash}, as recorded");
+        return 0;
+    }
+
+    /// <summary>Why a log cannot be saved at <paramref name="path"/>, checked before the run so a long session is not lost at the end.</summary>
+    private static string? FindRecordProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return "the path is empty";
+        }
+
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"not a usable path ({exception.Message})";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return "it is a folder";
+        }
+
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return File.Exists(folder) ? $"'{folder}' is a file, not a folder" : $"the folder '{folder}' does not exist";
+        }
+
+        return null;
+    }
+}
