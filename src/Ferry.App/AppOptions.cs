@@ -34,6 +34,12 @@ public sealed record AppOptions
     /// <summary>The build index of the scene to open first; the start-up scene unless told otherwise.</summary>
     public int Scene { get; init; }
 
+    /// <summary>Let the bot play, timed or blind; null leaves the game to the player.</summary>
+    public Game.Bot.LevelBot.Strategy? Bot { get; init; }
+
+    /// <summary>How many levels the bot plays in turn, pressing next on each win screen.</summary>
+    public int Levels { get; init; } = 1;
+
     /// <summary>The analytics service's address for this run; beats the environment and the build's settings.</summary>
     public string? AnalyticsEndpoint { get; init; }
 
@@ -55,6 +61,8 @@ public sealed record AppOptions
           --level N              store level number N as the player's progress (0 is the first level, shown as LEVEL 1)
           --reset-progress       clear the saved level number, money and upgrades before starting
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
+          --bot [blind]          let the bot play (blind: hold from the first chance, never let go) and print each level's outcome
+          --levels N             levels the bot plays in turn (default 1)
           --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
           --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --record FILE          save the run's input and final state hash to FILE
@@ -80,6 +88,8 @@ public sealed record AppOptions
                 "--level" => options with { Level = NonNegativeInt(arg, Value(args, ref i)) },
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
+                "--bot" => options with { Bot = BotStrategy(args, ref i) },
+                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 "--check-levels" => options with { CheckLevels = true },
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = Value(args, ref i) },
@@ -119,7 +129,29 @@ public sealed record AppOptions
             throw new ArgumentException("--screenshot needs a window; drop --headless");
         }
 
+        if (options.Levels != 1 && options.Bot is null)
+        {
+            throw new ArgumentException("--levels is for the bot; add --bot");
+        }
+
         return options;
+    }
+
+    // The strategy is optional: a following option or nothing means the timed bot.
+    private static Game.Bot.LevelBot.Strategy BotStrategy(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            return Game.Bot.LevelBot.Strategy.Timed;
+        }
+
+        string value = args[++i];
+        return value switch
+        {
+            "blind" => Game.Bot.LevelBot.Strategy.Blind,
+            "timed" => Game.Bot.LevelBot.Strategy.Timed,
+            _ => throw new ArgumentException($"--bot expects 'blind' or 'timed', not '{value}'"),
+        };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

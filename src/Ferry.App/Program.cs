@@ -70,7 +70,9 @@ public static class Program
 
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
-        IPreferences preferences = automation?.ReplayPreferences() ?? new FilePreferences(preferencesDirectory, message => log.Warning(message));
+        // The bot and a replay play on a store of their own, so their wins never move the player's saved progress.
+        IPreferences preferences = automation?.ReplayPreferences()
+            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message)) : new MemoryPreferences());
         GameStart.ApplyProgressOptions(options, preferences);
         var engine = new GameEngine(new EngineSettings
         {
@@ -81,8 +83,8 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
-        // A replay is no player's session: its events stay in memory, and no environment switches sending on.
-        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true }
+        // A replay or the bot is no player's session: its events stay in memory, and no environment switches sending on.
+        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true } || options.Bot is not null
             ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
             : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
         TunewellAudio.Install(engine);
@@ -97,6 +99,13 @@ public static class Program
             automation.Start(engine, GameRunState.Install(engine).SavedLevel);
         }
 
+        Game.Bot.LevelBot? bot = null;
+        if (options.Bot is { } strategy)
+        {
+            bot = Game.Bot.LevelBot.Install(engine, strategy, options.Levels);
+            bot.LevelFinished += static outcome => Console.WriteLine(outcome);
+        }
+
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);
@@ -109,7 +118,8 @@ public static class Program
 
             if (desktop is null)
             {
-                Console.WriteLine(HeadlessRunner.Run(engine, automation?.HeadlessFrames(options.Frames) ?? options.Frames ?? 600, automation?.EndsAfterFrame));
+                int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
+                Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation)));
                 Console.WriteLine(timings.Summary());
             }
             else
@@ -122,14 +132,17 @@ public static class Program
 
                 if (code != 0 || automation is null)
                 {
-                    return code;
+                    return code != 0 ? code : BotExitCode(bot);
                 }
             }
 
             if (automation is not null)
             {
-                return automation.Finish(Console.Out, Console.Error);
+                int finished = automation.Finish(Console.Out, Console.Error);
+                return finished != 0 ? finished : BotExitCode(bot);
             }
+
+            return BotExitCode(bot);
         }
         catch (Engine.Desktop.Window.WindowUnavailableException exception)
         {
@@ -152,8 +165,38 @@ public static class Program
             preferences.Save();
             engine.Dispose();
         }
+    }
 
-        return 0;
+    // A headless run ends when the bot has played its levels or a recording or replay is over, whichever comes first.
+    private static Func<bool>? EndsAfterFrame(Game.Bot.LevelBot? bot, RunAutomation? automation)
+    {
+        if (bot is null)
+        {
+            return automation?.EndsAfterFrame;
+        }
+
+        Func<bool>? automated = automation?.EndsAfterFrame;
+        return () => bot.IsDone || (automated?.Invoke() ?? false);
+    }
+
+    // Every level's own allowance plus the start-up and the win screens between levels.
+    private static int BotFrameLimit(int levels) => (levels * (Game.Bot.LevelBot.MaxFramesPerLevel + 600)) + 600;
+
+    /// <summary>0 without a bot or when it won every level it was asked to play; 1 otherwise.</summary>
+    private static int BotExitCode(Game.Bot.LevelBot? bot)
+    {
+        if (bot is null)
+        {
+            return 0;
+        }
+
+        int won = 0;
+        foreach (Game.Bot.LevelOutcome outcome in bot.Outcomes)
+        {
+            won += outcome.IsWon ? 1 : 0;
+        }
+
+        return bot.IsDone && won == bot.Outcomes.Count ? 0 : 1;
     }
 
     /// <summary>Checks the level files under the assets without a window; prints one line per problem, then a summary.</summary>

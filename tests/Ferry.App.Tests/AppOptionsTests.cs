@@ -17,6 +17,18 @@ public sealed class AppOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bot" }, Game.Bot.LevelBot.Strategy.Timed, 1)]
+    [InlineData(new[] { "--bot", "--levels", "30", "--headless" }, Game.Bot.LevelBot.Strategy.Timed, 30)]
+    [InlineData(new[] { "--bot", "blind", "--headless" }, Game.Bot.LevelBot.Strategy.Blind, 1)]
+    public void The_bot_takes_an_optional_strategy_and_a_level_count(string[] args, Game.Bot.LevelBot.Strategy strategy, int levels)
+    {
+        AppOptions options = AppOptions.Parse(args);
+
+        Assert.Equal(strategy, options.Bot);
+        Assert.Equal(levels, options.Levels);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames" }, "--frames needs a value")]
     [InlineData(new[] { "--frames", "0" }, "--frames expects a number above 0, not '0'")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed expects a whole number, not '1.5'")]
@@ -26,6 +38,9 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--device", "nokia" }, "unknown device 'nokia'; known devices: phone, phone-notch")]
     [InlineData(new[] { "--analytics-endpoint", "http://analytics.example.com" }, "--analytics-endpoint: 'http://analytics.example.com' is neither https nor http to a loopback address")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window; drop --headless")]
+    [InlineData(new[] { "--bot", "clever" }, "--bot expects 'blind' or 'timed', not 'clever'")]
+    [InlineData(new[] { "--levels", "3" }, "--levels is for the bot; add --bot")]
+    [InlineData(new[] { "--bot", "--levels", "0" }, "--levels expects a number above 0, not '0'")]
     public void Bad_arguments_name_what_is_wrong(string[] args, string message)
     {
         ArgumentException error = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

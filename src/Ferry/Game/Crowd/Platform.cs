@@ -109,6 +109,9 @@ public sealed partial class Platform : Behaviour
     /// <summary>The node that moves and carries the zone.</summary>
     public Node? Model => _model;
 
+    /// <summary>The shared platform tuning (wrap border, speeds).</summary>
+    internal PlatformSettings? Settings => _platformSettings;
+
     public void Construct(Camera camera, CameraMovement cameraMovement)
     {
         ArgumentNullException.ThrowIfNull(camera);

@@ -64,6 +64,9 @@ public sealed class Stickman : Behaviour
     /// <summary>The zone whose crowd this stickman belongs to, if any.</summary>
     internal Zone? ParentZone => _parentZone;
 
+    /// <summary>The run and jump tuning this stickman moves by.</summary>
+    internal StickmanMoveSettings? MoveSettings => _stickmanMoveSettings;
+
     /// <summary>The position in the parent node's space, on the parent's floor plane.</summary>
     private Vector3 LocalPosition => Node.LocalPosition with { Y = 0f };
 

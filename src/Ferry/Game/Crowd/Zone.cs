@@ -96,6 +96,9 @@ public sealed class Zone : Behaviour
     /// <summary>Whether the crowd of this zone may run; once allowed, it stays allowed.</summary>
     internal bool IsMovingAllowed => _isMovingAllowed;
 
+    /// <summary>The world direction the crowd runs along while the finger is down (not normalized).</summary>
+    internal Vector3 MoveDirection => _moveDirection;
+
     /// <summary>The crowd in arrival order.</summary>
     internal IReadOnlyList<Stickman> Stickmen => _stickmen;
 
