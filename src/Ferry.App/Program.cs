@@ -74,30 +74,7 @@ public static class Program
         IPreferences preferences = automation?.ReplayPreferences()
             ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message)) : new MemoryPreferences());
         GameStart.ApplyProgressOptions(options, preferences);
-        var engine = new GameEngine(new EngineSettings
-        {
-            Seed = automation?.Seed(options.Seed) ?? options.Seed,
-            AssetsRoot = assetsRoot,
-            Preferences = preferences,
-        });
-        engine.Log.AddSink(new ConsoleLogSink());
-        ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
-        EngineModules.InstallStandard(engine);
-        // A replay or the bot is no player's session: its events stay in memory, and no environment switches sending on.
-        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true } || options.Bot is not null
-            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
-            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
-        TunewellAudio.Install(engine);
-        string? device = automation is null ? options.Device : automation.Device;
-        if (device is not null)
-        {
-            DeviceSimulation.Install(engine, DeviceProfile.Find(device));
-        }
-
-        if (automation is not null)
-        {
-            automation.Start(engine, GameRunState.Install(engine).SavedLevel);
-        }
+        GameEngine engine = CreateEngine(options, automation, preferences, assetsRoot, preferencesDirectory);
 
         Game.Bot.LevelBot? bot = null;
         if (options.Bot is { } strategy)
@@ -165,6 +142,41 @@ public static class Program
             preferences.Save();
             engine.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The game's engine as the app runs it, before its build list and first scene are loaded: every module, the
+    /// simulated phone, and a recording or replay started before the first frame.
+    /// </summary>
+    public static GameEngine CreateEngine(AppOptions options, RunAutomation? automation, IPreferences preferences, string assetsRoot, string preferencesDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var engine = new GameEngine(new EngineSettings
+        {
+            Seed = automation?.Seed(options.Seed) ?? options.Seed,
+            AssetsRoot = assetsRoot,
+            Preferences = preferences,
+        });
+        engine.Log.AddSink(new ConsoleLogSink());
+        ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
+        EngineModules.InstallStandard(engine);
+        // A replay or the bot is no player's session: its events stay in memory, and no environment switches sending on.
+        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true } || options.Bot is not null
+            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
+            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
+        TunewellAudio.Install(engine);
+        string? device = automation is null ? options.Device : automation.Device;
+        if (device is not null)
+        {
+            DeviceSimulation.Install(engine, DeviceProfile.Find(device));
+        }
+
+        if (automation is not null)
+        {
+            automation.Start(engine, GameRunState.Install(engine).SavedLevel);
+        }
+
+        return engine;
     }
 
     // A headless run ends when the bot has played its levels or a recording or replay is over, whichever comes first.
