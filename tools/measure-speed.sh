@@ -21,7 +21,7 @@ now() { date +%s.%N; }
 
 levels="$(ls assets/levels/level_[0-9][0-9].json | wc -l)"
 start="$(now)"
-taskset -c "$core" dotnet "$app" --headless --bot --level 0 --levels "$levels" >"$scratch/bot.log"
+taskset -c "$core" dotnet "$app" --headless --bot --level 0 --levels "$levels" >"$scratch/bot.log" 2>>"$scratch/errors.log"
 bot_wall="$(echo "$(now) - $start" | bc -l)"
 won="$(grep -c ': won,' "$scratch/bot.log" || true)"
 read -r bot_ms bot_game < <(times <"$scratch/bot.log")
@@ -30,7 +30,7 @@ replay_ms=0
 replay_game=0
 start="$(now)"
 for file in assets/levels/[0-9][0-9].replay.json; do
-  taskset -c "$core" dotnet "$app" --headless --replay "$file" >"$scratch/replay.log"
+  taskset -c "$core" dotnet "$app" --headless --replay "$file" >"$scratch/replay.log" 2>>"$scratch/errors.log"
   read -r ms game < <(times <"$scratch/replay.log")
   replay_ms="$(echo "$replay_ms + $ms" | bc -l)"
   replay_game="$(echo "$replay_game + $game" | bc -l)"
