@@ -52,6 +52,9 @@ public sealed class Stickman : Behaviour
 
     public StickmanState CurrentState { get; private set; } = StickmanState.Idle;
 
+    /// <summary>How fast the stickman runs and how close counts as arrived.</summary>
+    public StickmanMoveSettings? MoveSettings => _stickmanMoveSettings;
+
     public StickmanType CurrentStickmanType { get; private set; } = StickmanType.Default;
 
     public bool IsStored { get; private set; }
