@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Ferry.Engine.Preferences;
 
@@ -15,7 +14,6 @@ public sealed class FilePreferences : PreferencesStore
 
     private const string BackupSuffix = ".bak";
     private const string TemporarySuffix = ".tmp";
-    private const string DamagedSuffix = ".damaged-";
 
     private readonly string _directory;
     private readonly string _backupPath;
@@ -104,7 +102,7 @@ public sealed class FilePreferences : PreferencesStore
             _warn($"Could not save preferences to '{FilePath}': {exception.Message}");
             if (File.Exists(_temporaryPath))
             {
-                TryDelete(_temporaryPath);
+                KeptFiles.TryDelete(_temporaryPath, _warn);
             }
         }
     }
@@ -156,7 +154,7 @@ public sealed class FilePreferences : PreferencesStore
         }
 
         _warn($"Removing '{_temporaryPath}', left over from an unfinished save.");
-        TryDelete(_temporaryPath);
+        KeptFiles.TryDelete(_temporaryPath, _warn);
     }
 
     private bool TryLoad(string path)
@@ -196,7 +194,7 @@ public sealed class FilePreferences : PreferencesStore
 
     private void SetAside(string path, string problem)
     {
-        string aside = FreeDamagedPath(path);
+        string aside = KeptFiles.FreeDamagedPath(path);
         try
         {
             File.Move(path, aside);
@@ -210,7 +208,7 @@ public sealed class FilePreferences : PreferencesStore
 
     private void KeepCopy(string path, byte[] contents)
     {
-        string copy = FreeDamagedPath(path);
+        string copy = KeptFiles.FreeDamagedPath(path);
         try
         {
             using var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -220,30 +218,6 @@ public sealed class FilePreferences : PreferencesStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _warn($"Could not keep a copy of preferences file '{path}' as '{copy}': {exception.Message}");
-        }
-    }
-
-    private static string FreeDamagedPath(string path)
-    {
-        for (int number = 1; ; number++)
-        {
-            string candidate = string.Concat(path, DamagedSuffix, number.ToString(CultureInfo.InvariantCulture));
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Could not delete '{path}': {exception.Message}");
         }
     }
 }
