@@ -182,7 +182,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnCreate()
     {
-        if (!HasVolume())
+        if (!TriggerVolume.IsOn(SceneObject))
         {
             Break(Format(NoVolumeMessage));
         }
@@ -323,20 +323,6 @@ public sealed class Zone : Behaviour
                 stickman.StopMoving();
             }
         }
-    }
-
-    private bool HasVolume()
-    {
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider { IsTrigger: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Break(string message)
