@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ferry.Engine.Preferences;
 
 namespace Ferry.Engine.Analytics;
 
@@ -14,7 +14,6 @@ internal sealed class QueueFile
     public const string FileName = "analytics-queue.json";
     private const int Version = 1;
     private const string TemporarySuffix = ".tmp";
-    private const string DamagedSuffix = ".damaged-";
     private static readonly byte[] _head = Encoding.UTF8.GetBytes("{\"version\":1,\"events\":[");
     private static readonly byte[] _tail = Encoding.UTF8.GetBytes("]}\n");
 
@@ -54,7 +53,7 @@ internal sealed class QueueFile
                 _warn($"Recovered {events.Count - before} analytics events from '{_temporaryPath}', left by an unfinished save.");
             }
 
-            TryDelete(_temporaryPath);
+            KeptFiles.TryDelete(_temporaryPath, _warn);
         }
 
         return events;
@@ -220,7 +219,7 @@ internal sealed class QueueFile
 
     private void SetAside(string path, byte[] contents, string problem, bool move)
     {
-        string aside = FreeDamagedPath(path);
+        string aside = KeptFiles.FreeDamagedPath(path);
         try
         {
             if (move)
@@ -237,30 +236,6 @@ internal sealed class QueueFile
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _warn($"Analytics queue '{path}' is damaged ({problem}) and could not be kept aside: {exception.Message}");
-        }
-    }
-
-    private static string FreeDamagedPath(string path)
-    {
-        for (int number = 1; ; number++)
-        {
-            string candidate = string.Concat(path, DamagedSuffix, number.ToString(CultureInfo.InvariantCulture));
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Could not delete '{path}': {exception.Message}");
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 
 namespace Ferry.Engine.Preferences;
 
@@ -15,7 +14,6 @@ public sealed class FilePreferences : PreferencesStore
 
     private const string BackupSuffix = ".bak";
     private const string TemporarySuffix = ".tmp";
-    private const string DamagedSuffix = ".damaged-";
 
     private readonly string _directory;
     private readonly string _backupPath;
@@ -46,7 +44,7 @@ public sealed class FilePreferences : PreferencesStore
     /// <summary>The user's data directory for the application whose folder is <paramref name="folderName"/>, on this machine.</summary>
     /// <exception cref="InvalidOperationException">No absolute home directory can be found.</exception>
     public static string DefaultDirectory(string folderName) =>
-        DefaultDirectory(folderName, Environment.GetEnvironmentVariable, CurrentPlatform());
+        DefaultDirectory(folderName, Environment.GetEnvironmentVariable, UserFolders.CurrentPlatform());
 
     /// <summary>
     /// The user's data directory for an application: on Linux <c>$XDG_DATA_HOME/FOLDER</c> when that variable holds
@@ -58,25 +56,22 @@ public sealed class FilePreferences : PreferencesStore
     /// <exception cref="InvalidOperationException">No absolute home directory can be found.</exception>
     public static string DefaultDirectory(string folderName, Func<string, string?> environment, UserDataPlatform platform)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        UserFolders.RequireFolderName(folderName, nameof(folderName));
         ArgumentNullException.ThrowIfNull(environment);
-        if (folderName is "." or ".." || folderName.IndexOfAny(['/', '\\']) >= 0)
-        {
-            throw new ArgumentException($"'{folderName}' is not a single folder name.", nameof(folderName));
-        }
-
+        const string Variable = "XDG_DATA_HOME";
+        string? problem;
         switch (platform)
         {
             case UserDataPlatform.Windows:
                 return Path.Combine(
                     Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), folderName);
             case UserDataPlatform.MacOS:
-                return Path.Combine(HomeDirectory(environment), "Library", "Application Support", folderName);
+                string home = UserFolders.HomeDirectory(environment, Variable, out problem) ?? throw CannotKeep(problem);
+                return Path.Combine(home, "Library", "Application Support", folderName);
             case UserDataPlatform.Linux:
-                string? dataHome = environment("XDG_DATA_HOME");
-                return IsAbsoluteUnixPath(dataHome)
-                    ? Path.Combine(dataHome!, folderName)
-                    : Path.Combine(HomeDirectory(environment), ".local", "share", folderName);
+                string dataHome = UserFolders.XdgBaseDirectory(environment, Variable, Path.Combine(".local", "share"), out problem)
+                    ?? throw CannotKeep(problem);
+                return Path.Combine(dataHome, folderName);
             default:
                 throw new ArgumentOutOfRangeException(nameof(platform), platform, "Unknown platform.");
         }
@@ -107,38 +102,12 @@ public sealed class FilePreferences : PreferencesStore
             _warn($"Could not save preferences to '{FilePath}': {exception.Message}");
             if (File.Exists(_temporaryPath))
             {
-                TryDelete(_temporaryPath);
+                KeptFiles.TryDelete(_temporaryPath, _warn);
             }
         }
     }
 
-    private static UserDataPlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? UserDataPlatform.Windows
-        : OperatingSystem.IsMacOS() ? UserDataPlatform.MacOS
-        : UserDataPlatform.Linux;
-
-    private static bool IsAbsoluteUnixPath(string? path) => path is not null && path.StartsWith('/');
-
-    private static string HomeDirectory(Func<string, string?> environment)
-    {
-        string? home = environment("HOME");
-        if (IsAbsoluteUnixPath(home))
-        {
-            return home!;
-        }
-
-        // A relative HOME would put the player's progress wherever the game happened to be started from.
-        if (!string.IsNullOrEmpty(home))
-        {
-            throw new InvalidOperationException(
-                $"Cannot keep preferences: HOME is '{home}', which is not an absolute path; set HOME or XDG_DATA_HOME to an absolute path.");
-        }
-
-        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return profile.Length > 0
-            ? profile
-            : throw new InvalidOperationException("Cannot keep preferences: HOME is not set and the user's home directory is unknown.");
-    }
+    private static InvalidOperationException CannotKeep(string? problem) => new("Cannot keep preferences: " + problem);
 
     private void Load()
     {
@@ -185,7 +154,7 @@ public sealed class FilePreferences : PreferencesStore
         }
 
         _warn($"Removing '{_temporaryPath}', left over from an unfinished save.");
-        TryDelete(_temporaryPath);
+        KeptFiles.TryDelete(_temporaryPath, _warn);
     }
 
     private bool TryLoad(string path)
@@ -225,7 +194,7 @@ public sealed class FilePreferences : PreferencesStore
 
     private void SetAside(string path, string problem)
     {
-        string aside = FreeDamagedPath(path);
+        string aside = KeptFiles.FreeDamagedPath(path);
         try
         {
             File.Move(path, aside);
@@ -239,7 +208,7 @@ public sealed class FilePreferences : PreferencesStore
 
     private void KeepCopy(string path, byte[] contents)
     {
-        string copy = FreeDamagedPath(path);
+        string copy = KeptFiles.FreeDamagedPath(path);
         try
         {
             using var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None);
@@ -249,30 +218,6 @@ public sealed class FilePreferences : PreferencesStore
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             _warn($"Could not keep a copy of preferences file '{path}' as '{copy}': {exception.Message}");
-        }
-    }
-
-    private static string FreeDamagedPath(string path)
-    {
-        for (int number = 1; ; number++)
-        {
-            string candidate = string.Concat(path, DamagedSuffix, number.ToString(CultureInfo.InvariantCulture));
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            _warn($"Could not delete '{path}': {exception.Message}");
         }
     }
 }

@@ -52,10 +52,10 @@ public sealed class ClipCache
     /// The user's cache folder for an application: on Linux <c>$XDG_CACHE_HOME/NAME</c> when that variable holds an
     /// absolute path (a relative one is ignored, as the XDG rules require), else <c>$HOME/.cache/NAME</c>; on Windows
     /// the local application-data folder's <c>NAME/Cache</c>; on macOS <c>~/Library/Caches/NAME</c>. Null when no home
-    /// folder can be found: clips are then rendered on every run.
+    /// folder can be found (HOME relative or unknown): clips are then rendered on every run.
     /// </summary>
     public static string? DefaultDirectory(string applicationFolder) =>
-        DefaultDirectory(applicationFolder, Environment.GetEnvironmentVariable, CurrentPlatform());
+        DefaultDirectory(applicationFolder, Environment.GetEnvironmentVariable, UserFolders.CurrentPlatform());
 
     /// <inheritdoc cref="DefaultDirectory(string)"/>
     /// <param name="applicationFolder">The application's own folder name, such as the game's name.</param>
@@ -63,28 +63,22 @@ public sealed class ClipCache
     /// <param name="platform">Whose conventions to follow.</param>
     public static string? DefaultDirectory(string applicationFolder, Func<string, string?> environment, UserDataPlatform platform)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(applicationFolder);
+        UserFolders.RequireFolderName(applicationFolder, nameof(applicationFolder));
         ArgumentNullException.ThrowIfNull(environment);
-        if (applicationFolder is "." or ".." || applicationFolder.IndexOfAny(['/', '\\']) >= 0)
-        {
-            throw new ArgumentException($"'{applicationFolder}' is not a folder name.", nameof(applicationFolder));
-        }
-
+        const string Variable = "XDG_CACHE_HOME";
         switch (platform)
         {
             case UserDataPlatform.Windows:
                 string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
                 return local.Length > 0 ? Path.Combine(local, applicationFolder, "Cache") : null;
             case UserDataPlatform.MacOS:
-                return HomeDirectory(environment) is { } macHome ? Path.Combine(macHome, "Library", "Caches", applicationFolder) : null;
+                return UserFolders.HomeDirectory(environment, Variable, out _) is { } home
+                    ? Path.Combine(home, "Library", "Caches", applicationFolder)
+                    : null;
             case UserDataPlatform.Linux:
-                string? cacheHome = environment("XDG_CACHE_HOME");
-                if (IsAbsoluteUnixPath(cacheHome))
-                {
-                    return Path.Combine(cacheHome!, applicationFolder);
-                }
-
-                return HomeDirectory(environment) is { } home ? Path.Combine(home, ".cache", applicationFolder) : null;
+                return UserFolders.XdgBaseDirectory(environment, Variable, ".cache", out _) is { } cacheHome
+                    ? Path.Combine(cacheHome, applicationFolder)
+                    : null;
             default:
                 throw new ArgumentOutOfRangeException(nameof(platform), platform, "Unknown platform.");
         }
@@ -228,25 +222,6 @@ public sealed class ClipCache
         }
 
         return stem.ToString();
-    }
-
-    private static UserDataPlatform CurrentPlatform() =>
-        OperatingSystem.IsWindows() ? UserDataPlatform.Windows
-        : OperatingSystem.IsMacOS() ? UserDataPlatform.MacOS
-        : UserDataPlatform.Linux;
-
-    private static bool IsAbsoluteUnixPath(string? path) => path is not null && path.StartsWith('/');
-
-    private static string? HomeDirectory(Func<string, string?> environment)
-    {
-        string? home = environment("HOME");
-        if (IsAbsoluteUnixPath(home))
-        {
-            return home;
-        }
-
-        string profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return IsAbsoluteUnixPath(profile) ? profile : null;
     }
 
     private void RemoveOthers(string assetPath, string kept)

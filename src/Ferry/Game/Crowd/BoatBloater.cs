@@ -40,6 +40,12 @@ public sealed class BoatBloater : Behaviour
     private Func<float>? _getDepth;
     private Action<float>? _setDepth;
 
+    /// <summary>The root node of the left board; the nodes below it are the bones it bends.</summary>
+    public Node? LeftBoard => _leftBoard;
+
+    /// <summary>The root node of the right board; the nodes below it are the bones it bends.</summary>
+    public Node? RightBoard => _rightBoard;
+
     private float Depth
     {
         get => _depth;

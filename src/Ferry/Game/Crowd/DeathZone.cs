@@ -19,16 +19,10 @@ public sealed class DeathZone : Behaviour
 
     protected override void OnCreate()
     {
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        if (!TriggerVolume.IsOn(SceneObject))
         {
-            if (components[i] is Collider { IsTrigger: true })
-            {
-                return;
-            }
+            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoVolumeMessage, SceneObject.Name), this);
         }
-
-        Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoVolumeMessage, SceneObject.Name), this);
     }
 
     protected override void OnTriggerEnter(Collider other)

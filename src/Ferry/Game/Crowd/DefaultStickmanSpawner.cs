@@ -52,6 +52,9 @@ public sealed class DefaultStickmanSpawner : Behaviour
 
     public bool IsMaxLevel => DefaultSpawnCountLevel == Prices.Count;
 
+    /// <summary>The stickman every start-crowd member is made from.</summary>
+    public Stickman? StickmanTemplate => _stickmanTemplate;
+
     /// <summary>The zone the start crowd was spawned onto, once the level has started.</summary>
     internal Zone? StartZone => _startZone;
 

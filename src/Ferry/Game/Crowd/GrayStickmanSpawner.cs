@@ -25,6 +25,9 @@ public sealed class GrayStickmanSpawner : Behaviour
 
     private Zone? _zone;
 
+    /// <summary>Where the grey group stands before it is scattered.</summary>
+    public Node? SpawnPosition => _spawnPosition;
+
     /// <summary>The zone the grey group belongs to; the spawner keeps it for the level's tools.</summary>
     internal Zone? Zone => _zone;
 

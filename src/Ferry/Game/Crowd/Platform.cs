@@ -97,6 +97,12 @@ public sealed partial class Platform : Behaviour
     /// <summary>Raised <see cref="PlatformSettings.BeforeMoveNotifyPreDelay"/> before each departure after a stay.</summary>
     public event Action? PreMove;
 
+    /// <summary>How the platform was authored to move.</summary>
+    public MoveType Movement => _moveType;
+
+    /// <summary>Where a <see cref="MoveType.Direction"/> platform heads when its level starts.</summary>
+    public Direction StartDirection => _directionType;
+
     /// <summary>Whether the platform carries spikes instead of being safe to land on.</summary>
     public bool IsSpiked => _isSpiked;
 

@@ -52,6 +52,9 @@ public sealed class Stickman : Behaviour
 
     public StickmanState CurrentState { get; private set; } = StickmanState.Idle;
 
+    /// <summary>How fast the stickman runs and how close counts as arrived.</summary>
+    public StickmanMoveSettings? MoveSettings => _stickmanMoveSettings;
+
     public StickmanType CurrentStickmanType { get; private set; } = StickmanType.Default;
 
     public bool IsStored { get; private set; }
@@ -63,9 +66,6 @@ public sealed class Stickman : Behaviour
 
     /// <summary>The zone whose crowd this stickman belongs to, if any.</summary>
     internal Zone? ParentZone => _parentZone;
-
-    /// <summary>The run and jump tuning this stickman moves by.</summary>
-    internal StickmanMoveSettings? MoveSettings => _stickmanMoveSettings;
 
     /// <summary>The position in the parent node's space, on the parent's floor plane.</summary>
     private Vector3 LocalPosition => Node.LocalPosition with { Y = 0f };

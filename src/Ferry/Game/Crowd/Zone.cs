@@ -185,7 +185,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnCreate()
     {
-        if (!HasVolume())
+        if (!TriggerVolume.IsOn(SceneObject))
         {
             Break(Format(NoVolumeMessage));
         }
@@ -326,20 +326,6 @@ public sealed class Zone : Behaviour
                 stickman.StopMoving();
             }
         }
-    }
-
-    private bool HasVolume()
-    {
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider { IsTrigger: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Break(string message)

@@ -10,58 +10,24 @@ namespace Ferry.Game.Level;
 /// Shows a platform's authored travel in the debug overlay, in the trajectory colour: a sphere at every path point
 /// with lines along each leg, and a sphere at each side point. Costs nothing while the overlay is off.
 /// </summary>
-public sealed class PlatformPathDrawer : Behaviour
+public sealed class PlatformPathDrawer : GizmoDrawer
 {
     [AuthoredField]
     private Platform? _platform;
 
-    [AuthoredField]
-    private GizmoConfig? _gizmoConfig;
+    protected override string Subject => "the platform's path";
 
-    private readonly Action<DebugDraw> _draw;
-    private bool _drawing;
-    private bool _reported;
+    protected override string? MissingPart => _platform == null ? "its Platform" : null;
 
-    public PlatformPathDrawer()
-    {
-        _draw = Draw;
-    }
-
-    protected override void OnActivate()
-    {
-        if (_gizmoConfig is null || _platform == null)
-        {
-            if (!_reported)
-            {
-                _reported = true;
-                Engine.Log.Error($"{SceneObject.Name} needs {(_gizmoConfig is null ? "a GizmoConfig" : "its Platform")} to draw the platform's path.", this);
-            }
-
-            return;
-        }
-
-        Engine.Debug.AddDrawer(_draw);
-        _drawing = true;
-    }
-
-    protected override void OnDeactivate()
-    {
-        if (_drawing)
-        {
-            Engine.Debug.RemoveDrawer(_draw);
-            _drawing = false;
-        }
-    }
-
-    private void Draw(DebugDraw debug)
+    protected override void Draw(DebugDraw debug, GizmoConfig config)
     {
         if (_platform == null)
         {
             return;
         }
 
-        Color color = _gizmoConfig!.TrajectoryColor;
-        float radius = _gizmoConfig.SphereRadius;
+        Color color = config.TrajectoryColor;
+        float radius = config.SphereRadius;
         IReadOnlyList<Platform.PathSegment> segments = _platform.PathSegments;
         for (int s = 0; s < segments.Count; s++)
         {

@@ -1,44 +1,9 @@
-using Ferry.Engine.Assets;
-using Ferry.Engine.Core;
-using Ferry.Engine.SceneGraph;
-using Ferry.Engine.Ui;
-
 namespace Ferry.Game.Level;
 
 /// <summary>The vibration toggle button: flips the switch and shows its state.</summary>
-public sealed class VibrationSwitch : Behaviour
+public sealed class VibrationSwitch : SettingSwitch
 {
-    [AuthoredField]
-    private Image? _buttonImage;
+    protected override void Flip(GameSettings gameSettings) => gameSettings.SwitchVibration();
 
-    [AuthoredField]
-    private Sprite? _spriteOn;
-
-    [AuthoredField]
-    private Sprite? _spriteOff;
-
-    private GameSettings? _gameSettings;
-
-    public void Construct(GameSettings gameSettings) => _gameSettings = gameSettings;
-
-    public void Switch()
-    {
-        if (EngineObject.IsMissing(_gameSettings))
-        {
-            return;
-        }
-
-        _gameSettings.SwitchVibration();
-        Refresh();
-    }
-
-    protected override void OnActivate() => Refresh();
-
-    private void Refresh()
-    {
-        if (_buttonImage is not null && !EngineObject.IsMissing(_gameSettings))
-        {
-            _buttonImage.Sprite = _gameSettings.VibrationAllowed ? _spriteOn : _spriteOff;
-        }
-    }
+    protected override bool IsOn(GameSettings gameSettings) => gameSettings.VibrationAllowed;
 }

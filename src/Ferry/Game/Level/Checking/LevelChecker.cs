@@ -100,8 +100,7 @@ public sealed class LevelChecker
     {
         foreach (DefaultStickmanSpawner spawner in LevelRules.Active<DefaultStickmanSpawner>(root))
         {
-            if (AuthoredValues.Read<Stickman>(spawner, "_stickmanTemplate") is { } stickman
-                && AuthoredValues.Read<StickmanMoveSettings>(stickman, "_stickmanMoveSettings") is { } settings)
+            if (spawner.StickmanTemplate?.MoveSettings is { } settings)
             {
                 return settings;
             }

@@ -83,7 +83,7 @@ internal static class LevelRules
 
         foreach (GrayStickmanSpawner spawner in Active<GrayStickmanSpawner>(root))
         {
-            Node? position = AuthoredValues.Read<Node>(spawner, "_spawnPosition");
+            Node? position = spawner.SpawnPosition;
             if (position is null)
             {
                 problems.Add(new LevelProblem(file, ElementPaths.Of(spawner.SceneObject), GraySpawnerWithoutPositionMessage));
@@ -109,7 +109,7 @@ internal static class LevelRules
         foreach (Platform platform in Active<Platform>(root))
         {
             string path = ElementPaths.Of(platform.SceneObject);
-            switch (AuthoredValues.Read<Platform.MoveType>(platform, "_moveType"))
+            switch (platform.Movement)
             {
                 case Platform.MoveType.Path:
                     CheckPath(file, path, platform, problems);
@@ -155,9 +155,8 @@ internal static class LevelRules
     {
         foreach (BoatBloater bloater in Active<BoatBloater>(root))
         {
-            foreach ((string side, string field) in (ReadOnlySpan<(string, string)>)[("left", "_leftBoard"), ("right", "_rightBoard")])
+            foreach ((string side, Node? board) in (ReadOnlySpan<(string, Node?)>)[("left", bloater.LeftBoard), ("right", bloater.RightBoard)])
             {
-                Node? board = AuthoredValues.Read<Node>(bloater, field);
                 int bones = board is null ? 0 : CountNodes(board);
                 if (bones < 2)
                 {

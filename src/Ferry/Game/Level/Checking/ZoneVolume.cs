@@ -122,11 +122,11 @@ internal sealed class ZoneVolume
             }
 
             Vector3 origin = model.Position;
-            return AuthoredValues.Read<Platform.MoveType>(platform, "_moveType") switch
+            return platform.Movement switch
             {
                 Platform.MoveType.Path => (platform, PathStops(platform, origin), false),
                 Platform.MoveType.SideTeleporting => (platform, SideStops(platform, origin), true),
-                Platform.MoveType.Direction => (platform, _atRest, AuthoredValues.Read<Platform.Direction>(platform, "_directionType") != Platform.Direction.Zero),
+                Platform.MoveType.Direction => (platform, _atRest, platform.StartDirection != Platform.Direction.Zero),
                 _ => (platform, _atRest, false),
             };
         }

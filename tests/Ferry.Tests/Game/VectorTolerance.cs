@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
-namespace Ferry.Tests.Game.Platforms;
+namespace Ferry.Tests.Game;
 
 /// <summary>Compares vectors component by component within a tolerance.</summary>
 internal sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
