@@ -90,7 +90,8 @@ public sealed class AnalyticsClientTests : IDisposable
 
         Assert.True(client.Flush(_patience));
         Assert.Equal(["before", "after"], server.TakenTypes());
-        LogEntry warning = Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning);
+        // Only the drop counts: on a loaded machine a slow answer may add a retry warning of its own.
+        LogEntry warning = Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("is dropped", StringComparison.Ordinal));
         Assert.Contains("'bad_event'", warning.Message, StringComparison.Ordinal);
         Assert.Contains("event_type invalid", warning.Message, StringComparison.Ordinal);
     }
