@@ -9,26 +9,34 @@ public static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Runs up to <paramref name="frames"/> frames; <paramref name="endsAfterFrame"/> can end the run sooner (a replay played to its end).</summary>
-    public static string Run(GameEngine engine, int frames, Func<bool>? endsAfterFrame = null)
+    /// <summary>
+    /// Runs up to <paramref name="frames"/> frames; <paramref name="endsAfterFrame"/> can end the run sooner (a replay
+    /// played to its end). <paramref name="frameDone"/> hears each frame's own length in milliseconds, the tick alone,
+    /// before the end is asked for, so what it does between frames is never counted as a frame.
+    /// </summary>
+    public static string Run(GameEngine engine, int frames, Func<bool>? endsAfterFrame = null, Action<double>? frameDone = null)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         var watch = Stopwatch.StartNew();
         double slowest = 0;
-        long previous = 0;
+        double ticking = 0;
         long firstFrameEnd = 0;
         int ran = 0;
         for (int i = 0; i < frames; i++)
         {
+            long start = Stopwatch.GetTimestamp();
             engine.Tick(FrameSeconds);
+            long end = Stopwatch.GetTimestamp();
             ran++;
-            long now = watch.ElapsedTicks;
             if (i == 0)
             {
-                firstFrameEnd = now;
+                firstFrameEnd = watch.ElapsedTicks;
             }
 
-            slowest = Math.Max(slowest, (now - previous) * 1000.0 / Stopwatch.Frequency);
-            previous = now;
+            double milliseconds = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            ticking += milliseconds;
+            slowest = Math.Max(slowest, milliseconds);
+            frameDone?.Invoke(milliseconds);
             if (endsAfterFrame is not null && endsAfterFrame())
             {
                 break;
@@ -39,7 +47,7 @@ public static class HeadlessRunner
         double firstFrameAfterStart = SinceProcessStart() - ((watch.ElapsedTicks - firstFrameEnd) * 1000.0 / Stopwatch.Frequency);
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"{ran} frames in {total:0.0} ms: {total / ran:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time; first frame done {firstFrameAfterStart:0} ms after the process started");
+            $"{ran} frames in {total:0.0} ms: {ticking / ran:0.000} ms per frame, slowest {slowest:0.000} ms, {engine.Clock.Time:0.00} s of game time; first frame done {firstFrameAfterStart:0} ms after the process started");
     }
 
     // Start-up as a player feels it: from the launch, runtime start included, to the end of the first frame.

@@ -77,10 +77,18 @@ public static class Program
         GameEngine engine = CreateEngine(options, automation, preferences, assetsRoot, preferencesDirectory);
 
         Game.Bot.LevelBot? bot = null;
+        EnduranceReport? endurance = null;
         if (options.Bot is { } strategy)
         {
             bot = Game.Bot.LevelBot.Install(engine, strategy, options.Levels);
             bot.LevelFinished += static outcome => Console.WriteLine(outcome);
+            if (desktop is null)
+            {
+                endurance = new EnduranceReport(options.Levels);
+                endurance.Watch(bot);
+                engine.Log.AddSink(endurance);
+                log.AddSink(endurance);
+            }
         }
 
         try
@@ -96,8 +104,12 @@ public static class Program
             if (desktop is null)
             {
                 int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
-                Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation)));
+                Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation), endurance?.FrameDone));
                 Console.WriteLine(timings.Summary());
+                if (endurance is not null)
+                {
+                    Console.WriteLine(endurance.Summary());
+                }
             }
             else
             {

@@ -12,7 +12,7 @@ namespace Ferry.Game.Bot;
 /// <summary>
 /// Plays the running game as a player would, through the input service only: taps to play, holds and lets go on the
 /// play area as <see cref="HoldDecision"/> says (or, blind, holds from the first moment the crowd may run and never
-/// lets go), and on the win screen presses the next-level button while levels remain. It runs as a frame system just
+/// lets go), and while levels remain presses the restart button on screen: next after a win, retry after a loss. It runs as a frame system just
 /// before the input service takes its queue in, so headless and in a window it is the same code on the same frames.
 /// </summary>
 public sealed class LevelBot : IFrameSystem
@@ -78,7 +78,7 @@ public sealed class LevelBot : IFrameSystem
 
     public IReadOnlyList<LevelOutcome> Outcomes => _outcomes;
 
-    /// <summary>True once the asked-for levels are played or one was not won.</summary>
+    /// <summary>True once the asked-for levels are played (a lost level counts, and is retried while levels remain) or one stalled.</summary>
     public bool IsDone => _phase == Phase.Done;
 
     /// <summary>Adds a bot to the engine; it plays <paramref name="levels"/> levels in turn from the one the game opens on.</summary>
@@ -125,7 +125,7 @@ public sealed class LevelBot : IFrameSystem
                 Play(input);
                 break;
             case Phase.Ended:
-                if (_outcomes.Count < _levels && _outcomes[^1].IsWon && FindNextButton() is { } next)
+                if (_outcomes.Count < _levels && FindRestartButton() is { } next)
                 {
                     Tap(input, next);
                     _phase = Phase.WaitingForLevel;
@@ -206,7 +206,8 @@ public sealed class LevelBot : IFrameSystem
             SetHolding(input, false);
         }
 
-        bool more = result == LevelOutcome.Result.Won && _outcomes.Count < _levels;
+        // A stalled crowd has no screen with a button to go on from; a lost level is played again.
+        bool more = result != LevelOutcome.Result.Stalled && _outcomes.Count < _levels;
         _phase = more ? Phase.Ended : Phase.Done;
         LevelFinished?.Invoke(outcome);
     }
@@ -251,8 +252,8 @@ public sealed class LevelBot : IFrameSystem
         return null;
     }
 
-    // After a win the only restart button a player can press is the one that moves on.
-    private RectNode? FindNextButton()
+    // The win and lose screens each show one interactable restart button: next, or retry.
+    private RectNode? FindRestartButton()
     {
         _engine.FindAll(_restarters);
         foreach (SceneRestarter restarter in _restarters)

@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Text;
+using Ferry.Engine.Logging;
+using Ferry.Game.Bot;
+
+namespace Ferry.App;
+
+/// <summary>
+/// What a long headless bot run cost: levels won and lost, frame times, the managed heap and the working set at a
+/// baseline and at the end (each after a full, compacting collection), allocations per frame, and the warnings and
+/// errors logged. The baseline is taken after level 50, or after a fifth of the levels in a shorter run, so start-up,
+/// the first loads and the compiler's warm-up are behind it; growth after it is what a long session would keep.
+/// </summary>
+public sealed class EnduranceReport : ILogSink
+{
+    /// <summary>The most a long run may grow from its baseline to its end, in heap and in working set.</summary>
+    public const double GrowthTarget = 0.05;
+
+    /// <summary>
+    /// Warnings a healthy run may log, by their opening words: an analytics queue kept against no endpoint drops its
+    /// oldest events past its cap, a clip cache folder that cannot be written leaves the clips in memory, and a
+    /// window without a sound device runs silently.
+    /// </summary>
+    public static readonly IReadOnlyList<string> DocumentedWarnings =
+    [
+        "Analytics queue is full",
+        "Rendered sounds cannot be cached",
+        "No audio device could be opened",
+    ];
+
+    private const int KeptMessages = 8;
+
+    private readonly int _baselineLevel;
+    private readonly Action<LevelOutcome> _levelFinished;
+    private readonly Dictionary<string, int> _warnings = new(StringComparer.Ordinal);
+    private readonly List<string> _errors = [];
+    private int _won;
+    private int _lost;
+    private int _stalled;
+    private bool _baselineDue;
+    private Snapshot? _baseline;
+    private long _frames;
+    private double _frameMilliseconds;
+    private double _worst;
+    private long _worstFrame;
+    private double _worstAfterBaseline;
+    private long _startThreadBytes;
+    private long _startProcessBytes;
+    private int _errorCount;
+    private int _warningCount;
+
+    public EnduranceReport(int levels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
+        _baselineLevel = Math.Clamp(Math.Min(50, levels / 5), 1, levels);
+        _levelFinished = OnLevelFinished;
+        FrameDone = OnFrameDone;
+        _startThreadBytes = GC.GetAllocatedBytesForCurrentThread();
+        _startProcessBytes = GC.GetTotalAllocatedBytes();
+    }
+
+    /// <summary>The level after which the baseline is measured.</summary>
+    public int BaselineLevel => _baselineLevel;
+
+    /// <summary>Given to the headless runner: hears each frame's length in milliseconds.</summary>
+    public Action<double> FrameDone { get; }
+
+    public int Errors => _errorCount;
+
+    /// <summary>Warnings whose opening words are not among <see cref="DocumentedWarnings"/>.</summary>
+    public int UndocumentedWarnings
+    {
+        get
+        {
+            int count = 0;
+            foreach (KeyValuePair<string, int> warning in _warnings)
+            {
+                count += IsDocumented(warning.Key) ? 0 : warning.Value;
+            }
+
+            return count;
+        }
+    }
+
+    /// <summary>Heap growth from the baseline to the end, as a fraction; null until both are measured.</summary>
+    public double? HeapGrowth { get; private set; }
+
+    /// <summary>Working-set growth from the baseline to the end, as a fraction; null until both are measured.</summary>
+    public double? WorkingSetGrowth { get; private set; }
+
+    public static bool IsDocumented(string warning)
+    {
+        ArgumentNullException.ThrowIfNull(warning);
+        foreach (string opening in DocumentedWarnings)
+        {
+            if (warning.StartsWith(opening, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public void Watch(LevelBot bot)
+    {
+        ArgumentNullException.ThrowIfNull(bot);
+        bot.LevelFinished += _levelFinished;
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Error)
+        {
+            _errorCount++;
+            if (_errors.Count < KeptMessages)
+            {
+                _errors.Add(entry.Message);
+            }
+        }
+        else if (entry.Level == LogLevel.Warning)
+        {
+            _warningCount++;
+            string key = entry.Message.Length > 160 ? entry.Message[..160] : entry.Message;
+            if (_warnings.TryGetValue(key, out int seen))
+            {
+                _warnings[key] = seen + 1;
+            }
+            else if (_warnings.Count < KeptMessages * 4)
+            {
+                _warnings.Add(key, 1);
+            }
+        }
+    }
+
+    /// <summary>Measures the end and describes the run, one figure a line.</summary>
+    public string Summary()
+    {
+        Snapshot end = Snapshot.Take();
+        var text = new StringBuilder();
+        CultureInfo invariant = CultureInfo.InvariantCulture;
+        text.Append(invariant, $"endurance: {_won + _lost + _stalled} levels, {_won} won, {_lost} lost, {_stalled} stalled").AppendLine();
+        double mean = _frames == 0 ? 0 : _frameMilliseconds / _frames;
+        text.Append(invariant, $"frames: {_frames}, mean {mean:0.000} ms, worst {_worst:0.000} ms (frame {_worstFrame})");
+        if (_baseline is not null)
+        {
+            text.Append(invariant, $", worst after level {_baselineLevel} {_worstAfterBaseline:0.000} ms");
+        }
+
+        text.AppendLine();
+        if (_baseline is { } baseline)
+        {
+            HeapGrowth = Growth(baseline.HeapBytes, end.HeapBytes);
+            WorkingSetGrowth = Growth(baseline.WorkingSetBytes, end.WorkingSetBytes);
+            text.Append(invariant, $"managed heap: {Megabytes(baseline.HeapBytes)} after level {_baselineLevel}, {Megabytes(end.HeapBytes)} at the end ({Percent(HeapGrowth.Value)})").AppendLine();
+            text.Append(invariant, $"working set: {Megabytes(baseline.WorkingSetBytes)} after level {_baselineLevel}, {Megabytes(end.WorkingSetBytes)} at the end ({Percent(WorkingSetGrowth.Value)})").AppendLine();
+            long steadyFrames = Math.Max(1, _frames - baseline.Frame);
+            text.Append(invariant, $"allocated per frame after level {_baselineLevel}: {(end.ThreadBytes - baseline.ThreadBytes) / (double)steadyFrames:0} B on the main thread, {(end.ProcessBytes - baseline.ProcessBytes) / (double)steadyFrames:0} B in the process").AppendLine();
+        }
+        else
+        {
+            text.Append(invariant, $"managed heap: {Megabytes(end.HeapBytes)} at the end; working set {Megabytes(end.WorkingSetBytes)} (the run ended before level {_baselineLevel})").AppendLine();
+        }
+
+        long frames = Math.Max(1, _frames);
+        text.Append(invariant, $"allocated per frame over the run: {(end.ThreadBytes - _startThreadBytes) / (double)frames:0} B on the main thread, {(end.ProcessBytes - _startProcessBytes) / (double)frames:0} B in the process").AppendLine();
+        int undocumented = UndocumentedWarnings;
+        text.Append(invariant, $"log: {_errorCount} errors, {_warningCount} warnings ({_warningCount - undocumented} documented)");
+        foreach (string error in _errors)
+        {
+            text.AppendLine().Append("  error: ").Append(error);
+        }
+
+        foreach (KeyValuePair<string, int> warning in _warnings)
+        {
+            text.AppendLine().Append(invariant, $"  warning{(IsDocumented(warning.Key) ? " (documented)" : "")}, {warning.Value}x: {warning.Key}");
+        }
+
+        return text.ToString();
+    }
+
+    private static double Growth(long from, long to) => from <= 0 ? 0 : (to - from) / (double)from;
+
+    private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
+
+    private static string Percent(double fraction) => (fraction >= 0 ? "+" : "") + (fraction * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %";
+
+    private void OnLevelFinished(LevelOutcome outcome)
+    {
+        switch (outcome.Outcome)
+        {
+            case LevelOutcome.Result.Won:
+                _won++;
+                break;
+            case LevelOutcome.Result.Lost:
+                _lost++;
+                break;
+            default:
+                _stalled++;
+                break;
+        }
+
+        // Measured between frames, not inside the one that ended the level.
+        _baselineDue |= _baseline is null && _won + _lost + _stalled == _baselineLevel;
+    }
+
+    private void OnFrameDone(double milliseconds)
+    {
+        _frames++;
+        _frameMilliseconds += milliseconds;
+        if (milliseconds > _worst)
+        {
+            _worst = milliseconds;
+            _worstFrame = _frames;
+        }
+
+        if (_baseline is not null)
+        {
+            _worstAfterBaseline = Math.Max(_worstAfterBaseline, milliseconds);
+        }
+
+        if (_baselineDue)
+        {
+            _baselineDue = false;
+            _baseline = Snapshot.Take() with { Frame = _frames };
+        }
+    }
+
+    private sealed record Snapshot(long HeapBytes, long WorkingSetBytes, long ThreadBytes, long ProcessBytes, long Frame)
+    {
+        public static Snapshot Take()
+        {
+            // Read the allocation counters first: the collection itself allocates nothing of ours, but the reads below might.
+            long thread = GC.GetAllocatedBytesForCurrentThread();
+            long process = GC.GetTotalAllocatedBytes();
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            return new Snapshot(GC.GetTotalMemory(forceFullCollection: false), Environment.WorkingSet, thread, process, 0);
+        }
+    }
+}
