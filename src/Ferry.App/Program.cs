@@ -72,7 +72,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         // The bot and a replay play on a store of their own, so their wins never move the player's saved progress.
         IPreferences preferences = automation?.ReplayPreferences()
-            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message)) : new MemoryPreferences());
+            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message), message => log.Info(message)) : new MemoryPreferences());
         GameStart.ApplyProgressOptions(options, preferences);
         GameEngine engine = CreateEngine(options, automation, preferences, assetsRoot, preferencesDirectory);
 

@@ -19,19 +19,25 @@ public sealed class FilePreferences : PreferencesStore
     private readonly string _backupPath;
     private readonly string _temporaryPath;
     private readonly Action<string> _warn;
+    private readonly Action<string>? _info;
 
     // Whether the file at FilePath holds data worth keeping as the backup. False while a damaged main file could not
     // be moved aside, so that saving never copies damage over a good backup.
     private bool _mainIsGood;
 
+    // Whether the last save failed; the warning is given when a run of failed saves begins.
+    private bool _saveFailing;
+
     /// <param name="directory">The directory holding the file; created on the first save.</param>
-    /// <param name="warn">Receives a message for every problem met while loading or saving.</param>
-    public FilePreferences(string directory, Action<string> warn)
+    /// <param name="warn">Receives a message for every problem met while loading, and for the first of a run of failed saves.</param>
+    /// <param name="info">Receives a message when saving works again after failing.</param>
+    public FilePreferences(string directory, Action<string> warn, Action<string>? info = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(warn);
         _directory = Path.GetFullPath(directory);
         _warn = warn;
+        _info = info;
         FilePath = Path.Combine(_directory, FileName);
         _backupPath = FilePath + BackupSuffix;
         _temporaryPath = FilePath + TemporarySuffix;
@@ -96,10 +102,22 @@ public sealed class FilePreferences : PreferencesStore
 
             File.Move(_temporaryPath, FilePath, overwrite: true);
             _mainIsGood = true;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _info?.Invoke($"Preferences are saved to '{FilePath}' again.");
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            _warn($"Could not save preferences to '{FilePath}': {exception.Message}");
+            // The game saves at every change: one warning for a run of failures, not one per save. The last good
+            // file stays as it was, and the values stay in memory for the next save that works.
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _warn($"Could not save preferences to '{FilePath}': {exception.Message}; the game goes on and saves again once it can.");
+            }
+
             if (File.Exists(_temporaryPath))
             {
                 KeptFiles.TryDelete(_temporaryPath, _warn);

@@ -109,6 +109,46 @@ public class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_folder_made_read_only_mid_run_warns_once_keeps_the_last_save_and_saves_again_once_writable()
+    {
+        var notes = new List<string>();
+        var store = new FilePreferences(_directory.Path, _warnings.Add, notes.Add);
+        store.SetInt("LevelNumber", 3);
+        store.Save();
+
+        using (ReadOnlyFolder.Make(_directory.Path))
+        {
+            for (int level = 4; level <= 8; level++)
+            {
+                store.SetInt("LevelNumber", level);
+                store.Save();
+            }
+
+            string warning = Assert.Single(_warnings);
+            Assert.Contains("Could not save preferences", warning, StringComparison.Ordinal);
+            Assert.Equal(3, new FilePreferences(_directory.Path, _ => { }).GetInt("LevelNumber"));
+            Assert.Empty(notes);
+        }
+
+        store.SetInt("LevelNumber", 9);
+        store.Save();
+
+        Assert.Equal(9, Open().GetInt("LevelNumber"));
+        Assert.Single(notes);
+        Assert.Single(_warnings);
+
+        // A later run of failures is a new story, told once again.
+        using (ReadOnlyFolder.Make(_directory.Path))
+        {
+            store.Save();
+            store.Save();
+        }
+
+        Assert.Equal(2, _warnings.Count);
+    }
+
+    [Fact]
     public void The_directory_is_created_by_the_first_save()
     {
         string nested = Path.Combine(_directory.Path, "a", "ferry");
