@@ -160,7 +160,8 @@ public static class Program
     /// The game's engine as the app runs it, before its build list and first scene are loaded: every module, the
     /// simulated phone, and a recording or replay started before the first frame.
     /// </summary>
-    public static GameEngine CreateEngine(AppOptions options, RunAutomation? automation, IPreferences preferences, string assetsRoot, string preferencesDirectory)
+    /// <param name="analytics">How the analytics client keeps and sends events; by default as the options ask (tests shorten its timings).</param>
+    public static GameEngine CreateEngine(AppOptions options, RunAutomation? automation, IPreferences preferences, string assetsRoot, string preferencesDirectory, Engine.Analytics.AnalyticsClientOptions? analytics = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var engine = new GameEngine(new EngineSettings
@@ -172,10 +173,7 @@ public static class Program
         engine.Log.AddSink(new ConsoleLogSink());
         ClipSynthesis.Install(engine, new ClipSynthesisOptions { CacheDirectory = ClipCache.DefaultDirectory(DataFolderName) });
         EngineModules.InstallStandard(engine);
-        // A replay or the bot is no player's session: its events stay in memory, and no environment switches sending on.
-        Engine.Analytics.AnalyticsClient.Install(engine, automation is { IsReplay: true } || options.Bot is not null
-            ? new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null }
-            : new Engine.Analytics.AnalyticsClientOptions { DataDirectory = preferencesDirectory, ServerUrlOverride = options.AnalyticsEndpoint });
+        Engine.Analytics.AnalyticsClient.Install(engine, analytics ?? AnalyticsOptions(options, automation, preferencesDirectory));
         TunewellAudio.Install(engine);
         string? device = automation is null ? options.Device : automation.Device;
         if (device is not null)
@@ -189,6 +187,25 @@ public static class Program
         }
 
         return engine;
+    }
+
+    /// <summary>
+    /// A replay or the bot is no player's session: its events stay in memory, never in the player's queue file, and
+    /// no environment switches sending on. Only the bot told an endpoint on the command line sends (a soak of the
+    /// client against a test server), with the key from the environment as usual.
+    /// </summary>
+    private static Engine.Analytics.AnalyticsClientOptions AnalyticsOptions(AppOptions options, RunAutomation? automation, string preferencesDirectory)
+    {
+        if (automation is { IsReplay: true } || (options.Bot is not null && options.AnalyticsEndpoint is null))
+        {
+            return new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null };
+        }
+
+        return new Engine.Analytics.AnalyticsClientOptions
+        {
+            DataDirectory = options.Bot is null ? preferencesDirectory : null,
+            ServerUrlOverride = options.AnalyticsEndpoint,
+        };
     }
 
     // A headless run ends when the bot has played its levels or a recording or replay is over, whichever comes first.

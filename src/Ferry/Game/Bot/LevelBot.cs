@@ -12,7 +12,8 @@ namespace Ferry.Game.Bot;
 /// <summary>
 /// Plays the running game as a player would, through the input service only: taps to play, holds and lets go on the
 /// play area as <see cref="HoldDecision"/> says (or, blind, holds from the first moment the crowd may run and never
-/// lets go), and while levels remain presses the restart button on screen: next after a win, retry after a loss. It runs as a frame system just
+/// lets go), and while levels remain presses the restart button on screen (next after a win, retry after a loss) or,
+/// for a stalled level, reloads it. It runs as a frame system just
 /// before the input service takes its queue in, so headless and in a window it is the same code on the same frames.
 /// </summary>
 public sealed class LevelBot : IFrameSystem
@@ -78,7 +79,7 @@ public sealed class LevelBot : IFrameSystem
 
     public IReadOnlyList<LevelOutcome> Outcomes => _outcomes;
 
-    /// <summary>True once the asked-for levels are played (a lost level counts, and is retried while levels remain) or one stalled.</summary>
+    /// <summary>True once the asked-for levels are played; a lost or stalled level counts, and is played again while levels remain.</summary>
     public bool IsDone => _phase == Phase.Done;
 
     /// <summary>Adds a bot to the engine; it plays <paramref name="levels"/> levels in turn from the one the game opens on.</summary>
@@ -125,7 +126,11 @@ public sealed class LevelBot : IFrameSystem
                 Play(input);
                 break;
             case Phase.Ended:
-                if (_outcomes.Count < _levels && FindRestartButton() is { } next)
+                if (_outcomes[^1].Outcome == LevelOutcome.Result.Stalled)
+                {
+                    RestartStalledLevel();
+                }
+                else if (FindRestartButton() is { } next)
                 {
                     Tap(input, next);
                     _phase = Phase.WaitingForLevel;
@@ -206,10 +211,22 @@ public sealed class LevelBot : IFrameSystem
             SetHolding(input, false);
         }
 
-        // A stalled crowd has no screen with a button to go on from; a lost level is played again.
-        bool more = result != LevelOutcome.Result.Stalled && _outcomes.Count < _levels;
+        bool more = _outcomes.Count < _levels;
         _phase = more ? Phase.Ended : Phase.Done;
         LevelFinished?.Invoke(outcome);
+    }
+
+    // A stuck crowd leaves no screen with a button to go on from: the bot does what a stuck player does, quits and
+    // comes back to the same level, which here is a reload of the game scene with every tween killed, as a restart does.
+    private void RestartStalledLevel()
+    {
+        if (_engine.TryGetService(out Engine.Tweening.TweenEngine? tweens))
+        {
+            tweens.KillAll(complete: false);
+        }
+
+        _engine.LoadScene(_engine.ActiveScene.BuildIndex);
+        _phase = Phase.WaitingForLevel;
     }
 
     private void SetHolding(InputService input, bool hold)
