@@ -36,16 +36,16 @@ public sealed class DesktopHost : IDisposable
     private readonly DebugOverlay _overlay;
     private readonly AudioOutput _audio;
     private readonly HapticShaker _shaker;
-    private readonly FocusTracker _focus = new();
+    private readonly FocusPause _focus;
     private readonly RenderWorld _world;
     private readonly Func<Vector3, Vector2?> _projectToWindow;
     private Letterbox _letterbox;
-    private bool _clampNextFrame;
     private Action<DesktopHost>? _afterFrame;
 
     private DesktopHost(GameEngine engine, DesktopOptions options)
     {
         _engine = engine;
+        _focus = new FocusPause(engine);
         _options = options;
         engine.TryGetService(out _ui);
         (int Width, int Height) virtualSize = VirtualSizeFor(options, _ui?.Screen);
@@ -185,30 +185,10 @@ public sealed class DesktopHost : IDisposable
             return NominalFrame;
         }
 
-        float seconds = Raylib.GetFrameTime();
-        if (_clampNextFrame)
-        {
-            // The first frame after a pause spans the whole pause: the game is told about one normal frame.
-            _clampNextFrame = false;
-            seconds = Math.Min(seconds, NominalFrame);
-        }
-
-        return seconds;
+        return _focus.FrameSeconds(Raylib.GetFrameTime());
     }
 
-    private void FollowFocus()
-    {
-        switch (_focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
-        {
-            case FocusChange.Pause:
-                _engine.Pause();
-                break;
-            case FocusChange.Resume:
-                _engine.Resume();
-                _clampNextFrame = true;
-                break;
-        }
-    }
+    private void FollowFocus() => _focus.Follow(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
 
     private void DrawFrame(string? screenshotPath)
     {
