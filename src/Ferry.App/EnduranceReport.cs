@@ -8,8 +8,9 @@ namespace Ferry.App;
 /// <summary>
 /// What a long headless bot run cost: levels won and lost, frame times, the managed heap and the working set at a
 /// baseline and at the end (each after a full, compacting collection), allocations per frame, and the warnings and
-/// errors logged. The baseline is taken after level 50, or after a fifth of the levels in a shorter run, so start-up,
-/// the first loads and the compiler's warm-up are behind it; growth after it is what a long session would keep.
+/// errors logged. The baseline is taken after level 50, or after three fifths of a run of fewer than 100 levels (level
+/// 30 of 50: every level of the list played once), so start-up, the first loads and the compiler's warm-up are behind
+/// it; growth after it is what a long session would keep.
 /// </summary>
 public sealed class EnduranceReport : ILogSink
 {
@@ -31,13 +32,16 @@ public sealed class EnduranceReport : ILogSink
     private const int KeptMessages = 8;
 
     private readonly int _baselineLevel;
+    private readonly int _traceEvery;
     private readonly Action<LevelOutcome> _levelFinished;
     private readonly Dictionary<string, int> _warnings = new(StringComparer.Ordinal);
     private readonly List<string> _errors = [];
+    private readonly List<(int Level, long HeapBytes, long WorkingSetBytes)> _trace = [];
     private int _won;
     private int _lost;
     private int _stalled;
     private bool _baselineDue;
+    private bool _traceDue;
     private Snapshot? _baseline;
     private long _frames;
     private double _frameMilliseconds;
@@ -52,7 +56,8 @@ public sealed class EnduranceReport : ILogSink
     public EnduranceReport(int levels)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
-        _baselineLevel = Math.Clamp(Math.Min(50, levels / 5), 1, levels);
+        _baselineLevel = levels >= 100 ? 50 : Math.Max(1, levels * 3 / 5);
+        _traceEvery = Math.Max(1, levels / 10);
         _levelFinished = OnLevelFinished;
         FrameDone = OnFrameDone;
         _startThreadBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -162,6 +167,17 @@ public sealed class EnduranceReport : ILogSink
             text.Append(invariant, $"managed heap: {Megabytes(end.HeapBytes)} at the end; working set {Megabytes(end.WorkingSetBytes)} (the run ended before level {_baselineLevel})").AppendLine();
         }
 
+        if (_trace.Count > 0)
+        {
+            text.Append("by level (heap / working set):");
+            foreach ((int level, long heap, long workingSet) in _trace)
+            {
+                text.Append(invariant, $" {level}: {heap / (1024.0 * 1024.0):0.0}/{workingSet / (1024.0 * 1024.0):0.0}");
+            }
+
+            text.AppendLine(" MB");
+        }
+
         long frames = Math.Max(1, _frames);
         text.Append(invariant, $"allocated per frame over the run: {(end.ThreadBytes - _startThreadBytes) / (double)frames:0} B on the main thread, {(end.ProcessBytes - _startProcessBytes) / (double)frames:0} B in the process").AppendLine();
         int undocumented = UndocumentedWarnings;
@@ -201,7 +217,9 @@ public sealed class EnduranceReport : ILogSink
         }
 
         // Measured between frames, not inside the one that ended the level.
-        _baselineDue |= _baseline is null && _won + _lost + _stalled == _baselineLevel;
+        int played = _won + _lost + _stalled;
+        _baselineDue |= _baseline is null && played == _baselineLevel;
+        _traceDue |= played % _traceEvery == 0;
     }
 
     private void OnFrameDone(double milliseconds)
@@ -219,10 +237,22 @@ public sealed class EnduranceReport : ILogSink
             _worstAfterBaseline = Math.Max(_worstAfterBaseline, milliseconds);
         }
 
+        if (!_baselineDue && !_traceDue)
+        {
+            return;
+        }
+
+        Snapshot now = Snapshot.Take() with { Frame = _frames };
         if (_baselineDue)
         {
             _baselineDue = false;
-            _baseline = Snapshot.Take() with { Frame = _frames };
+            _baseline = now;
+        }
+
+        if (_traceDue)
+        {
+            _traceDue = false;
+            _trace.Add((_won + _lost + _stalled, now.HeapBytes, now.WorkingSetBytes));
         }
     }
 

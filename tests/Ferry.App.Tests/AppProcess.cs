@@ -5,15 +5,19 @@ namespace Ferry.App.Tests;
 /// <summary>Runs the game's executable as a player or a script would, with its own data folder.</summary>
 internal static class AppProcess
 {
-    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, string dataHome, bool window = false)
+    public static (int ExitCode, string Output, string Errors) Run(IEnumerable<string> args, string dataHome, bool window = false) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"), args, dataHome, window, TimeSpan.FromSeconds(120));
+
+    /// <summary>Runs the app built at <paramref name="app"/> (another configuration's build), waiting up to <paramref name="timeout"/>.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string app, IEnumerable<string> args, string dataHome, bool window, TimeSpan timeout)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(app)!,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"));
+        start.ArgumentList.Add(app);
         foreach (string arg in args)
         {
             start.ArgumentList.Add(arg);
@@ -28,7 +32,7 @@ internal static class AppProcess
         using Process process = Process.Start(start)!;
         Task<string> errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"ferry {string.Join(' ', args)} did not end");
