@@ -138,8 +138,8 @@ public sealed class EnduranceReport : ILogSink
         }
     }
 
-    /// <summary>Measures the end and describes the run, one figure a line.</summary>
-    public string Summary()
+    /// <summary>Measures the end and describes the run, one figure a line; <paramref name="queuedEvents"/> are the analytics events still waiting.</summary>
+    public string Summary(int? queuedEvents = null)
     {
         Snapshot end = Snapshot.Take();
         var text = new StringBuilder();
@@ -180,6 +180,11 @@ public sealed class EnduranceReport : ILogSink
 
         long frames = Math.Max(1, _frames);
         text.Append(invariant, $"allocated per frame over the run: {(end.ThreadBytes - _startThreadBytes) / (double)frames:0} B on the main thread, {(end.ProcessBytes - _startProcessBytes) / (double)frames:0} B in the process").AppendLine();
+        if (queuedEvents is { } queued)
+        {
+            text.Append(invariant, $"analytics: {queued} events queued").AppendLine();
+        }
+
         int undocumented = UndocumentedWarnings;
         text.Append(invariant, $"log: {_errorCount} errors, {_warningCount} warnings ({_warningCount - undocumented} documented)");
         foreach (string error in _errors)

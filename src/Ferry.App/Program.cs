@@ -108,7 +108,7 @@ public static class Program
                 Console.WriteLine(timings.Summary());
                 if (endurance is not null)
                 {
-                    Console.WriteLine(endurance.Summary());
+                    Console.WriteLine(endurance.Summary(engine.TryGetService(out Engine.Analytics.AnalyticsClient? analytics) ? analytics.PendingCount : null));
                 }
             }
             else
