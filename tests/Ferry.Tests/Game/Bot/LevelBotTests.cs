@@ -54,6 +54,19 @@ public sealed class LevelBotTests
         Assert.Equal(1, game.StoredLevelNumber);
     }
 
+    [Fact]
+    public void Told_to_play_on_after_a_loss_the_bot_presses_retry_and_plays_the_same_level_again()
+    {
+        using GameRun game = new(levelNumber: 2);
+        LevelBot bot = LevelBot.Install(game.Engine, LevelBot.Strategy.Blind, levels: 2);
+
+        game.StepUntil(() => bot.IsDone, "both tries played", 2 * LevelBot.MaxFramesPerLevel);
+
+        Assert.Equal([3, 3], bot.Outcomes.Select(o => o.Level));
+        Assert.All(bot.Outcomes, o => Assert.Equal(LevelOutcome.Result.Lost, o.Outcome));
+        Assert.Equal(2, game.StoredLevelNumber);
+    }
+
     private static LevelOutcome Play(int levelNumber, LevelBot.Strategy strategy)
     {
         using GameRun game = new(levelNumber: levelNumber);
