@@ -272,7 +272,10 @@ public sealed class EnduranceReport : ILogSink
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
             GC.WaitForPendingFinalizers();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+            // Aggressive also hands the collector's free memory back, so the working set is not read with a
+            // varying amount of it still held.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return new Snapshot(GC.GetTotalMemory(forceFullCollection: false), Environment.WorkingSet, thread, process, 0);
         }
     }

@@ -36,10 +36,14 @@ public sealed class FaultsDuringPlayTests
         AnalyticsClient client = game.Engine.GetService<AnalyticsClient>();
         client.EventLogged += (type, properties) => logged.Add(Describe(type, properties?.TryGetValue("level_id", out object? id) == true ? id : null));
 
-        game.StepUntil(() => game.Bot.Outcomes.Count == 1 && client.PendingCount == 0, "level 1 played and its events taken");
+        game.StepUntil(() => game.Bot.Outcomes.Count == 1, "level 1 played");
+        Assert.True(client.Flush(TimeSpan.FromSeconds(10)), "level 1's events taken");
         await server.StopAsync();
         int takenBeforeTheOutage = server.Taken.Count;
-        game.StepUntil(() => game.Bot.Outcomes.Count == 2 && game.Log.Entries.Any(IsSendFailure), "level 2 played with the server down");
+        game.StepUntil(() => game.Bot.Outcomes.Count == 2, "level 2 played with the server down");
+
+        // The game waits here, not the sender: on a loaded machine its first try may come after the level's end.
+        Assert.True(SpinWait.SpinUntil(() => { client.Pump(); return game.Log.Entries.Any(IsSendFailure); }, TimeSpan.FromSeconds(10)), "a send failed while the server was down");
         Assert.Equal(takenBeforeTheOutage, server.Taken.Count);
         Assert.True(client.PendingCount > 0, "level 2's events wait for the server");
         await server.StartAgainAsync();
