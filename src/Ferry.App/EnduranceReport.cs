@@ -19,12 +19,13 @@ public sealed class EnduranceReport : ILogSink
 
     /// <summary>
     /// Warnings a healthy run may log, by their opening words: an analytics queue kept against no endpoint drops its
-    /// oldest events past its cap, an endpoint that stops answering is told once per outage (the events wait), a clip
+    /// oldest events past its cap (one line when it fills, one when it has room again or the client stops), an endpoint that stops answering is told once per outage (the events wait), a clip
     /// cache folder that cannot be written leaves the clips in memory, and a window without a sound device runs silently.
     /// </summary>
     public static readonly IReadOnlyList<string> DocumentedWarnings =
     [
         "Analytics queue is full",
+        "Analytics queue has room again",
         "Analytics could not send",
         "Rendered sounds cannot be cached",
         "No audio device could be opened",

@@ -47,6 +47,11 @@ internal sealed class BatchSender : IDisposable
     private string? _lastRefusal;
     private bool _halted;
 
+    // While the queue is full every new event drops an old one: the first drop is a warning, the rest are counted
+    // and told once when the queue has room again, so a long run against no endpoint logs one line, not thousands.
+    private bool _full;
+    private int _droppedWhileFull;
+
     public BatchSender(AnalyticsClientOptions options, string deviceId)
     {
         _options = options;
@@ -172,6 +177,7 @@ internal sealed class BatchSender : IDisposable
                     Save();
                 }
 
+                ReportRoomAgain();
                 _halted = true;
             }
         }
@@ -328,10 +334,34 @@ internal sealed class BatchSender : IDisposable
         {
             _queue.RemoveRange(0, over);
             Interlocked.Add(ref _pending, -over);
-            Report(LogLevel.Warning, $"Analytics queue is full ({_options.MaxQueuedEvents} events): dropped the {over} oldest.");
+            if (_full)
+            {
+                _droppedWhileFull += over;
+            }
+            else
+            {
+                _full = true;
+                Report(LogLevel.Warning, $"Analytics queue is full ({_options.MaxQueuedEvents} events): dropped the {over} oldest; later drops are counted until it has room again.");
+            }
         }
 
         return changed;
+    }
+
+    /// <summary>Tells how many more events a full queue dropped, once it has room again or the client stops. Called under the gate.</summary>
+    private void ReportRoomAgain()
+    {
+        if (!_full)
+        {
+            return;
+        }
+
+        _full = false;
+        if (_droppedWhileFull > 0)
+        {
+            Report(LogLevel.Warning, $"Analytics queue has room again; {_droppedWhileFull} more of the oldest events were dropped while it was full.");
+            _droppedWhileFull = 0;
+        }
     }
 
     private void Save() => _file?.Save(_queue);
@@ -386,6 +416,10 @@ internal sealed class BatchSender : IDisposable
             if (_queue.Count != before)
             {
                 Save();
+                if (_queue.Count < _options.MaxQueuedEvents)
+                {
+                    ReportRoomAgain();
+                }
             }
         }
     }

@@ -223,19 +223,32 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_full_queue_drops_its_oldest_events_and_says_how_many()
+    public async Task A_full_queue_drops_its_oldest_events_warns_once_and_says_how_many_when_it_has_room_again()
     {
         _harness.Options = _harness.Options with { MaxQueuedEvents = 5 };
         AnalyticsClient client = _harness.Start(endpoint: null);
         ClientHarness.LogNumbered(client, 8);
         await WaitUntilAsync(() => client.PendingCount == 5);
+
+        // Each later event drops one more, one at a time, as a long run against no endpoint does.
+        for (int i = 0; i < 4; i++)
+        {
+            client.LogEvent("late" + i);
+            await WaitUntilAsync(() => client.PendingCount == 5 && QueuedText().Contains("late" + i, StringComparison.Ordinal));
+        }
+
+        client.Pump();
+        Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning);
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
 
         client.SetServerUrl(server.Endpoint);
 
         Assert.True(client.Flush(_patience));
-        Assert.Equal(["e3", "e4", "e5", "e6", "e7"], server.TakenTypes());
-        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("dropped the 3 oldest", StringComparison.Ordinal));
+        Assert.Equal(["e7", "late0", "late1", "late2", "late3"], server.TakenTypes());
+        Assert.Collection(
+            _harness.Capture.Entries.Where(e => e.Level == LogLevel.Warning),
+            e => Assert.Contains("dropped the 3 oldest", e.Message, StringComparison.Ordinal),
+            e => Assert.Contains("room again; 4 more", e.Message, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -337,6 +350,18 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(first.DeviceId, File.ReadAllText(Path.Combine(_harness.DataDirectory, "analytics-device-id")).Trim());
         using var elsewhere = new ClientHarness();
         Assert.NotEqual(first.DeviceId, elsewhere.Make().DeviceId);
+    }
+
+    private string QueuedText()
+    {
+        try
+        {
+            return File.ReadAllText(_harness.QueuePath);
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     private int QueuedCount()
