@@ -2,7 +2,6 @@ using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Jitter2;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 
 namespace Ferry.Engine.Physics;
 
@@ -195,7 +194,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void RefreshShape(Collider collider) => collider.Body?.RefreshShape(collider);
 
     /// <summary>Makes the broadphase take a shape's bounds as they are now, after the shape changed in place.</summary>
-    internal void RefreshBounds(RigidBodyShape shape) => _world.DynamicTree.Update(shape);
+    internal void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape shape) => _world.DynamicTree.Update(shape);
 
     private static PhysicsBody? BodyOf(SceneObject sceneObject)
     {
