@@ -19,8 +19,9 @@ public sealed class EnduranceReport : ILogSink
 
     /// <summary>
     /// Warnings a healthy run may log, by their opening words: an analytics queue kept against no endpoint drops its
-    /// oldest events past its cap (one line when it fills, one when it has room again or the client stops), an endpoint that stops answering is told once per outage (the events wait), a clip
-    /// cache folder that cannot be written leaves the clips in memory, and a window without a sound device runs silently.
+    /// oldest events past its cap (one line when it fills, one when it has room again or the client stops), an
+    /// endpoint that stops answering is told once per outage (the events wait), a clip cache folder that cannot be
+    /// written leaves the clips in memory, and a window without a sound device runs silently.
     /// </summary>
     public static readonly IReadOnlyList<string> DocumentedWarnings =
     [
@@ -189,6 +190,7 @@ public sealed class EnduranceReport : ILogSink
 
         int undocumented = UndocumentedWarnings;
         text.Append(invariant, $"log: {_errorCount} errors, {_warningCount} warnings ({_warningCount - undocumented} documented)");
+        text.AppendLine().Append(invariant, $"targets (growth within {GrowthTarget * 100:0} %, no error, no undocumented warning): {Verdict(undocumented)}");
         foreach (string error in _errors)
         {
             text.AppendLine().Append("  error: ").Append(error);
@@ -200,6 +202,39 @@ public sealed class EnduranceReport : ILogSink
         }
 
         return text.ToString();
+    }
+
+    private string Verdict(int undocumented)
+    {
+        var missed = new List<string>();
+        if (HeapGrowth is not { } heap || WorkingSetGrowth is not { } workingSet)
+        {
+            missed.Add("no baseline");
+        }
+        else
+        {
+            if (heap > GrowthTarget)
+            {
+                missed.Add("heap " + Percent(heap));
+            }
+
+            if (workingSet > GrowthTarget)
+            {
+                missed.Add("working set " + Percent(workingSet));
+            }
+        }
+
+        if (_errorCount > 0)
+        {
+            missed.Add($"{_errorCount} errors");
+        }
+
+        if (undocumented > 0)
+        {
+            missed.Add($"{undocumented} undocumented warnings");
+        }
+
+        return missed.Count == 0 ? "met" : "missed (" + string.Join(", ", missed) + ")";
     }
 
     private static double Growth(long from, long to) => from <= 0 ? 0 : (to - from) / (double)from;
