@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ferry.Engine.Cameras;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Physics;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Game.Level;
 using Ferry.Tests.Game.Crowd;
 
 namespace Ferry.Tests.Game.Platforms;
@@ -120,6 +122,27 @@ public sealed class PlatformTemplateTests : IDisposable
 
         // Feet on the deck's top stand inside the volume, so a landing is taken in when it touches down.
         Assert.InRange(deckMax.Y, zoneMin.Y, zoneMax.Y);
+    }
+
+    [Theory]
+    [InlineData("templates/raft.json")]
+    [InlineData("templates/spiked_raft.json")]
+    [InlineData("templates/boat.json")]
+    public void The_departure_warning_comes_before_a_jump_started_then_would_land_and_lasts_until_the_platform_leaves(string path)
+    {
+        // A player who sees the warning and still sets off needs the whole flight of the longest jump, after a moment to react.
+        const float Reaction = 0.25f;
+        SceneObject platform = Place(path);
+        PlatformSettings settings = platform.GetComponent<Platform>()!.Settings!;
+        StickmanMoveSettings jump = _scene.Settings;
+        float fastest = jump.JumpSpeed + jump.JumpRandomization;
+        float gravity = -_scene.Engine.GetService<PhysicsWorld>().Gravity.Y;
+        float flight = 2f * fastest * MathF.Sin(jump.JumpAngle * MathF.PI / 180f) / gravity;
+        Assert.True(settings.BeforeMoveNotifyPreDelay >= flight + Reaction, $"the warning comes {settings.BeforeMoveNotifyPreDelay} s ahead; a jump flies up to {flight:0.00} s");
+
+        ParticleSystem?[] warning = platform.GetComponent<MoveNotificationVFX>()!.Get<ParticleSystem?[]>("_particles");
+        Assert.NotEmpty(warning);
+        Assert.All(warning, effect => Assert.True(effect!.Duration >= settings.BeforeMoveNotifyPreDelay, $"{effect.SceneObject.Name} lasts {effect.Duration} s"));
     }
 
     [Fact]
