@@ -212,20 +212,16 @@ public sealed class Stickman : Behaviour
         Vector3 world = parent is null ? delta : parent.TransformVector(delta);
         float distance = world.Length();
 
-        // Arrival is judged in world units: in the parent's units a narrow dock would shrink the window below one
-        // stride, and the stickman would step over its slot and back for good. Stopping first also never aims at a
-        // zero vector.
+        // Arrival is judged in world units, where a stride is: in the parent's units a narrow dock would shrink the
+        // window below one stride, and the stickman would step over its slot and back for good. Stopping first also
+        // never aims at a zero vector.
         if (distance <= _stickmanMoveSettings!.FinalPositionThreshold)
         {
             StopMoving();
             return;
         }
 
-        // The last stretch is slowed to what the physics steps before the next aim can cover, so even a threshold
-        // smaller than a stride is met instead of overshot.
-        float horizon = MathF.Max(Engine.Clock.FixedDeltaTime, Engine.Clock.DeltaTime);
-        float speed = MathF.Min(_stickmanMoveSettings.MoveSpeed, distance / horizon);
-        Body!.Velocity = world * (speed / distance);
+        Body!.Velocity = world * (_stickmanMoveSettings.MoveSpeed / distance);
     }
 
     private void SetGravity(bool useGravity)
