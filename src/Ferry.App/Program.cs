@@ -187,8 +187,9 @@ public static class Program
             return automation?.EndsAfterFrame;
         }
 
+        // The recording is asked every frame, done or not, so it sees each frame end.
         Func<bool>? automated = automation?.EndsAfterFrame;
-        return () => bot.IsDone || (automated?.Invoke() ?? false);
+        return () => (automated?.Invoke() ?? false) | bot.IsDone;
     }
 
     // Every level's own allowance plus the start-up and the win screens between levels.
