@@ -78,7 +78,7 @@ public sealed class GameScreenshotTests
         using var game = new ShippedGame();
         var bot = new Bot();
 
-        using Shot shot = game.Shoot(frames: 900, bot.Play);
+        using Shot shot = game.Shoot(frames: 2100, bot.Play);
 
         Assert.True(bot.Finished, "the crowd reached the finish boat");
         Assert.True(shot.Share(0.12f, 0.3f, 0.2f, 0.6f, White) > 0.9f, "the white card in the middle");

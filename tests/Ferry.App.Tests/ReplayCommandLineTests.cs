@@ -82,11 +82,13 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     [DisplayFact]
     public void A_level_played_with_space_ends_with_the_level_in_the_same_state_headless_and_in_the_window()
     {
-        // Tap to play, then hold Space for each crossing: the level ends (won, with these presses) long before the log's
-        // 1,500 frames, and the run a settle time after it.
-        Write("play.json", Facts.Replace("\"frames\": 90", "\"frames\": 1500", StringComparison.Ordinal) + """
-            "events": [[60, "area-down", -2], [64, "area-up", -2], [100, "area-down", -2], [220, "area-up", -2], [300, "area-down", -2],
-              [420, "area-up", -2], [500, "area-down", -2], [640, "area-up", -2], [700, "area-down", -2], [900, "area-up", -2]]}
+        // Tap to play, then hold Space for each of the nine crossings: the level ends (won, with these presses) well
+        // before the log's 2,400 frames, and the run a settle time after it.
+        Write("play.json", Facts.Replace("\"frames\": 90", "\"frames\": 2400", StringComparison.Ordinal) + """
+            "events": [[60, "area-down", -2], [64, "area-up", -2], [100, "area-down", -2], [230, "area-up", -2], [290, "area-down", -2],
+              [420, "area-up", -2], [480, "area-down", -2], [610, "area-up", -2], [670, "area-down", -2], [800, "area-up", -2],
+              [860, "area-down", -2], [990, "area-up", -2], [1050, "area-down", -2], [1180, "area-up", -2], [1240, "area-down", -2],
+              [1370, "area-up", -2], [1430, "area-down", -2], [1560, "area-up", -2], [1620, "area-down", -2], [1750, "area-up", -2]]}
             """);
         string log = Path.Combine(_scratch, "play.json");
 
@@ -97,7 +99,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         Assert.True(windowCode == 0, windowErrors);
         Assert.Equal(HashIn(headless), HashIn(windowed));
         int frames = int.Parse(ReplayedFrames().Match(headless).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.InRange(frames, 200, 1499);
+        Assert.InRange(frames, 200, 2399);
         Assert.Contains($"replayed {frames} frames of {log}", windowed, StringComparison.Ordinal);
     }
 

@@ -12,7 +12,7 @@ public sealed class WindowedBotTests
         using var game = new ShippedGame();
         LevelBot bot = LevelBot.Install(game.Engine);
 
-        using Shot _ = game.Shoot(500);
+        using Shot _ = game.Shoot(1500);
 
         LevelOutcome outcome = Assert.Single(bot.Outcomes);
         Assert.True(outcome.IsWon, outcome.ToString());

@@ -186,5 +186,16 @@ public sealed class StageControl : Behaviour
         {
             StatusUpdate(_nextSafeZone);
         }
+
+        // A straggler lost after the rest boarded the finish boat completes the level as well, or nothing would ever
+        // look at the finish boat again. An empty one never holds the whole crowd: the last death loses the level.
+        for (int i = 0; i < _zones.Length; i++)
+        {
+            Zone zone = _zones[i];
+            if (zone.Type == Zone.ZoneType.Finish && zone.StickmenCount > 0)
+            {
+                StatusUpdate(zone);
+            }
+        }
     }
 }

@@ -208,21 +208,20 @@ public sealed class Stickman : Behaviour
         }
 
         Vector3 delta = _targetPoint - LocalPosition;
+        Node? parent = Node.Parent;
+        Vector3 world = parent is null ? delta : parent.TransformVector(delta);
+        float distance = world.Length();
 
-        // Stopping first only skips a velocity that the stop would zero in the same call, and never aims at a zero vector.
-        if (delta.Length() <= _stickmanMoveSettings!.FinalPositionThreshold)
+        // Arrival is judged in world units, where a stride is: in the parent's units a narrow dock would shrink the
+        // window below one stride, and the stickman would step over its slot and back for good. Stopping first also
+        // never aims at a zero vector.
+        if (distance <= _stickmanMoveSettings!.FinalPositionThreshold)
         {
             StopMoving();
             return;
         }
 
-        Node? parent = Node.Parent;
-        Vector3 world = parent is null ? delta : parent.TransformVector(delta);
-        float length = world.Length();
-        if (length > 0f)
-        {
-            Body!.Velocity = world * (_stickmanMoveSettings.MoveSpeed / length);
-        }
+        Body!.Velocity = world * (_stickmanMoveSettings.MoveSpeed / distance);
     }
 
     private void SetGravity(bool useGravity)

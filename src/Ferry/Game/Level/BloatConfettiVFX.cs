@@ -1,42 +1,28 @@
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Engine.Effects;
-using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level;
 
 /// <summary>Bursts confetti over the finish boat when the whole crowd stands in it.</summary>
-public sealed class BloatConfettiVFX : Behaviour
+public sealed class BloatConfettiVFX : EventFeedback<StageControl, Action>
 {
     [AuthoredField]
     private ParticleSystem? _particleSystem;
 
-    private StageControl? _stageControl;
-    private bool _reported;
-
-    public void Construct(StageControl stageControl) => _stageControl = stageControl;
-
-    protected override void OnActivate()
+    public BloatConfettiVFX()
+        : base("stage control", static (stage, handler) => stage.FinishBoatDone += handler, static (stage, handler) => stage.FinishBoatDone -= handler)
     {
-        if (EngineObject.IsMissing(_stageControl) || EngineObject.IsMissing(_particleSystem))
-        {
-            FeedbackLog.MissingOnce(this, ref _reported, EngineObject.IsMissing(_stageControl) ? "stage control" : "particle system");
-            return;
-        }
-
-        _stageControl.FinishBoatDone += OnFinishBoatDone;
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stageControl is not null)
-        {
-            _stageControl.FinishBoatDone -= OnFinishBoatDone;
-        }
-    }
+    protected override string? MissingTarget => EngineObject.IsMissing(_particleSystem) ? "particle system" : null;
 
-    private void OnFinishBoatDone()
+    public void Construct(StageControl stageControl) => Listen(stageControl);
+
+    protected override Action CreateHandler() => Play;
+
+    private void Play()
     {
         if (!EngineObject.IsMissing(_particleSystem))
         {

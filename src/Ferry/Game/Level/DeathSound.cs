@@ -1,42 +1,28 @@
 using Ferry.Audio;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
-using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level;
 
 /// <summary>Plays the death sound of its death zone (water or spikes) each time a stickman dies in it.</summary>
-public sealed class DeathSound : Behaviour
+public sealed class DeathSound : EventFeedback<DeathZone, Action>
 {
     [AuthoredField]
     private TunewellOneShot? _deathSound;
 
-    private DeathZone? _deathZone;
-    private bool _reported;
-
-    public void Construct(DeathZone deathZone) => _deathZone = deathZone;
-
-    protected override void OnActivate()
+    public DeathSound()
+        : base("death zone", static (zone, handler) => zone.SomeoneDied += handler, static (zone, handler) => zone.SomeoneDied -= handler)
     {
-        if (EngineObject.IsMissing(_deathZone) || EngineObject.IsMissing(_deathSound))
-        {
-            FeedbackLog.MissingOnce(this, ref _reported, EngineObject.IsMissing(_deathZone) ? "death zone" : "death sound player");
-            return;
-        }
-
-        _deathZone.SomeoneDied += OnSomeoneDied;
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_deathZone is not null)
-        {
-            _deathZone.SomeoneDied -= OnSomeoneDied;
-        }
-    }
+    protected override string? MissingTarget => EngineObject.IsMissing(_deathSound) ? "death sound player" : null;
 
-    private void OnSomeoneDied()
+    public void Construct(DeathZone deathZone) => Listen(deathZone);
+
+    protected override Action CreateHandler() => Play;
+
+    private void Play()
     {
         if (!EngineObject.IsMissing(_deathSound))
         {

@@ -1,40 +1,26 @@
 using Ferry.Audio;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
-using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level;
 
 /// <summary>Plays a random count tick for every stickman that arrives in the finish boat.</summary>
-public sealed class FinishBoatCountSound : Behaviour
+public sealed class FinishBoatCountSound : EventFeedback<Zone, Action<Zone>>
 {
     [AuthoredField]
     private TunewellRandomOneShot? _countSound;
 
-    private Zone? _zone;
-    private bool _reported;
-
-    public void Construct(Zone zone) => _zone = zone;
-
-    protected override void OnActivate()
+    public FinishBoatCountSound()
+        : base("finish zone", static (zone, handler) => zone.StickmanAdded += handler, static (zone, handler) => zone.StickmanAdded -= handler)
     {
-        if (EngineObject.IsMissing(_zone) || EngineObject.IsMissing(_countSound))
-        {
-            FeedbackLog.MissingOnce(this, ref _reported, EngineObject.IsMissing(_zone) ? "finish zone" : "count sound player");
-            return;
-        }
-
-        _zone.StickmanAdded += OnStickmanAdded;
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_zone is not null)
-        {
-            _zone.StickmanAdded -= OnStickmanAdded;
-        }
-    }
+    protected override string? MissingTarget => EngineObject.IsMissing(_countSound) ? "count sound player" : null;
+
+    public void Construct(Zone zone) => Listen(zone);
+
+    protected override Action<Zone> CreateHandler() => OnStickmanAdded;
 
     private void OnStickmanAdded(Zone zone)
     {

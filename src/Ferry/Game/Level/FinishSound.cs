@@ -1,42 +1,28 @@
 using Ferry.Audio;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
-using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level;
 
 /// <summary>Plays the finish fanfare each time the whole crowd stands in the finish boat.</summary>
-public sealed class FinishSound : Behaviour
+public sealed class FinishSound : EventFeedback<StageControl, Action>
 {
     [AuthoredField]
     private TunewellOneShot? _finishSound;
 
-    private StageControl? _stageControl;
-    private bool _reported;
-
-    public void Construct(StageControl stageControl) => _stageControl = stageControl;
-
-    protected override void OnActivate()
+    public FinishSound()
+        : base("stage control", static (stage, handler) => stage.FinishBoatDone += handler, static (stage, handler) => stage.FinishBoatDone -= handler)
     {
-        if (EngineObject.IsMissing(_stageControl) || EngineObject.IsMissing(_finishSound))
-        {
-            FeedbackLog.MissingOnce(this, ref _reported, EngineObject.IsMissing(_stageControl) ? "stage control" : "finish sound player");
-            return;
-        }
-
-        _stageControl.FinishBoatDone += OnFinishBoatDone;
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stageControl is not null)
-        {
-            _stageControl.FinishBoatDone -= OnFinishBoatDone;
-        }
-    }
+    protected override string? MissingTarget => EngineObject.IsMissing(_finishSound) ? "finish sound player" : null;
 
-    private void OnFinishBoatDone()
+    public void Construct(StageControl stageControl) => Listen(stageControl);
+
+    protected override Action CreateHandler() => Play;
+
+    private void Play()
     {
         if (!EngineObject.IsMissing(_finishSound))
         {

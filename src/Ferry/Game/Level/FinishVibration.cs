@@ -3,28 +3,18 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Vibrates when the first stickman arrives in the finish boat; later arrivals do nothing.</summary>
-public sealed class FinishVibration : VibrationBase
+public sealed class FinishVibration : EventVibration<Zone, Action<Zone>>
 {
-    private Zone? _finishZone;
     private bool _isActivated;
 
-    public void Construct(Zone zone) => _finishZone = zone;
-
-    protected override void OnActivate()
+    public FinishVibration()
+        : base("finish zone", static (zone, handler) => zone.StickmanAdded += handler, static (zone, handler) => zone.StickmanAdded -= handler)
     {
-        if (HasSource(_finishZone, "finish zone"))
-        {
-            _finishZone.StickmanAdded += OnStickmanAdded;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_finishZone is not null)
-        {
-            _finishZone.StickmanAdded -= OnStickmanAdded;
-        }
-    }
+    public void Construct(Zone zone) => Listen(zone);
+
+    protected override Action<Zone> CreateHandler() => OnStickmanAdded;
 
     private void OnStickmanAdded(Zone zone)
     {

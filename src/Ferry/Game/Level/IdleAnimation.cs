@@ -3,25 +3,12 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Sets its animator trigger each time the stickman stops.</summary>
-public sealed class IdleAnimation : AnimationBase
+public sealed class IdleAnimation : EventAnimation<Stickman>
 {
-    private Stickman? _stickman;
-
-    public void Construct(Stickman stickman) => _stickman = stickman;
-
-    protected override void OnActivate()
+    public IdleAnimation()
+        : base("stickman", static (source, handler) => source.Stopped += handler, static (source, handler) => source.Stopped -= handler)
     {
-        if (HasSource(_stickman, "stickman"))
-        {
-            _stickman.Stopped += Animate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stickman is not null)
-        {
-            _stickman.Stopped -= Animate;
-        }
-    }
+    public void Construct(Stickman stickman) => Listen(stickman);
 }

@@ -3,25 +3,12 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Sets its animator trigger each time the stickman jumps.</summary>
-public sealed class JumpAnimation : AnimationBase
+public sealed class JumpAnimation : EventAnimation<Stickman>
 {
-    private Stickman? _stickman;
-
-    public void Construct(Stickman stickman) => _stickman = stickman;
-
-    protected override void OnActivate()
+    public JumpAnimation()
+        : base("stickman", static (source, handler) => source.Jumped += handler, static (source, handler) => source.Jumped -= handler)
     {
-        if (HasSource(_stickman, "stickman"))
-        {
-            _stickman.Jumped += Animate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stickman is not null)
-        {
-            _stickman.Jumped -= Animate;
-        }
-    }
+    public void Construct(Stickman stickman) => Listen(stickman);
 }

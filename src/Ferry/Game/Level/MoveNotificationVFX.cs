@@ -1,40 +1,24 @@
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Engine.Effects;
-using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level;
 
 /// <summary>Warns the player, shortly before its platform leaves, with every one of its particle systems in order.</summary>
-public sealed class MoveNotificationVFX : Behaviour
+public sealed class MoveNotificationVFX : EventFeedback<Platform, Action>
 {
     [AuthoredField]
     private ParticleSystem?[] _particles = [];
 
-    private Platform? _platform;
-    private bool _reported;
-
-    public void Construct(Platform platform) => _platform = platform;
-
-    protected override void OnActivate()
+    public MoveNotificationVFX()
+        : base("platform", static (platform, handler) => platform.PreMove += handler, static (platform, handler) => platform.PreMove -= handler)
     {
-        if (EngineObject.IsMissing(_platform))
-        {
-            FeedbackLog.MissingOnce(this, ref _reported, "platform");
-            return;
-        }
-
-        _platform.PreMove += OnPreMove;
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_platform is not null)
-        {
-            _platform.PreMove -= OnPreMove;
-        }
-    }
+    public void Construct(Platform platform) => Listen(platform);
+
+    protected override Action CreateHandler() => OnPreMove;
 
     private void OnPreMove()
     {

@@ -3,25 +3,12 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Sets its animator trigger each time the stickman runs.</summary>
-public sealed class RunAnimation : AnimationBase
+public sealed class RunAnimation : EventAnimation<Stickman>
 {
-    private Stickman? _stickman;
-
-    public void Construct(Stickman stickman) => _stickman = stickman;
-
-    protected override void OnActivate()
+    public RunAnimation()
+        : base("stickman", static (source, handler) => source.Ran += handler, static (source, handler) => source.Ran -= handler)
     {
-        if (HasSource(_stickman, "stickman"))
-        {
-            _stickman.Ran += Animate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stickman is not null)
-        {
-            _stickman.Ran -= Animate;
-        }
-    }
+    public void Construct(Stickman stickman) => Listen(stickman);
 }

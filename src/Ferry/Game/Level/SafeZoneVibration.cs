@@ -3,25 +3,14 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Vibrates each time the crowd reaches a new dock that is not the last (and once at the start dock).</summary>
-public sealed class SafeZoneVibration : VibrationBase
+public sealed class SafeZoneVibration : EventVibration<StageControl, Action>
 {
-    private StageControl? _stageControl;
-
-    public void Construct(StageControl stageControl) => _stageControl = stageControl;
-
-    protected override void OnActivate()
+    public SafeZoneVibration()
+        : base("stage control", static (stage, handler) => stage.SafeZoneAchieved += handler, static (stage, handler) => stage.SafeZoneAchieved -= handler)
     {
-        if (HasSource(_stageControl, "stage control"))
-        {
-            _stageControl.SafeZoneAchieved += Vibrate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_stageControl is not null)
-        {
-            _stageControl.SafeZoneAchieved -= Vibrate;
-        }
-    }
+    public void Construct(StageControl stageControl) => Listen(stageControl);
+
+    protected override Action CreateHandler() => Vibrate;
 }

@@ -3,25 +3,14 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Vibrates when its stickman dies on spikes.</summary>
-public sealed class SpikeDeathVibration : VibrationBase
+public sealed class SpikeDeathVibration : EventVibration<DeathControl, Action>
 {
-    private DeathControl? _deathControl;
-
-    public void Construct(DeathControl deathControl) => _deathControl = deathControl;
-
-    protected override void OnActivate()
+    public SpikeDeathVibration()
+        : base("death control", static (death, handler) => death.DiedFromSpikes += handler, static (death, handler) => death.DiedFromSpikes -= handler)
     {
-        if (HasSource(_deathControl, "death control"))
-        {
-            _deathControl.DiedFromSpikes += Vibrate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_deathControl is not null)
-        {
-            _deathControl.DiedFromSpikes -= Vibrate;
-        }
-    }
+    public void Construct(DeathControl deathControl) => Listen(deathControl);
+
+    protected override Action CreateHandler() => Vibrate;
 }

@@ -3,25 +3,14 @@ using Ferry.Game.Crowd;
 namespace Ferry.Game.Level;
 
 /// <summary>Vibrates when its stickman drowns.</summary>
-public sealed class WaterDeathVibration : VibrationBase
+public sealed class WaterDeathVibration : EventVibration<DeathControl, Action>
 {
-    private DeathControl? _deathControl;
-
-    public void Construct(DeathControl deathControl) => _deathControl = deathControl;
-
-    protected override void OnActivate()
+    public WaterDeathVibration()
+        : base("death control", static (death, handler) => death.DiedFromWater += handler, static (death, handler) => death.DiedFromWater -= handler)
     {
-        if (HasSource(_deathControl, "death control"))
-        {
-            _deathControl.DiedFromWater += Vibrate;
-        }
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_deathControl is not null)
-        {
-            _deathControl.DiedFromWater -= Vibrate;
-        }
-    }
+    public void Construct(DeathControl deathControl) => Listen(deathControl);
+
+    protected override Action CreateHandler() => Vibrate;
 }

@@ -85,6 +85,40 @@ public sealed class StageControlTests
         Assert.Equal(["AnchorZoneChanged Next", "SafeZoneAchieved", "LoseLevel"], scene.Log);
     }
 
+    [Theory]
+    [InlineData(3, 1)] // the straggler drowns: the two aboard win
+    [InlineData(1, 1)] // the only one left dies: an empty finish boat wins nothing, the level is lost
+    public void A_straggler_dying_after_the_rest_boarded_the_finish_boat_completes_the_level(int crowdSize, int stragglers)
+    {
+        using var scene = new CrowdScene(startCrowd: crowdSize);
+        Zone start = scene.Dock("Start", z: 0f);
+        Zone last = scene.Dock("Last", z: 8.5f, isLast: true);
+        Zone finish = scene.FinishBoat("Finish", z: 16f);
+        scene.Record(scene.StageControl);
+        scene.Start();
+        scene.Settle();
+        scene.Storage.Construct(() => scene.Note("LoseLevel"));
+        List<Stickman> crowd = scene.AllStickmen();
+        foreach (Stickman stickman in crowd)
+        {
+            Transfer(scene, stickman, start, last);
+        }
+
+        for (int i = stragglers; i < crowd.Count; i++)
+        {
+            Transfer(scene, crowd[i], last, finish);
+        }
+
+        scene.ClearLog();
+        for (int i = 0; i < stragglers; i++)
+        {
+            last.RemoveElement(crowd[i]);
+            crowd[i].GetComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
+        }
+
+        Assert.Equal(crowdSize > stragglers ? ["FinishBoatDone"] : ["LoseLevel"], scene.Log);
+    }
+
     /// <summary>One letter per zone whose crowd may run, a dot for each that may not.</summary>
     private static string Allowed(params Zone[] zones) =>
         string.Concat(zones.Select(z => z.IsMovingAllowed ? z.SceneObject.Name.Split(' ')[^1][0] : '.'));

@@ -131,6 +131,35 @@ public sealed class StickmanTests
         Assert.InRange(local.Z, -0.07f, 0.07f);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.7f)]
+    [InlineData(0.85f)]
+    [InlineData(1f)]
+    [InlineData(1.3f)]
+    public void A_crowd_spawned_on_a_dock_of_any_width_reaches_its_slots_and_stands(float width)
+    {
+        using var scene = new CrowdScene(startCrowd: 16);
+        Zone dock = scene.Dock("Start", z: 0f);
+        dock.Node.LocalScale = new Vector3(width, 1f, 1f);
+        scene.Start();
+        scene.StepSeconds(3f);
+
+        List<Stickman> crowd = scene.AllStickmen();
+        Assert.Equal(16, crowd.Count);
+        float threshold = scene.Settings.FinalPositionThreshold;
+        foreach (Stickman stickman in crowd)
+        {
+            Assert.Equal(Stickman.StickmanState.Idle, stickman.CurrentState);
+
+            // The slot is kept in the parent's space; the stickman must stand within the threshold of it in the world.
+            Node parent = stickman.Node.Parent!;
+            Vector3 slot = parent.TransformPoint(stickman.Get<Vector3>("_targetPoint"));
+            Vector3 feet = stickman.Node.Position;
+            Assert.InRange(Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(slot.X, slot.Z)), 0f, threshold);
+        }
+    }
+
     /// <summary>A stickman from the authored template, standing free with gravity off and tuned move settings.</summary>
     internal static Stickman Loose(CrowdScene scene, Vector3 position, float jumpRandomization)
     {

@@ -150,6 +150,44 @@ public sealed class FeedbackEventTests : IDisposable
         Assert.Empty(_scene.FeedbackLog);
     }
 
+    public static TheoryData<string> EventCases()
+    {
+        var data = new TheoryData<string>();
+        foreach (string name in _cases.Keys)
+        {
+            if (!name.Contains("on activation", StringComparison.Ordinal))
+            {
+                data.Add(name);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EventCases))]
+    public void Switched_off_a_component_gives_nothing_and_switched_on_again_it_gives_its_feedback_once(string name)
+    {
+        Wiring wiring = _cases[name](_scene);
+        SceneObject root = ((Component)wiring.Source!).SceneObject;
+        _scene.Step();
+
+        root.SetActivation(false);
+        FeedbackScene.Raise(wiring.Source!, wiring.Event, wiring.Arguments);
+        _scene.Step();
+        Assert.Empty(_scene.Sounds);
+        Assert.Empty(_scene.Vibrations);
+        Assert.Empty(_scene.Playing());
+
+        root.SetActivation(true);
+        root.SetActivation(false);
+        root.SetActivation(true);
+        _scene.Step();
+        FeedbackScene.Raise(wiring.Source!, wiring.Event, wiring.Arguments);
+        _scene.Step();
+        Assert.Equal(wiring.Expected, Observed(wiring));
+    }
+
     [Fact]
     public void Vibration_components_listening_to_gameplay_never_vibrate_on_activation()
     {

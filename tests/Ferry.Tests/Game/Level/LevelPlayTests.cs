@@ -46,8 +46,8 @@ public sealed class LevelPlayTests
 
     [Theory]
     [InlineData(0, 10, 10)]
-    [InlineData(1, 14, 14)]
-    [InlineData(2, 1, 13)] // the raft is narrower than the docks: the crowd's edges fall in on the way
+    [InlineData(1, 21, 21)] // ten, and eleven greys picked up on three docks
+    [InlineData(2, 1, 13)] // edge stickmen may miss a moving raft on the way
     public void Every_shipped_level_is_won_with_its_crowd_and_grey_pick_ups_by_letting_go_at_each_zone(int levelNumber, int fewest, int most)
     {
         using GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
@@ -97,15 +97,17 @@ public sealed class LevelPlayTests
         game.Tap("Tap To Play");
         ProgressBar bar = game.Engine.FindFirst<ProgressBar>()!;
         game.Test.StepSeconds(0.5f);
-        Assert.Equal(["progress_big", "progress_small", "progress_small", "progress_big"], bar.Elements.Select(e => e.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)));
-        Assert.Equal("Done InProgress Open Open", States(bar));
+        // Nine docks, then the finish.
+        string[] marks = ["progress_big", .. Enumerable.Repeat("progress_small", 8), "progress_big"];
+        Assert.Equal(marks, bar.Elements.Select(e => e.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)));
+        Assert.Equal("Done InProgress" + string.Concat(Enumerable.Repeat(" Open", 8)), States(bar));
 
         RunOneLeg(game);
         game.Test.StepSeconds(0.5f);
-        Assert.Equal("Done Done InProgress Open", States(bar));
+        Assert.Equal("Done Done InProgress" + string.Concat(Enumerable.Repeat(" Open", 7)), States(bar));
 
         PlayToTheFinish(game);
-        Assert.Equal("Done Done Done Done", States(bar));
+        Assert.Equal(string.Join(' ', Enumerable.Repeat("Done", 10)), States(bar));
     }
 
     [Fact]

@@ -34,9 +34,8 @@ internal sealed class FairPlayer
     private const float PressShare = 0.75f;
     private const float HoldShare = 0.9f;
 
-    // A waiting carrier gives notice this long before it leaves (the platform settings' pre-delay); a player also
-    // learns how long it waits from watching it, and does not jump onto one that will have gone when the crowd lands.
-    private const float NoticeBeforeDeparture = 0.8f;
+    // A waiting carrier gives notice the platform settings' pre-delay before it leaves; a player also learns how
+    // long it waits from watching it, and does not jump onto one that will have gone when the crowd lands.
     private const float FirstGuessOfStay = 1.5f;
 
     private static readonly FieldInfo _stickmenField = typeof(Zone).GetField("_stickmen", BindingFlags.NonPublic | BindingFlags.Instance)!;
@@ -62,7 +61,8 @@ internal sealed class FairPlayer
             if (zone.SceneObject.GetComponentInParent<Platform>() is { } platform)
             {
                 tracked.Waits = platform.PathSegments.Count > 0 || platform.SidePoints[0] is not null;
-                platform.PreMove += () => tracked.Notice(game.Engine.Clock.Time);
+                float notice = platform.Settings?.BeforeMoveNotifyPreDelay ?? 0f;
+                platform.PreMove += () => tracked.Notice(game.Engine.Clock.Time + notice);
             }
 
             _zones.Add(tracked);
@@ -288,7 +288,7 @@ internal sealed class FairPlayer
         /// <summary>A dock or the finish boat: a zone that never moves needs no margin for a misjudged speed.</summary>
         public bool IsStill => !Waits && owner is Zone && owner.SceneObject.GetComponentInParent<Platform>() is null;
 
-        public void Notice(double now) => _departure = now + NoticeBeforeDeparture;
+        public void Notice(double departure) => _departure = departure;
 
         /// <summary>Whether the carrier will still be where it is (or on its way) for the given seconds.</summary>
         public bool StaysFor(double now, float seconds) =>

@@ -34,6 +34,30 @@ public sealed class PlatformMotionTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f / 60f, 1f)] // the app: 60 frames and 50 physics steps a second, so one frame in six has no step
+    [InlineData(1f / 60f, 1.3f)] // a raft scaled wide
+    [InlineData(1f / 30f, 1.3f)] // a slow machine: up to two steps in a frame
+    [InlineData(1f / 144f, 0.5f)] // a fast screen: most frames have no step
+    public void A_directed_platform_covers_its_authored_speed_per_second_whatever_the_frame_rate_and_scale(float frame, float scale)
+    {
+        const float Speed = 2.4f;
+        _scene.Engine.Clock.FixedDeltaTime = 0.02f;
+        Platform platform = _scene.Make(Platform.MoveType.Direction, Vector3.Zero);
+        platform.Set("_overrideMoveSpeed", true).Set("_moveSpeed", Speed);
+        platform.Node.LocalScale = new Vector3(scale, 1f, scale);
+        platform.Model!.Position = new Vector3(-6f, 0f, 2f);
+        _scene.T.StepSeconds(1f, frame);
+
+        float start = platform.Model.Position.X;
+        double startTime = _scene.Engine.Clock.Time;
+        _scene.T.StepSeconds(3f, frame);
+
+        double seconds = _scene.Engine.Clock.Time - startTime;
+        Assert.Equal(3.0, seconds, 3);
+        Assert.Equal(Speed, (platform.Model.Position.X - start) / (float)seconds, 2);
+    }
+
+    [Theory]
     [InlineData(Platform.Direction.Right, 1.06f, -0.06f)]
     [InlineData(Platform.Direction.Left, -0.06f, 1.06f)]
     [InlineData(Platform.Direction.Right, -0.06f, -0.06f)] // heading into the view: no wrap

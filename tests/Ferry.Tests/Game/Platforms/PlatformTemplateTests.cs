@@ -1,11 +1,13 @@
 using System.Numerics;
 using Ferry.Engine.Cameras;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Physics;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Game.Level;
 using Ferry.Tests.Game.Crowd;
 
 namespace Ferry.Tests.Game.Platforms;
@@ -96,6 +98,53 @@ public sealed class PlatformTemplateTests : IDisposable
         Assert.DoesNotContain(_scene.Test.Log.Entries, entry => entry.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("templates/raft.json", "Model/Body/Raft Body", false)]
+    [InlineData("templates/raft.json", "Model/Body/Raft Body", true)]
+    [InlineData("templates/boat.json", "Model/Hull Body", false)]
+    public void The_zone_volume_covers_the_whole_deck_so_a_stickman_landing_on_the_rim_is_taken_in(string path, string deckPath, bool grown)
+    {
+        SceneObject platform = Place(path);
+        platform.Node.LocalScale = new Vector3(1.3f, 1f, 1f); // as the levels widen their rafts
+        if (grown)
+        {
+            PlatformResize resize = platform.GetComponentInChildren<PlatformResize>()!;
+            resize.Get<Node>("_model").LocalScale = resize.Get<PlatformSettings>("_platformSettings").ExpandScale;
+        }
+
+        (Vector3 deckMin, Vector3 deckMax) = WorldBounds(platform.Node.Find(deckPath)!.SceneObject.GetComponent<BoxCollider>()!);
+        (Vector3 zoneMin, Vector3 zoneMax) = WorldBounds(platform.GetComponentInChildren<Zone>()!.GetComponent<BoxCollider>()!);
+
+        const float Tolerance = 1e-4f;
+        Assert.True(
+            zoneMin.X <= deckMin.X + Tolerance && zoneMax.X >= deckMax.X - Tolerance && zoneMin.Z <= deckMin.Z + Tolerance && zoneMax.Z >= deckMax.Z - Tolerance,
+            $"the volume spans x {zoneMin.X:0.00}..{zoneMax.X:0.00}, z {zoneMin.Z:0.00}..{zoneMax.Z:0.00}; the deck x {deckMin.X:0.00}..{deckMax.X:0.00}, z {deckMin.Z:0.00}..{deckMax.Z:0.00}");
+
+        // Feet on the deck's top stand inside the volume, so a landing is taken in when it touches down.
+        Assert.InRange(deckMax.Y, zoneMin.Y, zoneMax.Y);
+    }
+
+    [Theory]
+    [InlineData("templates/raft.json")]
+    [InlineData("templates/spiked_raft.json")]
+    [InlineData("templates/boat.json")]
+    public void The_departure_warning_comes_before_a_jump_started_then_would_land_and_lasts_until_the_platform_leaves(string path)
+    {
+        // A player who sees the warning and still sets off needs the whole flight of the longest jump, after a moment to react.
+        const float Reaction = 0.25f;
+        SceneObject platform = Place(path);
+        PlatformSettings settings = platform.GetComponent<Platform>()!.Settings!;
+        StickmanMoveSettings jump = _scene.Settings;
+        float fastest = jump.JumpSpeed + jump.JumpRandomization;
+        float gravity = -_scene.Engine.GetService<PhysicsWorld>().Gravity.Y;
+        float flight = 2f * fastest * MathF.Sin(jump.JumpAngle * MathF.PI / 180f) / gravity;
+        Assert.True(settings.BeforeMoveNotifyPreDelay >= flight + Reaction, $"the warning comes {settings.BeforeMoveNotifyPreDelay} s ahead; a jump flies up to {flight:0.00} s");
+
+        ParticleSystem?[] warning = platform.GetComponent<MoveNotificationVFX>()!.Get<ParticleSystem?[]>("_particles");
+        Assert.NotEmpty(warning);
+        Assert.All(warning, effect => Assert.True(effect!.Duration >= settings.BeforeMoveNotifyPreDelay, $"{effect.SceneObject.Name} lasts {effect.Duration} s"));
+    }
+
     [Fact]
     public void A_crowd_that_boarded_a_moving_raft_rides_along_in_its_slots()
     {
@@ -131,6 +180,13 @@ public sealed class PlatformTemplateTests : IDisposable
             Assert.Equal(local[i].Y, now.Y, 2);
             Assert.Equal(worldX[i] + moved, crowd[i].Node.Position.X, 3);
         }
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider box)
+    {
+        Vector3 a = box.Node.TransformPoint(box.Center - (box.Size / 2f));
+        Vector3 b = box.Node.TransformPoint(box.Center + (box.Size / 2f));
+        return (Vector3.Min(a, b), Vector3.Max(a, b));
     }
 
     private SceneObject Place(string path) => _scene.Add(path, new Vector3(0f, CrowdScene.DeckHeight, 7.5f));

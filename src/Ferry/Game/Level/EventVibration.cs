@@ -1,0 +1,57 @@
+using Ferry.Engine.Core;
+
+namespace Ferry.Game.Level;
+
+/// <summary>
+/// A vibration that follows one event of one gameplay object, subscribed while active. Its activation subscribes in
+/// place of the base's, so it never vibrates on activation, whatever <c>_onEnable</c> says.
+/// </summary>
+/// <typeparam name="TSource">The gameplay object whose event is followed.</typeparam>
+/// <typeparam name="THandler">The event's delegate type.</typeparam>
+public abstract class EventVibration<TSource, THandler> : VibrationBase
+    where TSource : EngineObject
+    where THandler : Delegate
+{
+    private readonly string _sourceName;
+    private readonly Action<TSource, THandler> _subscribe;
+    private readonly Action<TSource, THandler> _unsubscribe;
+    private TSource? _source;
+    private TSource? _subscribedTo;
+    private THandler? _handler;
+
+    private protected EventVibration(string sourceName, Action<TSource, THandler> subscribe, Action<TSource, THandler> unsubscribe)
+    {
+        _sourceName = sourceName;
+        _subscribe = subscribe;
+        _unsubscribe = unsubscribe;
+    }
+
+    /// <summary>The gameplay object to follow from the next activation on; called by the construct operation.</summary>
+    protected void Listen(TSource source) => _source = source;
+
+    /// <summary>The handler, asked for once: a method group converted on every activation would make a delegate each time.</summary>
+    protected abstract THandler CreateHandler();
+
+    protected override void OnActivate()
+    {
+        if (!HasSource(_source, _sourceName))
+        {
+            return;
+        }
+
+        _handler ??= CreateHandler();
+        _subscribe(_source, _handler);
+        _subscribedTo = _source;
+    }
+
+    protected override void OnDeactivate()
+    {
+        if (_subscribedTo is not { } source || _handler is null)
+        {
+            return;
+        }
+
+        _unsubscribe(source, _handler);
+        _subscribedTo = null;
+    }
+}
