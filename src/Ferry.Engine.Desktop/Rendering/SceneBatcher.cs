@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Core;
+using Ferry.Engine.Diagnostics;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
 
@@ -17,13 +18,25 @@ public sealed class SceneBatcher
 
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _active = [];
-    private readonly LimbSegment[] _segments = new LimbSegment[StickFigurePose.SegmentCount];
+    private const int Segments = StickFigurePose.SegmentCount;
+
+    // Every figure's pose of this frame: its segments, then its head's centre.
+    private LimbSegment[] _segments = new LimbSegment[64 * Segments];
+    private Vector3[] _heads = new Vector3[64];
 
     /// <summary>This frame's non-empty batches in draw order.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _active;
 
-    public void Build(RenderWorld world, double time, IShadowGround? ground, IReadOnlyList<ParticleSystem>? particles = null)
+    /// <summary>
+    /// Builds this frame's batches; with <paramref name="timings"/>, the figures' posing is charged to animation and
+    /// the rest to render preparation.
+    /// </summary>
+    public void Build(RenderWorld world, double time, IShadowGround? ground, IReadOnlyList<ParticleSystem>? particles = null, FrameTimings? timings = null)
     {
+        timings?.Begin(FrameTimings.Section.Animation);
+        PoseFigures(world.StickFigures, time);
+        timings?.End();
+        timings?.Begin(FrameTimings.Section.RenderPreparation);
         foreach (InstanceBatch batch in _active)
         {
             batch.Clear();
@@ -42,7 +55,7 @@ public sealed class SceneBatcher
         RenderList<StickFigureRenderer> figures = world.StickFigures;
         for (int i = 0; i < figures.Count; i++)
         {
-            AddFigure(figures[i], time);
+            AddFigure(figures[i], i);
         }
 
         RenderList<BlobShadow> shadows = world.Shadows;
@@ -60,6 +73,7 @@ public sealed class SceneBatcher
         }
 
         SortActive();
+        timings?.End();
     }
 
     /// <summary>A matrix that stretches the host's limb capsule (radius 0.5, 2 tall along y) over a segment.</summary>
@@ -86,23 +100,39 @@ public sealed class SceneBatcher
 
     private static BatchGroup GroupOf(Material? material) => material is { Transparent: true } ? BatchGroup.Transparent : BatchGroup.Opaque;
 
-    private void AddFigure(StickFigureRenderer figure, double time)
+    private void PoseFigures(RenderList<StickFigureRenderer> figures, double time)
     {
-        float poseTime = figure.Refresh(time);
+        if (_heads.Length < figures.Count)
+        {
+            int size = Math.Max(figures.Count, _heads.Length * 2);
+            _heads = new Vector3[size];
+            _segments = new LimbSegment[size * Segments];
+        }
+
+        for (int i = 0; i < figures.Count; i++)
+        {
+            StickFigureRenderer figure = figures[i];
+            float poseTime = figure.Refresh(time);
+            _heads[i] = StickFigurePose.Evaluate(figure.ShownState, poseTime, figure.Phase, _segments.AsSpan(i * Segments, Segments));
+        }
+    }
+
+    private void AddFigure(StickFigureRenderer figure, int index)
+    {
         Material? material = figure.Material;
         BatchGroup group = GroupOf(material);
         string? texture = material?.Texture;
         Color color = material?.Color ?? Color.White;
         Matrix4x4 world = figure.Node.LocalToWorldMatrix;
 
-        Vector3 head = StickFigurePose.Evaluate(figure.ShownState, poseTime, figure.Phase, _segments);
         InstanceBatch limbs = Batch(group, BatchMesh.Limb, texture);
-        for (int i = 0; i < _segments.Length; i++)
+        ReadOnlySpan<LimbSegment> segments = _segments.AsSpan(index * Segments, Segments);
+        for (int i = 0; i < segments.Length; i++)
         {
-            limbs.Add(LimbMatrix(_segments[i]) * world, color);
+            limbs.Add(LimbMatrix(segments[i]) * world, color);
         }
 
-        Matrix4x4 headMatrix = Matrix4x4.CreateScale(StickFigurePose.HeadRadius * 2f) * Matrix4x4.CreateTranslation(head) * world;
+        Matrix4x4 headMatrix = Matrix4x4.CreateScale(StickFigurePose.HeadRadius * 2f) * Matrix4x4.CreateTranslation(_heads[index]) * world;
         Batch(group, BatchMesh.Head, texture).Add(headMatrix, color);
     }
 
