@@ -49,6 +49,9 @@ public sealed record AppOptions
     /// <summary>An input log to play back instead of the real mouse, touches and keys.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Play the stress level with a start crowd of this many stickmen (the bot plays); null plays the game.</summary>
+    public int? Stress { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -67,6 +70,7 @@ public sealed record AppOptions
           --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
+          --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
           --help                 show this text
         """;
 
@@ -94,6 +98,7 @@ public sealed record AppOptions
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
+                "--stress" => options with { Stress = PositiveInt(arg, Value(args, ref i)), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -127,6 +132,11 @@ public sealed record AppOptions
         if (options.ScreenshotPath is not null && options.Headless)
         {
             throw new ArgumentException("--screenshot needs a window; drop --headless");
+        }
+
+        if (options.Stress is not null && (options.RecordPath is not null || options.ReplayPath is not null || options.Levels != 1 || options.Scene != 0))
+        {
+            throw new ArgumentException("--stress plays its own level once from the start-up scene: it cannot be given with --record, --replay, --levels or --scene");
         }
 
         if (options.Levels != 1 && options.Bot is null)

@@ -83,8 +83,18 @@ public static class Program
             bot.LevelFinished += static outcome => Console.WriteLine(outcome);
         }
 
+        StressRun? stress = null;
         try
         {
+            if (options.Stress is int crowd)
+            {
+                stress = StressRun.Prepare(engine, crowd);
+                if (desktop is null)
+                {
+                    Engine.Desktop.Rendering.HeadlessSceneBatching.Install(engine);
+                }
+            }
+
             BuildListFile.Load(engine.Assets, engine.BuildList);
             StartupTimings timings = StartupTimings.Install(engine);
             if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
@@ -98,6 +108,7 @@ public static class Program
                 int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
                 Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation)));
                 Console.WriteLine(timings.Summary());
+                PrintStress(stress);
             }
             else
             {
@@ -106,6 +117,8 @@ public static class Program
                 {
                     Console.WriteLine(timings.Summary());
                 }
+
+                PrintStress(stress);
 
                 if (code != 0 || automation is null)
                 {
@@ -189,6 +202,14 @@ public static class Program
 
         Func<bool>? automated = automation?.EndsAfterFrame;
         return () => bot.IsDone || (automated?.Invoke() ?? false);
+    }
+
+    private static void PrintStress(StressRun? stress)
+    {
+        if (stress is not null)
+        {
+            Console.WriteLine(stress.Summary());
+        }
     }
 
     // Every level's own allowance plus the start-up and the win screens between levels.
