@@ -41,6 +41,9 @@ public sealed class StressRun : IFrameSystem
     /// <summary>Start-units upgrades stored as bought; their stickmen are part of <see cref="Crowd"/>.</summary>
     public int Upgrades { get; }
 
+    /// <summary>True from the first frame the whole start crowd stood on the start dock.</summary>
+    public bool IsMeasuring => _measuring;
+
     /// <summary>Frames of play measured, from the whole start crowd's first frame on.</summary>
     public FrameTimings Timings => _timings;
 
@@ -104,7 +107,7 @@ public sealed class StressRun : IFrameSystem
             text.Append(CultureInfo.InvariantCulture, $", {FrameTimings.Label(section)} {_timings.MeanMilliseconds(section):0.000}");
         }
 
-        text.Append(CultureInfo.InvariantCulture, $", other {other:0.000}; slowest {_timings.SlowestFrameMilliseconds:0.000} ms; {_timings.MeanAllocatedBytes:0} bytes allocated per frame on the engine's thread");
+        text.Append(CultureInfo.InvariantCulture, $", other {other:0.000}; slowest {_timings.SlowestFrameMilliseconds:0.000} ms; {_timings.MeanFrameAllocatedBytes:0} bytes allocated per frame on the engine's thread");
         if (_engine.TryGetService(out RenderWorld? world) && world.Stats.FramesRendered > 0)
         {
             text.AppendLine().Append(CultureInfo.InvariantCulture, $"  last frame: {world.Stats.DrawCalls} draw calls, {world.Stats.StickFigureDrawCalls} of them the crowd's, {world.Stats.Instances} instances");

@@ -17,10 +17,13 @@ public sealed class FrameTimings
 
     private readonly long[] _frameTicks = new long[_sectionCount];
     private readonly long[] _totalTicks = new long[_sectionCount];
+    private readonly long[] _frameBytes = new long[_sectionCount];
+    private readonly long[] _totalBytes = new long[_sectionCount];
     private Section[] _stack = new Section[8];
     private int _depth;
     private Section _current = Section.Other;
     private long _mark;
+    private long _bytesMark;
     private bool _inFrame;
     private long _frameStart;
     private long _frameAllocatedStart;
@@ -77,7 +80,7 @@ public sealed class FrameTimings
     public double SlowestFrameMilliseconds => _slowestFrameTicks * _msPerTick;
 
     /// <summary>Bytes allocated on the engine's thread per frame, on average.</summary>
-    public double MeanAllocatedBytes => Frames == 0 ? 0 : (double)_totalAllocated / Frames;
+    public double MeanFrameAllocatedBytes => Frames == 0 ? 0 : (double)_totalAllocated / Frames;
 
     /// <summary>The engine's timings, installed on first use; the frame loop fills them from its next frame.</summary>
     public static FrameTimings Install(GameEngine engine)
@@ -96,10 +99,14 @@ public sealed class FrameTimings
 
     public double MeanMilliseconds(Section section) => Frames == 0 ? 0 : _totalTicks[(int)section] * _msPerTick / Frames;
 
+    /// <summary>Bytes a section allocated on the engine's thread per frame, on average.</summary>
+    public double MeanAllocatedBytes(Section section) => Frames == 0 ? 0 : (double)_totalBytes[(int)section] / Frames;
+
     /// <summary>Forgets what was measured, so a run can skip its warm-up.</summary>
     public void Reset()
     {
         Array.Clear(_totalTicks);
+        Array.Clear(_totalBytes);
         _totalFrameTicks = 0;
         _slowestFrameTicks = 0;
         _totalAllocated = 0;
@@ -110,9 +117,11 @@ public sealed class FrameTimings
     public void Begin(Section section)
     {
         long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         if (_inFrame || _depth > 0)
         {
             _frameTicks[(int)_current] += now - _mark;
+            _frameBytes[(int)_current] += bytes - _bytesMark;
         }
 
         if (_depth == _stack.Length)
@@ -123,6 +132,7 @@ public sealed class FrameTimings
         _stack[_depth++] = _current;
         _current = section;
         _mark = now;
+        _bytesMark = bytes;
     }
 
     public void End()
@@ -133,22 +143,25 @@ public sealed class FrameTimings
         }
 
         long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _frameTicks[(int)_current] += now - _mark;
+        _frameBytes[(int)_current] += bytes - _bytesMark;
         _current = _stack[--_depth];
         _mark = now;
+        _bytesMark = bytes;
     }
 
     /// <summary>One line per section that took any time, then the frame and its allocations.</summary>
     public string Summary()
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"{Frames} frames measured, {MeanFrameMilliseconds:0.000} ms per frame (slowest {SlowestFrameMilliseconds:0.000} ms), {MeanAllocatedBytes:0} bytes allocated per frame on the engine's thread");
+        text.Append(CultureInfo.InvariantCulture, $"{Frames} frames measured, {MeanFrameMilliseconds:0.000} ms per frame (slowest {SlowestFrameMilliseconds:0.000} ms), {MeanFrameAllocatedBytes:0} bytes allocated per frame on the engine's thread");
         foreach (Section section in Enum.GetValues<Section>())
         {
             double ms = MeanMilliseconds(section);
             if (ms > 0)
             {
-                text.AppendLine().Append(CultureInfo.InvariantCulture, $"  {Label(section),-19}{ms,9:0.000} ms");
+                text.AppendLine().Append(CultureInfo.InvariantCulture, $"  {Label(section),-19}{ms,9:0.000} ms{MeanAllocatedBytes(section),9:0} B");
             }
         }
 
@@ -170,6 +183,7 @@ public sealed class FrameTimings
         _depth = 0;
         _current = Section.Other;
         _frameAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+        _bytesMark = _frameAllocatedStart;
         _frameStart = Stopwatch.GetTimestamp();
         _mark = _frameStart;
     }
@@ -177,7 +191,9 @@ public sealed class FrameTimings
     internal void EndFrame()
     {
         long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         _frameTicks[(int)_current] += now - _mark;
+        _frameBytes[(int)_current] += bytes - _bytesMark;
         _inFrame = false;
         _depth = 0;
         _current = Section.Other;
@@ -187,11 +203,13 @@ public sealed class FrameTimings
             frame += _frameTicks[i];
             _totalTicks[i] += _frameTicks[i];
             _frameTicks[i] = 0;
+            _totalBytes[i] += _frameBytes[i];
+            _frameBytes[i] = 0;
         }
 
         _totalFrameTicks += frame;
         _slowestFrameTicks = Math.Max(_slowestFrameTicks, frame);
-        _totalAllocated += GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedStart;
+        _totalAllocated += bytes - _frameAllocatedStart;
         Frames++;
     }
 }
