@@ -17,6 +17,7 @@ public sealed class FrameTimings
 
     private readonly long[] _frameTicks = new long[_sectionCount];
     private readonly long[] _totalTicks = new long[_sectionCount];
+    private readonly long[] _slowestTicks = new long[_sectionCount];
     private readonly long[] _frameBytes = new long[_sectionCount];
     private readonly long[] _totalBytes = new long[_sectionCount];
     private Section[] _stack = new Section[8];
@@ -99,6 +100,9 @@ public sealed class FrameTimings
 
     public double MeanMilliseconds(Section section) => Frames == 0 ? 0 : _totalTicks[(int)section] * _msPerTick / Frames;
 
+    /// <summary>The most a section took in one frame.</summary>
+    public double SlowestMilliseconds(Section section) => _slowestTicks[(int)section] * _msPerTick;
+
     /// <summary>Bytes a section allocated on the engine's thread per frame, on average.</summary>
     public double MeanAllocatedBytes(Section section) => Frames == 0 ? 0 : (double)_totalBytes[(int)section] / Frames;
 
@@ -106,6 +110,7 @@ public sealed class FrameTimings
     public void Reset()
     {
         Array.Clear(_totalTicks);
+        Array.Clear(_slowestTicks);
         Array.Clear(_totalBytes);
         _totalFrameTicks = 0;
         _slowestFrameTicks = 0;
@@ -161,7 +166,7 @@ public sealed class FrameTimings
             double ms = MeanMilliseconds(section);
             if (ms > 0)
             {
-                text.AppendLine().Append(CultureInfo.InvariantCulture, $"  {Label(section),-19}{ms,9:0.000} ms{MeanAllocatedBytes(section),9:0} B");
+                text.AppendLine().Append(CultureInfo.InvariantCulture, $"  {Label(section),-19}{ms,9:0.000} ms{MeanAllocatedBytes(section),9:0} B   slowest {SlowestMilliseconds(section):0.000} ms");
             }
         }
 
@@ -202,6 +207,7 @@ public sealed class FrameTimings
         {
             frame += _frameTicks[i];
             _totalTicks[i] += _frameTicks[i];
+            _slowestTicks[i] = Math.Max(_slowestTicks[i], _frameTicks[i]);
             _frameTicks[i] = 0;
             _totalBytes[i] += _frameBytes[i];
             _frameBytes[i] = 0;
