@@ -70,8 +70,11 @@ internal sealed class HoldDecision
         int needed = _waited < PatienceSeconds ? 3 : _waited < 2f * PatienceSeconds ? 2 : 1;
         int safe = 0, lost = 0;
         bool imminentLoss = false, anyRunner = false, stillUnderFinger = false;
-        foreach (WatchedVolume from in _observation.Volumes)
+        // By index: a foreach through the read-only list would box its enumerator every frame.
+        IReadOnlyList<WatchedVolume> volumes = _observation.Volumes;
+        for (int v = 0; v < volumes.Count; v++)
         {
+            WatchedVolume from = volumes[v];
             if (from.Zone is not { } zone || zone.Type == Zone.ZoneType.Finish || !zone.IsMovingAllowed || zone.StickmenCount == 0 || !from.IsLive)
             {
                 continue;
@@ -117,8 +120,11 @@ internal sealed class HoldDecision
     private bool IsStuck()
     {
         Vector3 sum = Vector3.Zero;
-        foreach (WatchedVolume from in _observation.Volumes)
+        // By index: a foreach through the read-only list would box its enumerator every frame.
+        IReadOnlyList<WatchedVolume> volumes = _observation.Volumes;
+        for (int v = 0; v < volumes.Count; v++)
         {
+            WatchedVolume from = volumes[v];
             if (from.Zone is { IsMovingAllowed: true } zone)
             {
                 IReadOnlyList<Stickman> members = zone.Stickmen;
@@ -172,8 +178,11 @@ internal sealed class HoldDecision
     private int LandedAfter(float delay)
     {
         int landed = 0;
-        foreach (WatchedVolume from in _observation.Volumes)
+        // By index: a foreach through the read-only list would box its enumerator every frame.
+        IReadOnlyList<WatchedVolume> volumes = _observation.Volumes;
+        for (int v = 0; v < volumes.Count; v++)
         {
+            WatchedVolume from = volumes[v];
             if (from.Zone is not { } zone || zone.Type == Zone.ZoneType.Finish || !zone.IsMovingAllowed || zone.StickmenCount == 0 || !from.IsLive)
             {
                 continue;
