@@ -52,6 +52,9 @@ public sealed record AppOptions
     /// <summary>Play the stress level with a start crowd of this many stickmen (the bot plays); null plays the game.</summary>
     public int? Stress { get; init; }
 
+    /// <summary>Where a recorded or replayed run writes its state hash after every frame, to find where two runs part.</summary>
+    public string? TraceHashPath { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -71,6 +74,7 @@ public sealed record AppOptions
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
+          --trace-hash FILE      with --record or --replay, write the state hash after every frame to FILE
           --help                 show this text
         """;
 
@@ -99,6 +103,7 @@ public sealed record AppOptions
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--stress" => options with { Stress = PositiveInt(arg, Value(args, ref i)), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
+                "--trace-hash" => options with { TraceHashPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -122,6 +127,11 @@ public sealed record AppOptions
         if (options.ReplayPath is not null && (options.Device is not null || options.Level is not null || options.ResetProgress))
         {
             throw new ArgumentException("--device, --level and --reset-progress cannot be given with --replay: a replay runs on the device, level and progress it was recorded with");
+        }
+
+        if (options.TraceHashPath is not null && options.RecordPath is null && options.ReplayPath is null)
+        {
+            throw new ArgumentException("--trace-hash is for a recorded or replayed run; add --record or --replay");
         }
 
         if (options.ReplayPath is not null && options.AnalyticsEndpoint is not null)

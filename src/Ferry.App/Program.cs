@@ -200,8 +200,9 @@ public static class Program
             return automation?.EndsAfterFrame;
         }
 
+        // The recording is asked every frame, done or not, so it sees each frame end.
         Func<bool>? automated = automation?.EndsAfterFrame;
-        return () => bot.IsDone || (automated?.Invoke() ?? false);
+        return () => (automated?.Invoke() ?? false) | bot.IsDone;
     }
 
     private static void PrintStress(StressRun? stress)

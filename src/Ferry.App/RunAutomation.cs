@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ferry.Engine;
 using Ferry.Engine.Automation;
 using Ferry.Engine.Preferences;
@@ -16,12 +17,16 @@ public sealed class RunAutomation
     private readonly string? _replayPath;
     private readonly InputLog? _log;
     private readonly string? _device;
+    private readonly string? _traceHashPath;
     private AutomatedRun? _run;
+    private StreamWriter? _trace;
+    private int _tracedFrames;
 
-    private RunAutomation(string? recordPath, string? replayPath, InputLog? log, string? device)
+    private RunAutomation(string? recordPath, string? replayPath, InputLog? log, string? device, string? traceHashPath)
     {
         _recordPath = recordPath;
         _replayPath = replayPath;
+        _traceHashPath = traceHashPath;
         _log = log;
         _device = log is null ? device : log.Device;
         EndsAfterFrame = IsOver;
@@ -42,9 +47,14 @@ public sealed class RunAutomation
     public static RunAutomation? Prepare(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.TraceHashPath is { } tracePath && FindRecordProblem(tracePath) is { } traceProblem)
+        {
+            throw new ArgumentException($"--trace-hash cannot write '{tracePath}': {traceProblem}");
+        }
+
         if (options.ReplayPath is { } replayPath)
         {
-            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current), null);
+            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current), null, options.TraceHashPath);
         }
 
         if (options.RecordPath is { } recordPath)
@@ -54,7 +64,7 @@ public sealed class RunAutomation
                 throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
             }
 
-            return new RunAutomation(recordPath, null, null, options.Device);
+            return new RunAutomation(recordPath, null, null, options.Device, options.TraceHashPath);
         }
 
         return null;
@@ -76,6 +86,11 @@ public sealed class RunAutomation
     {
         ArgumentNullException.ThrowIfNull(engine);
         _run = _log is null ? RunRecording.Start(engine, GameVersion.Current, level, _device) : RunReplay.Start(engine, _log);
+        if (_traceHashPath is not null)
+        {
+            // Flushed line by line: a run that fails part-way still shows how far it went alike.
+            _trace = new StreamWriter(_traceHashPath, append: false) { AutoFlush = true, NewLine = "\n" };
+        }
     }
 
     /// <summary>Saves the recording or checks the replay's hash; prints what happened and gives the exit code.</summary>
@@ -83,6 +98,8 @@ public sealed class RunAutomation
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
+        _trace?.Dispose();
+        _trace = null;
         switch (_run)
         {
             case RunRecording recording:
@@ -94,7 +111,22 @@ public sealed class RunAutomation
         }
     }
 
-    private bool IsOver() => _run?.IsOver ?? false;
+    private bool IsOver()
+    {
+        if (_run is null)
+        {
+            return false;
+        }
+
+        // One line per frame run, "frames hash": the first line two traces differ in is the frame where the runs part.
+        if (_trace is not null && _run.FramesRun > _tracedFrames)
+        {
+            _tracedFrames = _run.FramesRun;
+            _trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_tracedFrames} {_run.Hashing.Compute()}"));
+        }
+
+        return _run.IsOver;
+    }
 
     private int Save(InputLog log, TextWriter output, TextWriter errors)
     {

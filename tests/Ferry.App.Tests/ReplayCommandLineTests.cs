@@ -33,6 +33,8 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--record", "{scratch}/run.json", "--scene", "1"], 2, "ferry: --scene cannot be given with --record or --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
+        { ["--trace-hash", "{scratch}/trace.txt"], 2, "ferry: --trace-hash is for a recorded or replayed run; add --record or --replay" },
+        { ["--record", "{scratch}/run.json", "--trace-hash", "{scratch}/folder.json"], 2, "ferry: --trace-hash cannot write '{scratch}/folder.json': it is a folder" },
     };
 
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
@@ -52,19 +54,29 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_run_keeps_its_seed_and_device_and_replays_headless_to_its_hash()
+    public void A_recorded_run_keeps_its_seed_and_device_and_replays_headless_to_its_hash_frame_by_frame()
     {
         string log = Path.Combine(_scratch, "run.json");
-        (int recordCode, string recorded, string recordErrors) = AppProcess.Run(["--frames", "90", "--seed", "5", "--device", "phone-notch", "--record", log], DataHome);
+        string recordTrace = Path.Combine(_scratch, "record.trace");
+        string replayTrace = Path.Combine(_scratch, "replay.trace");
+        (int recordCode, string recorded, string recordErrors) = AppProcess.Run(["--frames", "90", "--seed", "5", "--device", "phone-notch", "--record", log, "--trace-hash", recordTrace], DataHome);
         Assert.True(recordCode == 0, recordErrors);
         Engine.Automation.InputLog saved = Engine.Automation.InputLogFile.Load(log, GameVersion.Current);
         Assert.Equal((5, "phone-notch", 90), (saved.Seed, saved.Device, saved.Frames));
         string hash = HashIn(recorded);
 
-        (int replayCode, string replayed, string replayErrors) = AppProcess.Run(["--replay", log], DataHome);
+        (int replayCode, string replayed, string replayErrors) = AppProcess.Run(["--replay", log, "--trace-hash", replayTrace], DataHome);
 
         Assert.True(replayCode == 0, replayErrors);
         Assert.Contains($"replayed 90 frames of {log}; state hash {hash}, as recorded", replayed, StringComparison.Ordinal);
+
+        // One line a frame, the same in both runs, ending in the final hash; the state changes as the game starts up.
+        string[] frames = File.ReadAllLines(recordTrace);
+        Assert.Equal(frames, File.ReadAllLines(replayTrace));
+        Assert.Equal(90, frames.Length);
+        Assert.StartsWith("1 ", frames[0], StringComparison.Ordinal);
+        Assert.Equal($"90 {hash}", frames[^1]);
+        Assert.True(frames.Distinct().Count() > 1, "the traced hash never changed");
     }
 
     [DisplayFact]

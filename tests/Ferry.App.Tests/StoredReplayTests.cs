@@ -16,25 +16,12 @@ public sealed partial class StoredReplayTests
 {
     private static readonly string _levels = Path.Combine(TestEngine.RepositoryAssets, "levels");
 
-    // Replays of levels with spiked rafts sometimes end in another hash when the machine is loaded (about 3 in 390
-    // replays, never pinned to one core): a determinism fault not yet found. They are kept and listed apart, skipped
-    // with that reason, until it is fixed; every other level's replay must match on every run.
-    private const string SpikedLevelsDiverge = "replays of levels with spiked rafts diverge now and then under load: known determinism fault, being traced";
-
-    public static TheoryData<string> StoredReplays() => Replays(spiked: false);
-
-    public static TheoryData<string> StoredReplaysOfSpikedLevels() => Replays(spiked: true);
-
-    private static TheoryData<string> Replays(bool spiked)
+    public static TheoryData<string> StoredReplays()
     {
         var files = new TheoryData<string>();
         foreach (string file in Directory.EnumerateFiles(_levels, "*.replay.json").Order(StringComparer.Ordinal))
         {
-            string level = Path.Combine(_levels, $"level_{ReplayFile().Match(Path.GetFileName(file)).Groups[1].Value}.json");
-            if (File.ReadAllText(level).Contains("templates/spiked_raft.json", StringComparison.Ordinal) == spiked)
-            {
-                files.Add(Path.GetFileName(file));
-            }
+            files.Add(Path.GetFileName(file));
         }
 
         return files;
@@ -77,11 +64,6 @@ public sealed partial class StoredReplayTests
         Assert.True(code == 0, $"{file}: {errors}{output}");
         Assert.Contains("as recorded", output.ToString(), StringComparison.Ordinal);
     }
-
-    [Theory(Skip = SpikedLevelsDiverge)]
-    [MemberData(nameof(StoredReplaysOfSpikedLevels))]
-    public void A_stored_replay_of_a_spiked_level_plays_to_its_recorded_state_hash(string file) =>
-        A_stored_replay_plays_to_its_recorded_state_hash(file);
 
     [DisplayFact]
     public void A_stored_run_of_a_level_with_boats_ends_in_its_recorded_hash_in_the_window()

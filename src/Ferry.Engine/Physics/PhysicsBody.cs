@@ -316,8 +316,18 @@ internal sealed class PhysicsBody
 
     private void ResizeOrRebuild(Collider collider)
     {
+        // A volume that grows must find the sleeping bodies it now reaches, as one that moves does.
+        if (collider.IsTrigger && !IsDynamic)
+        {
+            WakeAround = true;
+        }
+
         if (collider.TryResizeShape(Scale))
         {
+            // The shape's bounds follow the resize, the broadphase's copy of them does not: left stale, a resting
+            // body's shape that grew misses new overlaps, and a pair beyond the old bounds is dropped whenever the
+            // broadphase happens to prune it, which differs from one process to the next.
+            _world.RefreshBounds(collider.Shape!);
             return;
         }
 

@@ -193,6 +193,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RefreshShape(Collider collider) => collider.Body?.RefreshShape(collider);
 
+    /// <summary>Makes the broadphase take a shape's bounds as they are now, after the shape changed in place.</summary>
+    internal void RefreshBounds(Jitter2.Collision.Shapes.RigidBodyShape shape) => _world.DynamicTree.Update(shape);
+
     private static PhysicsBody? BodyOf(SceneObject sceneObject)
     {
         IReadOnlyList<Component> components = sceneObject.Components;

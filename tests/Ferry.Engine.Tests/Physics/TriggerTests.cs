@@ -240,6 +240,46 @@ public sealed class TriggerTests
     }
 
     [Theory]
+    [InlineData("node scale", false)]
+    [InlineData("size", false)]
+    [InlineData("centre", false)]
+    [InlineData("node scale", true)]
+    [InlineData("size", true)]
+    [InlineData("centre", true)]
+    public void A_volume_that_grows_in_place_over_a_resting_body_enters_it_and_leaves_it_when_it_shrinks(string change, bool asleep)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
+        var box = volume.GetComponent<BoxCollider>()!;
+        box.Center = new Vector3(0.25f, 0f, 0f);
+        scene.Recorder(volume);
+        var resting = scene.Ball("Resting", new Vector3(2.5f, 0f, 0f)).GetComponent<RigidBody>()!;
+        scene.Step(asleep ? 250 : 2);
+        Assert.Equal(asleep, resting.IsSleeping);
+
+        // Neither body moves: only the volume's shape reaches the ball (x 2 to 3) and then draws back (x -0.25 to 0.75).
+        Action grow = change switch
+        {
+            "node scale" => () => volume.Node.LocalScale = new Vector3(5f, 1f, 1f),
+            "size" => () => box.Size = new Vector3(5f, 1f, 1f),
+            _ => () => box.Center = new Vector3(2.5f, 0f, 0f),
+        };
+        Action shrink = change switch
+        {
+            "node scale" => () => volume.Node.LocalScale = Vector3.One,
+            "size" => () => box.Size = Vector3.One,
+            _ => () => box.Center = new Vector3(0.25f, 0f, 0f),
+        };
+        grow();
+        scene.Step(3);
+        Assert.Equal(["Volume enter Resting"], scene.Calls);
+
+        shrink();
+        scene.Step(3);
+        Assert.Equal(["Volume enter Resting", "Volume leave Resting"], scene.Calls);
+    }
+
+    [Theory]
     [InlineData("dynamic body in a static volume", true)]
     [InlineData("kinematic body in a static volume", false)]
     [InlineData("static collider in a static volume", false)]
