@@ -279,6 +279,12 @@ public sealed class Zone : Behaviour
         }
 
         stickman.SetAttached(this);
+        if (_stickmen.Count == 0)
+        {
+            // The crowd usually arrives whole: room for all of it at the first one, not a doubling per few.
+            _stickmanParent!.EnsureChildCapacity(_stickmanStorage!.Count);
+        }
+
         stickman.SceneObject.SetParent(_stickmanParent!.SceneObject, keepWorldPose: true);
         stickman.Node.Rotation = Quaternion.Identity;
         switch (_positioning)
