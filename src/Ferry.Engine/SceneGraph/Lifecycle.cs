@@ -282,6 +282,15 @@ internal sealed class Lifecycle
 
     private void SendTrigger(SceneObject target, Collider other, bool enter)
     {
+        // Trigger calls run inside the physics step; timed apart, they are the behaviours' time, not the simulation's.
+        Diagnostics.FrameTimings? timings = _engine.Timings;
+        timings?.Begin(Diagnostics.FrameTimings.Section.Gameplay);
+        SendTriggerCalls(target, other, enter);
+        timings?.End();
+    }
+
+    private void SendTriggerCalls(SceneObject target, Collider other, bool enter)
+    {
         IReadOnlyList<Component> own = target.Components;
         for (int i = 0; i < own.Count; i++)
         {

@@ -88,7 +88,7 @@ public sealed class LevelBot : IFrameSystem
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
         var bot = new LevelBot(engine, strategy, levels);
-        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot);
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot, Engine.Diagnostics.FrameTimings.Section.Automation);
         return bot;
     }
 

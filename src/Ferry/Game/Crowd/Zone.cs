@@ -44,10 +44,7 @@ public sealed class Zone : Behaviour
     private Node? _stickmanParent;
 
     private readonly List<Stickman> _grayStickmanBuffer = [];
-    private readonly List<Stickman> _stickmen = [];
-
-    // Membership test for large crowds; the list keeps the arrival order.
-    private readonly HashSet<Stickman> _members = [];
+    private readonly CrowdRoster _stickmen = new();
     private readonly Action _fingerDown;
     private readonly Action _fingerUp;
 
@@ -169,7 +166,7 @@ public sealed class Zone : Behaviour
     /// <summary>Takes a stickman out of the crowd: it hangs under the level's in-between parent and jumps.</summary>
     public void RemoveElement(Stickman stickman)
     {
-        if (stickman is null || !_members.Contains(stickman))
+        if (stickman is null || !_stickmen.Contains(stickman))
         {
             return;
         }
@@ -178,7 +175,6 @@ public sealed class Zone : Behaviour
         stickman.SceneObject.SetParent(outside?.SceneObject, keepWorldPose: true);
         stickman.SetDetached();
         stickman.Jump();
-        _members.Remove(stickman);
         _stickmen.Remove(stickman);
         StickmanLeft?.Invoke(this);
     }
@@ -239,7 +235,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || stickman.IsDead || _members.Contains(stickman))
+        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || stickman.IsDead || _stickmen.Contains(stickman))
         {
             return;
         }
@@ -256,7 +252,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || !_members.Contains(stickman))
+        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || !_stickmen.Contains(stickman))
         {
             return;
         }
@@ -283,6 +279,12 @@ public sealed class Zone : Behaviour
         }
 
         stickman.SetAttached(this);
+        if (_stickmen.Count == 0)
+        {
+            // The crowd usually arrives whole: room for all of it at the first one, not a doubling per few.
+            _stickmanParent!.EnsureChildCapacity(_stickmanStorage!.Count);
+        }
+
         stickman.SceneObject.SetParent(_stickmanParent!.SceneObject, keepWorldPose: true);
         stickman.Node.Rotation = Quaternion.Identity;
         switch (_positioning)
@@ -298,8 +300,7 @@ public sealed class Zone : Behaviour
                 break;
         }
 
-        _stickmen.Add(stickman);
-        _members.Add(stickman);
+        _stickmen.Add(stickman, _stickmanStorage!.Count);
         StickmanAdded?.Invoke(this);
     }
 

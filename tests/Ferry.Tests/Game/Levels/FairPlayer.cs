@@ -38,7 +38,6 @@ internal sealed class FairPlayer
     // long it waits from watching it, and does not jump onto one that will have gone when the crowd lands.
     private const float FirstGuessOfStay = 1.5f;
 
-    private static readonly FieldInfo _stickmenField = typeof(Zone).GetField("_stickmen", BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly FieldInfo _allowedField = typeof(Zone).GetField("_isMovingAllowed", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     private readonly GameRun _game;
@@ -204,7 +203,7 @@ internal sealed class FairPlayer
     private static bool IsRunnable(Tracked zone) =>
         zone.Zone!.Type != Zone.ZoneType.Finish && (bool)_allowedField.GetValue(zone.Zone)!;
 
-    private static List<Stickman> Stickmen(Tracked zone) => (List<Stickman>)_stickmenField.GetValue(zone.Zone)!;
+    private static IReadOnlyList<Stickman> Stickmen(Tracked zone) => zone.Zone!.Stickmen;
 
     private bool LandsSafely(Tracked from, Stickman s)
     {
