@@ -89,6 +89,9 @@ public abstract class Collider : Component
     /// </summary>
     internal int Sequence { get; set; }
 
+    /// <summary>Where one of this collider's trigger pairs sat after the last step: a guess, checked by key before use.</summary>
+    internal int OverlapHint { get; set; } = -1;
+
     /// <summary>Activated by the engine and not deactivated since.</summary>
     private bool IsLive { get; set; }
 

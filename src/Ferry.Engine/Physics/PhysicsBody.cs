@@ -30,6 +30,7 @@ internal sealed class PhysicsBody
         Scale = Node.LossyScale;
         Position = Node.Position;
         Rotation = Node.Rotation;
+        Layer = owner.Layer;
 
         // Posed while still dynamic: a static body moved before it has shapes stays awake for good.
         jitter.Position = Position;
@@ -44,6 +45,9 @@ internal sealed class PhysicsBody
     public JitterBody Jitter { get; }
 
     public RigidBody? RigidBody { get; private set; }
+
+    /// <summary>The owner's layer as the simulation's pair filter sees it; brought up to date before each step.</summary>
+    public int Layer { get; set; }
 
     /// <summary>Place in the world's body list.</summary>
     public int Index { get; set; }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Jitter2;
-using Jitter2.Collision;
 
 namespace Ferry.Engine.Physics;
 
@@ -17,10 +16,12 @@ public sealed class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly TriggerTracker _triggers = new();
-    private readonly LayerBroadPhaseFilter _layerFilter;
+    private readonly LayerPairFilter _pairFilter;
     private readonly PhysicsStepSystem _system;
     private SleeperWaker _waker;
     private int _sequence;
+    private int _layersVersion;
+    private bool _layerChanged;
 
     private PhysicsWorld(GameEngine engine, PhysicsSettings settings)
     {
@@ -36,7 +37,8 @@ public sealed class PhysicsWorld : IDisposable
         };
         MultiThreaded = settings.MultiThreaded;
         Layers = new LayerMatrix();
-        _layerFilter = new LayerBroadPhaseFilter(Layers);
+        _pairFilter = new LayerPairFilter(Layers);
+        _world.DynamicTree.Filter = _pairFilter.Next();
         StepLength = engine.Clock.FixedDeltaTime;
         _system = new PhysicsStepSystem(this, engine.Clock);
     }
@@ -130,13 +132,8 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        IBroadPhaseFilter? broadPhase = Layers.AllMeet ? null : _layerFilter;
-        if (!ReferenceEquals(_world.BroadPhaseFilter, broadPhase))
-        {
-            _world.BroadPhaseFilter = broadPhase;
-        }
-
         PushMovedPoses();
+        RefreshPairFilter();
         _triggers.BeforeStep();
         _world.Step(deltaSeconds, MultiThreaded);
         StepCount++;
@@ -237,6 +234,12 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
+            if (body.Layer != body.Owner.Layer)
+            {
+                body.Layer = body.Owner.Layer;
+                _layerChanged = true;
+            }
+
             uint version = body.Node.WorldVersion;
             if (version != body.SyncedVersion)
             {
@@ -253,6 +256,19 @@ public sealed class PhysicsWorld : IDisposable
                 WakeSleepersAround(body);
             }
         }
+    }
+
+    /// <summary>The tree decides on a pair once, when the two boxes begin to overlap: a change of layers rebuilds its pairs.</summary>
+    private void RefreshPairFilter()
+    {
+        if (!_layerChanged && Layers.Version == _layersVersion)
+        {
+            return;
+        }
+
+        _layerChanged = false;
+        _layersVersion = Layers.Version;
+        _world.DynamicTree.Filter = _pairFilter.Next();
     }
 
     /// <summary>A trigger that moves or appears must find resting bodies: sleeping bodies are never tested.</summary>

@@ -6,13 +6,18 @@ namespace Ferry.Engine.Physics;
 /// Compares the trigger overlaps reported during a step with those of the step before and sends the differences
 /// as leave calls, then enter calls, in key order, to the behaviours of both objects of each pair.
 /// A pair missing because one of its bodies slept is kept; a pair whose collider left the simulation ends silently.
+/// Most pairs last from one step to the next, so a report is first matched with the previous step's pair through its
+/// colliders' <see cref="Collider.OverlapHint"/>; only the reports left over (new pairs, and colliders in several
+/// pairs) are sorted, then merged with the previous pairs, which are kept in key order.
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Lock _reportLock = new();
+    private readonly Lock _overflowLock = new();
+    private readonly List<TriggerPair> _overflow = [];
     private readonly List<PhysicsBody> _sleepless = [];
     private TriggerPair[] _reported = new TriggerPair[64];
     private TriggerPair[] _overlaps = new TriggerPair[64];
+    private int[] _matched = new int[64];
     private TriggerPair[] _merged = new TriggerPair[64];
     private TriggerPair[] _leaves = new TriggerPair[16];
     private TriggerPair[] _enters = new TriggerPair[16];
@@ -22,17 +27,31 @@ internal sealed class TriggerTracker
     private int _leaveCount;
     private int _enterCount;
     private int _stamp;
+    private int _matchStamp;
 
     /// <summary>Overlapping pairs after the last step, including any that ended silently since.</summary>
     public int OverlapCount => _overlapCount;
 
-    /// <summary>Called by the narrow-phase filter, possibly from several threads at once.</summary>
+    /// <summary>
+    /// Called by the narrow-phase filter, possibly from many threads at once. Each report takes its own slot without
+    /// a lock (the buffer is never replaced during a step); a step that finds more pairs than the buffer holds puts
+    /// the rest aside under a lock, and the buffer grows after the step. The order of arrival does not matter: nothing
+    /// is read in that order.
+    /// </summary>
     public void Report(Collider a, Collider b)
     {
         var pair = new TriggerPair(a, b);
-        lock (_reportLock)
+        int slot = Interlocked.Increment(ref _reportedCount) - 1;
+        TriggerPair[] reported = _reported;
+        if (slot < reported.Length)
         {
-            Append(ref _reported, ref _reportedCount, pair);
+            reported[slot] = pair;
+            return;
+        }
+
+        lock (_overflowLock)
+        {
+            _overflow.Add(pair);
         }
     }
 
@@ -49,7 +68,8 @@ internal sealed class TriggerTracker
 
     public void AfterStep()
     {
-        int reportedCount = SortUnique(_reported.AsSpan(0, _reportedCount));
+        TakeOverflow();
+        int reportedCount = SortUnique(_reported.AsSpan(0, MatchPrevious()));
         _mergedCount = 0;
         _leaveCount = 0;
         _enterCount = 0;
@@ -65,8 +85,12 @@ internal sealed class TriggerTracker
 
             if (reported >= reportedCount || (previous < _overlapCount && _overlaps[previous].Key < _reported[reported].Key))
             {
-                ref TriggerPair old = ref _overlaps[previous++];
-                if (old.AsleepBefore || old.EitherAsleep)
+                ref TriggerPair old = ref _overlaps[previous];
+                if (_matched[previous++] == _matchStamp)
+                {
+                    Append(ref _merged, ref _mergedCount, old);
+                }
+                else if (old.AsleepBefore || old.EitherAsleep)
                 {
                     // Sleeping bodies are not tested; keep the overlap and wake them so the next steps see it again.
                     old.First.Body!.WakeUp();
@@ -98,6 +122,11 @@ internal sealed class TriggerTracker
         (_overlaps, _merged) = (_merged, _overlaps);
         Array.Clear(_merged, 0, _overlapCount);
         _overlapCount = _mergedCount;
+        if (_matched.Length < _overlaps.Length)
+        {
+            Array.Resize(ref _matched, _overlaps.Length);
+        }
+
         KeepOverlappingBodiesAwake();
     }
 
@@ -136,6 +165,60 @@ internal sealed class TriggerTracker
 
         _sleepless.Clear();
     }
+
+    /// <summary>Moves the reports that found the buffer full into it, grown with room to spare for the next step.</summary>
+    private void TakeOverflow()
+    {
+        if (_overflow.Count == 0)
+        {
+            return;
+        }
+
+        int inBuffer = _reported.Length;
+        Array.Resize(ref _reported, Math.Max(_reported.Length * 2, _reportedCount * 2));
+        for (int i = 0; i < _overflow.Count; i++)
+        {
+            _reported[inBuffer + i] = _overflow[i];
+        }
+
+        _overflow.Clear();
+    }
+
+    /// <summary>
+    /// Marks the previous pairs reported again, found through a collider's hint, and packs the other reports to the
+    /// front; returns how many are left. A report whose hints miss is left over even if the pair is old: the merge
+    /// still recognises it by its key.
+    /// </summary>
+    private int MatchPrevious()
+    {
+        _matchStamp++;
+        int left = 0;
+        for (int i = 0; i < _reportedCount; i++)
+        {
+            TriggerPair pair = _reported[i];
+            int index = PreviousIndex(pair.First.OverlapHint, pair.Key);
+            if (index < 0)
+            {
+                index = PreviousIndex(pair.Second.OverlapHint, pair.Key);
+            }
+
+            if (index >= 0)
+            {
+                _matched[index] = _matchStamp;
+            }
+            else
+            {
+                _reported[left++] = pair;
+            }
+        }
+
+        Array.Clear(_reported, left, _reportedCount - left);
+        _reportedCount = left;
+        return left;
+    }
+
+    private int PreviousIndex(int hint, ulong key) =>
+        (uint)hint < (uint)_overlapCount && _overlaps[hint].Key == key ? hint : -1;
 
     private static void Send(Lifecycle lifecycle, TriggerPair pair, bool enter)
     {
@@ -195,13 +278,17 @@ internal sealed class TriggerTracker
         pairs[count++] = pair;
     }
 
+    /// <summary>Also leaves each collider's hint at its pair's new place, for the next step's matching.</summary>
     private void KeepOverlappingBodiesAwake()
     {
         _stamp++;
         for (int i = 0; i < _overlapCount; i++)
         {
-            MarkOverlapping(_overlaps[i].First.Body!);
-            MarkOverlapping(_overlaps[i].Second.Body!);
+            ref TriggerPair pair = ref _overlaps[i];
+            pair.First.OverlapHint = i;
+            pair.Second.OverlapHint = i;
+            MarkOverlapping(pair.First.Body!);
+            MarkOverlapping(pair.Second.Body!);
         }
 
         for (int i = _sleepless.Count - 1; i >= 0; i--)
