@@ -60,7 +60,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            Body?.RefreshTriggerFlag();
+        }
     }
 
     /// <summary>The shape's centre in the node's local space.</summary>

@@ -69,6 +69,9 @@ internal sealed class PhysicsBody
     /// <summary>The world's trigger stamp at which this body was last seen in an overlap.</summary>
     public int OverlapStamp { get; set; }
 
+    /// <summary>The trigger tracker's stamp of the last step this body began asleep.</summary>
+    public int SleepStamp { get; set; }
+
     /// <summary>True while the body may not fall asleep because it overlaps a trigger.</summary>
     public bool IsSleepless { get; private set; }
 
@@ -119,17 +122,21 @@ internal sealed class PhysicsBody
         return null;
     }
 
-    public bool HasTrigger()
+    /// <summary>
+    /// One of this body's colliders is a trigger. Kept as a flag because the narrow-phase filter asks it for every
+    /// touching pair, from worker threads; it changes only between steps.
+    /// </summary>
+    public bool HasTrigger { get; private set; }
+
+    public void RefreshTriggerFlag()
     {
+        bool any = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsTrigger)
-            {
-                return true;
-            }
+            any |= _colliders[i].IsTrigger;
         }
 
-        return false;
+        HasTrigger = any;
     }
 
     public void Attach(RigidBody rigidbody)
@@ -156,6 +163,7 @@ internal sealed class PhysicsBody
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Body = this;
         _colliders.Add(collider);
+        RefreshTriggerFlag();
         UpdateMass();
     }
 
@@ -165,6 +173,7 @@ internal sealed class PhysicsBody
         collider.ForgetShape();
         collider.Body = null;
         _colliders.Remove(collider);
+        RefreshTriggerFlag();
         UpdateMass();
     }
 

@@ -134,7 +134,7 @@ public sealed class PhysicsWorld : IDisposable
 
         PushMovedPoses();
         RefreshPairFilter();
-        _triggers.BeforeStep();
+        _triggers.BeforeStep(_world);
         _world.Step(deltaSeconds, MultiThreaded);
         StepCount++;
         WriteBackPoses();
@@ -244,7 +244,7 @@ public sealed class PhysicsWorld : IDisposable
             if (version != body.SyncedVersion)
             {
                 body.SyncedVersion = version;
-                if (body.PushPose() && !body.IsDynamic && body.HasTrigger())
+                if (body.PushPose() && !body.IsDynamic && body.HasTrigger)
                 {
                     body.WakeAround = true;
                 }

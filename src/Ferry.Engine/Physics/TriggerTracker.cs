@@ -1,4 +1,7 @@
 using Ferry.Engine.SceneGraph;
+using Jitter2;
+using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ferry.Engine.Physics;
 
@@ -28,6 +31,7 @@ internal sealed class TriggerTracker
     private int _enterCount;
     private int _stamp;
     private int _matchStamp;
+    private int _sleepStamp;
 
     /// <summary>Overlapping pairs after the last step, including any that ended silently since.</summary>
     public int OverlapCount => _overlapCount;
@@ -55,14 +59,21 @@ internal sealed class TriggerTracker
         }
     }
 
-    /// <summary>Notes which pairs had a sleeping body as the step begins: a body that wakes is not tested at once.</summary>
-    public void BeforeStep()
+    /// <summary>
+    /// Notes which bodies slept as the step begins: a body that wakes is not tested at once, so its missing pairs are
+    /// kept. Only the sleeping bodies are visited, not every pair.
+    /// </summary>
+    public void BeforeStep(World world)
     {
         _reportedCount = 0;
-        for (int i = 0; i < _overlapCount; i++)
+        _sleepStamp++;
+        ReadOnlySpan<JitterBody> sleeping = world.RigidBodies.Inactive;
+        for (int i = 0; i < sleeping.Length; i++)
         {
-            ref TriggerPair pair = ref _overlaps[i];
-            pair.AsleepBefore = pair.IsCurrent && pair.EitherAsleep;
+            if (sleeping[i] is { Tag: PhysicsBody body, MotionType: not MotionType.Static })
+            {
+                body.SleepStamp = _sleepStamp;
+            }
         }
     }
 
@@ -90,7 +101,7 @@ internal sealed class TriggerTracker
                 {
                     Append(ref _merged, ref _mergedCount, old);
                 }
-                else if (old.AsleepBefore || old.EitherAsleep)
+                else if (SleptBefore(old) || old.EitherAsleep)
                 {
                     // Sleeping bodies are not tested; keep the overlap and wake them so the next steps see it again.
                     old.First.Body!.WakeUp();
@@ -216,6 +227,8 @@ internal sealed class TriggerTracker
         _reportedCount = left;
         return left;
     }
+
+    private bool SleptBefore(in TriggerPair pair) => pair.First.Body!.SleepStamp == _sleepStamp || pair.Second.Body!.SleepStamp == _sleepStamp;
 
     private int PreviousIndex(int hint, ulong key) =>
         (uint)hint < (uint)_overlapCount && _overlaps[hint].Key == key ? hint : -1;
