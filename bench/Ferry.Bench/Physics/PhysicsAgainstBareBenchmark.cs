@@ -22,6 +22,7 @@ namespace Ferry.Bench.Physics;
 /// "hopping": they stand on decks of 500 inside each deck's volume and hop in turn, one in 150 each step, so about a
 /// quarter are in the air, leaving and re-entering the volume. The bare world does the least that gives the same
 /// simulation: volume contacts refused, crowd pairs kept out of its tree's pair set, bodies in volumes never asleep.
+/// The engine case's set-up also builds the bare world and prints both stepped in turn under the same load.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -50,6 +51,7 @@ public class PhysicsAgainstBareBenchmark
     private PhysicsWorld? _physics;
     private World? _bare;
     private int _step;
+    private int _bareStep;
 
     [Params("running", "hopping")]
     public string Scene { get; set; } = "running";
@@ -97,6 +99,8 @@ public class PhysicsAgainstBareBenchmark
         }
 
         WarmUp(Ours, "ours");
+        SetUpBare();
+        Interleaved();
     }
 
     [GlobalSetup(Target = nameof(Bare))]
@@ -168,13 +172,13 @@ public class PhysicsAgainstBareBenchmark
         }
         else
         {
-            for (int i = _step % HopPeriod; i < bodies.Count; i += HopPeriod)
+            for (int i = _bareStep % HopPeriod; i < bodies.Count; i += HopPeriod)
             {
                 bodies[i].Velocity = _hopVelocity;
             }
         }
 
-        _step++;
+        _bareStep++;
         _bare!.Step(Step, MultiThreaded);
     }
 
@@ -263,13 +267,47 @@ public class PhysicsAgainstBareBenchmark
         return new Vector3(x, 0f, (deck * (DeckDepth + 1f)) + zInDeck);
     }
 
+    /// <summary>
+    /// Both worlds in one process, stepped in turn (which goes first alternates): on a shared, loaded machine the two
+    /// rows above are measured minutes apart, while these two totals see the same load.
+    /// </summary>
+    private void Interleaved()
+    {
+        const int Rounds = 400;
+        long ours = 0;
+        long bare = 0;
+        for (int i = 0; i < Rounds; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (i % 2 == 0)
+            {
+                Ours();
+                long middle = System.Diagnostics.Stopwatch.GetTimestamp();
+                Bare();
+                ours += middle - start;
+                bare += System.Diagnostics.Stopwatch.GetTimestamp() - middle;
+            }
+            else
+            {
+                Bare();
+                long middle = System.Diagnostics.Stopwatch.GetTimestamp();
+                Ours();
+                bare += middle - start;
+                ours += System.Diagnostics.Stopwatch.GetTimestamp() - middle;
+            }
+        }
+
+        double scale = 1000.0 / System.Diagnostics.Stopwatch.Frequency / Rounds;
+        Console.WriteLine($"// interleaved, {Scene}, {Bodies} bodies, multithreaded {MultiThreaded}: ours {ours * scale:0.000} ms, bare {bare * scale:0.000} ms a step, ratio {ours / (double)bare:0.00}");
+    }
+
     /// <summary>Bodies whose feet are off the floor: the same count in both worlds shows they simulate the same thing.</summary>
-    private int Airborne()
+    private int Airborne(bool bare)
     {
         int count = 0;
         for (int i = 0; i < Bodies; i++)
         {
-            float height = _bare is null ? _nodes[i].Position.Y : _bareBodies[i].Position.Y;
+            float height = bare ? _bareBodies[i].Position.Y : _nodes[i].Position.Y;
             if (height > 0.05f)
             {
                 count++;
@@ -298,7 +336,7 @@ public class PhysicsAgainstBareBenchmark
         }
 
         long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-        string overlaps = _physics is { } physics ? $", {physics.TriggerOverlapCount} trigger overlaps" : string.Empty;
-        Console.WriteLine($"// {name}, {Scene}, {Bodies} bodies, multithreaded {MultiThreaded}: {bytes / (double)Measured:0.#} B per step on all threads, {Airborne()} in the air{overlaps}");
+        string overlaps = name == "ours" ? $", {_physics!.TriggerOverlapCount} trigger overlaps" : string.Empty;
+        Console.WriteLine($"// {name}, {Scene}, {Bodies} bodies, multithreaded {MultiThreaded}: {bytes / (double)Measured:0.#} B per step on all threads, {Airborne(name == "bare")} in the air{overlaps}");
     }
 }

@@ -15,8 +15,9 @@ namespace Ferry.Engine.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private readonly Lock _overflowLock = new();
-    private readonly List<TriggerPair> _overflow = [];
+    private readonly Lock _buffersLock = new();
+    private readonly List<TriggerReportBuffer> _buffers = [];
+    private readonly ThreadLocal<TriggerReportBuffer> _local;
     private readonly List<PhysicsBody> _sleepless = [];
     private TriggerPair[] _reported = new TriggerPair[64];
     private TriggerPair[] _overlaps = new TriggerPair[64];
@@ -33,30 +34,28 @@ internal sealed class TriggerTracker
     private int _matchStamp;
     private int _sleepStamp;
 
+    public TriggerTracker()
+    {
+        _local = new ThreadLocal<TriggerReportBuffer>(CreateBuffer);
+    }
+
     /// <summary>Overlapping pairs after the last step, including any that ended silently since.</summary>
     public int OverlapCount => _overlapCount;
 
     /// <summary>
-    /// Called by the narrow-phase filter, possibly from many threads at once. Each report takes its own slot without
-    /// a lock (the buffer is never replaced during a step); a step that finds more pairs than the buffer holds puts
-    /// the rest aside under a lock, and the buffer grows after the step. The order of arrival does not matter: nothing
-    /// is read in that order.
+    /// Called by the narrow-phase filter, possibly from many threads at once. Each thread appends to a buffer of its
+    /// own, so reports never wait on a lock nor share a cache line; the buffers are gathered after the step. The
+    /// order of arrival does not matter: nothing is read in that order.
     /// </summary>
     public void Report(Collider a, Collider b)
     {
-        var pair = new TriggerPair(a, b);
-        int slot = Interlocked.Increment(ref _reportedCount) - 1;
-        TriggerPair[] reported = _reported;
-        if (slot < reported.Length)
+        TriggerReportBuffer buffer = _local.Value!;
+        if (buffer.Count == buffer.Pairs.Length)
         {
-            reported[slot] = pair;
-            return;
+            Array.Resize(ref buffer.Pairs, buffer.Pairs.Length * 2);
         }
 
-        lock (_overflowLock)
-        {
-            _overflow.Add(pair);
-        }
+        buffer.Pairs[buffer.Count++] = new TriggerPair(a, b);
     }
 
     /// <summary>
@@ -79,7 +78,7 @@ internal sealed class TriggerTracker
 
     public void AfterStep()
     {
-        TakeOverflow();
+        Gather();
         int reportedCount = SortUnique(_reported.AsSpan(0, MatchPrevious()));
         _mergedCount = 0;
         _leaveCount = 0;
@@ -88,7 +87,8 @@ internal sealed class TriggerTracker
         int reported = 0;
         while (previous < _overlapCount || reported < reportedCount)
         {
-            if (previous < _overlapCount && !_overlaps[previous].IsCurrent)
+            // A pair reported again is current; only the others need their colliders looked at.
+            if (previous < _overlapCount && _matched[previous] != _matchStamp && !_overlaps[previous].IsCurrent)
             {
                 previous++;
                 continue;
@@ -177,22 +177,35 @@ internal sealed class TriggerTracker
         _sleepless.Clear();
     }
 
-    /// <summary>Moves the reports that found the buffer full into it, grown with room to spare for the next step.</summary>
-    private void TakeOverflow()
+    /// <summary>Made once per thread that reports; kept for good, so a steady step allocates nothing.</summary>
+    private TriggerReportBuffer CreateBuffer()
     {
-        if (_overflow.Count == 0)
+        var buffer = new TriggerReportBuffer();
+        lock (_buffersLock)
         {
-            return;
+            _buffers.Add(buffer);
         }
 
-        int inBuffer = _reported.Length;
-        Array.Resize(ref _reported, Math.Max(_reported.Length * 2, _reportedCount * 2));
-        for (int i = 0; i < _overflow.Count; i++)
-        {
-            _reported[inBuffer + i] = _overflow[i];
-        }
+        return buffer;
+    }
 
-        _overflow.Clear();
+    /// <summary>Moves every thread's reports of the step into one array.</summary>
+    private void Gather()
+    {
+        lock (_buffersLock)
+        {
+            for (int b = 0; b < _buffers.Count; b++)
+            {
+                TriggerReportBuffer buffer = _buffers[b];
+                for (int i = 0; i < buffer.Count; i++)
+                {
+                    Append(ref _reported, ref _reportedCount, buffer.Pairs[i]);
+                }
+
+                Array.Clear(buffer.Pairs, 0, buffer.Count);
+                buffer.Count = 0;
+            }
+        }
     }
 
     /// <summary>
