@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Jitter2;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Ferry.Engine.Physics;
 
@@ -121,6 +122,12 @@ public sealed class PhysicsWorld : IDisposable
         if (IsDisposed)
         {
             return;
+        }
+
+        if (MultiThreaded)
+        {
+            // Workers idle between steps take a while to wake; waking them now hides that behind the pose sync.
+            JitterThreads.Instance.ResumeWorkers();
         }
 
         if (deltaSeconds != StepLength)
