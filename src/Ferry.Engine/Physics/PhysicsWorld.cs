@@ -13,6 +13,12 @@ namespace Ferry.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>Below this many bodies handing the write-back and the trigger comparison to two threads costs more than it saves.</summary>
+    private const int ParallelSyncBodies = 1000;
+
+    private static readonly Action<PhysicsWorld> _writeBackTask = static world => world.WriteBackPoses();
+    private static readonly Action<PhysicsWorld> _afterStepTask = static world => world._triggers.AfterStep();
+
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
@@ -144,8 +150,21 @@ public sealed class PhysicsWorld : IDisposable
         _triggers.BeforeStep(_world);
         _world.Step(deltaSeconds, MultiThreaded);
         StepCount++;
-        WriteBackPoses();
-        _triggers.AfterStep();
+        if (MultiThreaded && _bodies.Count >= ParallelSyncBodies)
+        {
+            // The two touch different state (nodes and poses; trigger pairs, hints and sleep times) and neither reads
+            // what the other writes, so running them side by side gives the same result as one after the other.
+            JitterThreads pool = JitterThreads.Instance;
+            pool.AddTask(_writeBackTask, this);
+            pool.AddTask(_afterStepTask, this);
+            pool.Execute();
+        }
+        else
+        {
+            WriteBackPoses();
+            _triggers.AfterStep();
+        }
+
         _triggers.Dispatch(_engine.Lifecycle);
     }
 

@@ -205,6 +205,16 @@ internal sealed class TriggerTracker
                 Array.Clear(buffer.Pairs, 0, buffer.Count);
                 buffer.Count = 0;
             }
+
+            // Which thread takes which pairs changes every step: a buffer that holds the whole step never grows again.
+            for (int b = 0; b < _buffers.Count; b++)
+            {
+                TriggerReportBuffer buffer = _buffers[b];
+                if (buffer.Pairs.Length < _reportedCount)
+                {
+                    buffer.Pairs = new TriggerPair[_reported.Length];
+                }
+            }
         }
     }
 
