@@ -16,6 +16,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Below this many bodies handing the write-back and the trigger comparison to two threads costs more than it saves.</summary>
     private const int ParallelSyncBodies = 1000;
 
+    private static readonly Lock _sharedWorkers = new();
     private static readonly Action<PhysicsWorld> _writeBackTask = static world => world.WriteBackPoses();
     private static readonly Action<PhysicsWorld> _afterStepTask = static world => world._triggers.AfterStep();
 
@@ -130,12 +131,6 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        if (MultiThreaded)
-        {
-            // Workers idle between steps take a while to wake; waking them now hides that behind the pose sync.
-            JitterThreads.Instance.ResumeWorkers();
-        }
-
         if (deltaSeconds != StepLength)
         {
             StepLength = deltaSeconds;
@@ -145,16 +140,43 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
+        if (MultiThreaded)
+        {
+            // Jitter's worker pool is one per process. Its own steps wait for each other, but the work handed to it
+            // here around the step must not meet another world's step: worlds of engines side by side take turns.
+            lock (_sharedWorkers)
+            {
+                StepOnWorkers(deltaSeconds);
+            }
+        }
+        else
+        {
+            PushMovedPoses();
+            RefreshPairFilter();
+            _triggers.BeforeStep(_world);
+            _world.Step(deltaSeconds, multiThread: false);
+            StepCount++;
+            WriteBackPoses();
+            _triggers.AfterStep();
+        }
+
+        _triggers.Dispatch(_engine.Lifecycle);
+    }
+
+    private void StepOnWorkers(float deltaSeconds)
+    {
+        // Workers idle between steps take a while to wake; waking them now hides that behind the pose sync.
+        JitterThreads pool = JitterThreads.Instance;
+        pool.ResumeWorkers();
         PushMovedPoses();
         RefreshPairFilter();
         _triggers.BeforeStep(_world);
-        _world.Step(deltaSeconds, MultiThreaded);
+        _world.Step(deltaSeconds, multiThread: true);
         StepCount++;
-        if (MultiThreaded && _bodies.Count >= ParallelSyncBodies)
+        if (_bodies.Count >= ParallelSyncBodies)
         {
             // The two touch different state (nodes and poses; trigger pairs, hints and sleep times) and neither reads
             // what the other writes, so running them side by side gives the same result as one after the other.
-            JitterThreads pool = JitterThreads.Instance;
             pool.AddTask(_writeBackTask, this);
             pool.AddTask(_afterStepTask, this);
             pool.Execute();
@@ -164,8 +186,6 @@ public sealed class PhysicsWorld : IDisposable
             WriteBackPoses();
             _triggers.AfterStep();
         }
-
-        _triggers.Dispatch(_engine.Lifecycle);
     }
 
     internal void Register(Collider collider)
