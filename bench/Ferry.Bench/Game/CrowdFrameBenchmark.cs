@@ -21,8 +21,7 @@ namespace Ferry.Bench.Game;
 /// empty, released, left to land and settle in its slots, held again. The emptied dock moves ahead of the crowd, so
 /// every frame of the cycle (running, jumping, landing, steering, standing) comes round again at the same cost.
 /// Physics runs multithreaded with the deterministic solver. A frame is one engine tick plus the scripted finger.
-/// The bytes shown are Jitter2's broadphase pair set (its <c>Pair[]</c>) doubling and halving as the crowd's
-/// contacts come and go, a few times per cycle; nothing of ours allocates in these frames.
+/// Set-up prints the bytes a frame allocates on all threads, workers included, over 3,000 frames of whole cycles.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -113,12 +112,15 @@ public class CrowdFrameBenchmark
         }
 
         Cycles = 0;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 3000; i++)
         {
             HopFrame();
         }
 
-        Console.WriteLine($"// {Stickmen} stickmen: {Cycles} dock-to-dock cycles in 3,000 frames, {_storage.Count} alive, {_engine.GetService<PhysicsWorld>().TriggerOverlapCount} trigger overlaps");
+        // The memory column counts the benchmark's own thread; the physics workers allocate on theirs.
+        double bytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / 3000.0;
+        Console.WriteLine($"// {Stickmen} stickmen: {Cycles} dock-to-dock cycles in 3,000 frames, {_storage.Count} alive, {_engine.GetService<PhysicsWorld>().TriggerOverlapCount} trigger overlaps, {bytesPerFrame:0.#} B per frame on all threads");
         if (Cycles == 0 || _storage.Count != Stickmen)
         {
             throw new InvalidOperationException($"The crowd is not hopping as intended: {Cycles} cycles, {_storage.Count} of {Stickmen} alive.");

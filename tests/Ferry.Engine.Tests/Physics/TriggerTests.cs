@@ -335,4 +335,39 @@ public sealed class TriggerTests
         Assert.Equal(meet, ball.Node.Position.Y > 0f);
         Assert.Equal(meet, scene.World.Layers.Collides(5, 3));
     }
+
+    /// <summary>Pairs are judged when two boxes begin to overlap; a change while they already overlap must still count.</summary>
+    [Theory]
+    [InlineData("matrix joins", false, "Volume enter Ball")]
+    [InlineData("matrix parts", true, "Volume leave Ball")]
+    [InlineData("ball moves to a meeting layer", false, "Volume enter Ball")]
+    [InlineData("ball moves to a parted layer", true, "Volume leave Ball")]
+    public void A_change_of_layers_while_overlapping_takes_effect_at_the_next_step(string change, bool meetAtFirst, string expected)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(3, 5, meetAtFirst);
+        scene.World.Layers.SetCollision(4, 5, !meetAtFirst);
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        volume.Layer = 5;
+        scene.Recorder(volume);
+        SceneObject ball = scene.Ball("Ball", Vector3.Zero);
+        ball.Layer = 3;
+        scene.Step(5);
+        Assert.Equal(meetAtFirst ? ["Volume enter Ball"] : [], scene.Calls);
+        scene.Calls.Clear();
+
+        switch (change)
+        {
+            case "matrix joins" or "matrix parts":
+                scene.World.Layers.SetCollision(3, 5, !meetAtFirst);
+                break;
+            default:
+                ball.Layer = 4;
+                break;
+        }
+
+        scene.Step(2);
+
+        Assert.Equal([expected], scene.Calls);
+    }
 }
