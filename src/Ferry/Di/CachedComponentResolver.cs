@@ -10,6 +10,9 @@ namespace Ferry.Di;
 /// </summary>
 public sealed class CachedComponentResolver : IResolver
 {
+    // Numbers the runs of every resolver, so what a plan's parameter remembers of one run is never read in another.
+    private static long _runs;
+
     private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.ExactType);
 
     private readonly ResolutionFunction _resolutionFunction;
@@ -18,6 +21,8 @@ public sealed class CachedComponentResolver : IResolver
 
     // The class entries of the served components, kept by the single sweep so injection needs no lookup.
     private readonly List<InjectionTypeInfo> _affectedInfos = [];
+
+    private long _runStamp;
 
     public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
     {
@@ -45,6 +50,7 @@ public sealed class CachedComponentResolver : IResolver
         SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
         _affectedComponents.Clear();
         _affectedInfos.Clear();
+        _runStamp = Interlocked.Increment(ref _runs);
         try
         {
             // With no baked function the condition holds for nothing, so leaving it out serves the same components.
@@ -100,35 +106,12 @@ public sealed class CachedComponentResolver : IResolver
 
         if (Injection.TryGetPlan(type, info, out ConstructPlan? plan))
         {
-            InjectPlanned(component, plan);
+            // Every operation is known to be injectable: the same calls in the same order, without the checks.
+            plan.Inject(component, this, plan.Parameters);
         }
         else
         {
             InjectChecked(component, type);
-        }
-    }
-
-    /// <summary>Every operation is known to be injectable: the same calls in the same order, without the checks.</summary>
-    private void InjectPlanned(Behaviour component, ConstructPlan plan)
-    {
-        for (int i = 0; i < plan.Calls.Length; i++)
-        {
-            ParameterLookup[] parameters = plan.Parameters[i];
-            List<object?[]> free = plan.FreeArrays[i];
-            object?[] arguments = Injection.RentArgumentsArray(free, parameters.Length);
-            try
-            {
-                for (int p = 0; p < parameters.Length; p++)
-                {
-                    arguments[p] = ResolveParameter(component, parameters[p]);
-                }
-
-                plan.Calls[i](component, arguments);
-            }
-            finally
-            {
-                Injection.ReturnArgumentsArray(free, arguments);
-            }
         }
     }
 
@@ -161,12 +144,38 @@ public sealed class CachedComponentResolver : IResolver
         }
     }
 
-    /// <summary>The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter.</summary>
-    private object ResolveParameter(Behaviour component, ParameterLookup parameter)
+    /// <summary>
+    /// The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter, which remembers
+    /// the run's cache answers so that later components of the run skip the lookup.
+    /// </summary>
+    internal object ResolveArgument(Behaviour component, ParameterLookup parameter)
     {
-        if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+        if (parameter.RunStamp == _runStamp)
         {
+            if (parameter.RunValue is { } remembered)
+            {
+                return remembered;
+            }
+
+            if (parameter.MissedAtCount != _cache.Count)
+            {
+                if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+                {
+                    parameter.Remember(_runStamp, cached, 0);
+                    return cached;
+                }
+
+                parameter.Remember(_runStamp, null, _cache.Count);
+            }
+        }
+        else if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+        {
+            parameter.Remember(_runStamp, cached, 0);
             return cached;
+        }
+        else
+        {
+            parameter.Remember(_runStamp, null, _cache.Count);
         }
 
         var context = new ResolutionContext(SceneObject!, component);
@@ -177,7 +186,9 @@ public sealed class CachedComponentResolver : IResolver
 
         if (actualSource != DependencySource.Local)
         {
+            // From here on the cache answers the type with this object (nothing conforming was held before).
             _cache.TryRegister(found, out _);
+            parameter.Remember(_runStamp, found, 0);
         }
 
         return found;

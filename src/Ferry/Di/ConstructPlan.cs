@@ -1,33 +1,33 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
 
 /// <summary>
-/// The construct operations of one type whose parameters are all injectable, with what a run needs ready:
-/// the parameters with their lookups, a compiled call for each operation and the free list of argument arrays of its length.
+/// The construct operations of one type whose parameters are all injectable, compiled once into a single call that
+/// runs them in order, each with its arguments fetched in parameter order through the resolver serving the component:
+/// what a baked injection function does, made at run time. No argument array is needed.
 /// Made once per type; a type with a non-injectable operation gets none and takes the checking path every time.
 /// </summary>
 internal sealed class ConstructPlan
 {
-    private ConstructPlan(MethodInfo[] methods, ParameterLookup[][] parameters, Action<object, object?[]>[] calls, List<object?[]>[] freeArrays)
+    private static readonly MethodInfo _resolveArgument =
+        typeof(CachedComponentResolver).GetMethod(nameof(CachedComponentResolver.ResolveArgument), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private ConstructPlan(ParameterLookup[] parameters, Action<Behaviour, CachedComponentResolver, ParameterLookup[]> inject)
     {
-        Methods = methods;
         Parameters = parameters;
-        Calls = calls;
-        FreeArrays = freeArrays;
+        Inject = inject;
     }
 
-    public MethodInfo[] Methods { get; }
+    /// <summary>The parameters of all operations, in call order.</summary>
+    public ParameterLookup[] Parameters { get; }
 
-    public ParameterLookup[][] Parameters { get; }
+    /// <summary>Calls every operation on the component (given with its resolver and <see cref="Parameters"/>).</summary>
+    public Action<Behaviour, CachedComponentResolver, ParameterLookup[]> Inject { get; }
 
-    public Action<object, object?[]>[] Calls { get; }
-
-    /// <summary>The same lists as the argument-array pool's, one per operation, so renting needs no lookup.</summary>
-    public List<object?[]>[] FreeArrays { get; }
-
-    public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods, Func<int, List<object?[]>> freeListFor)
+    public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods)
     {
         // Every operation is checked before anything is compiled: a refused type is asked again on every injection.
         for (int i = 0; i < methods.Count; i++)
@@ -38,35 +38,29 @@ internal sealed class ConstructPlan
             }
         }
 
-        var plannedMethods = new MethodInfo[methods.Count];
-        var lookups = new ParameterLookup[methods.Count][];
-        var calls = new Action<object, object?[]>[methods.Count];
-        var freeArrays = new List<object?[]>[methods.Count];
+        ParameterExpression component = Expression.Parameter(typeof(Behaviour), "component");
+        ParameterExpression resolver = Expression.Parameter(typeof(CachedComponentResolver), "resolver");
+        ParameterExpression lookups = Expression.Parameter(typeof(ParameterLookup[]), "parameters");
+        var parameters = new List<ParameterLookup>();
+        var calls = new List<Expression>(methods.Count + 1);
         for (int i = 0; i < methods.Count; i++)
         {
             MethodInfo method = methods[i];
-            Injection.TryGetInjectableParameters(method, out ParameterInfo[] parameters);
-            plannedMethods[i] = method;
-            Type[] parameterTypes = Array.ConvertAll(parameters, static p => p.ParameterType);
-            lookups[i] = Array.ConvertAll(parameterTypes, static t => new ParameterLookup(t));
-            calls[i] = Compile(method, parameterTypes);
-            freeArrays[i] = freeListFor(parameters.Length);
+            Injection.TryGetInjectableParameters(method, out ParameterInfo[] methodParameters);
+            var arguments = new Expression[methodParameters.Length];
+            for (int p = 0; p < methodParameters.Length; p++)
+            {
+                Type type = methodParameters[p].ParameterType;
+                Expression lookup = Expression.ArrayIndex(lookups, Expression.Constant(parameters.Count));
+                arguments[p] = Expression.Convert(Expression.Call(resolver, _resolveArgument, component, lookup), type);
+                parameters.Add(new ParameterLookup(type));
+            }
+
+            calls.Add(Expression.Call(Expression.Convert(component, method.DeclaringType!), method, arguments));
         }
 
-        return new ConstructPlan(plannedMethods, lookups, calls, freeArrays);
-    }
-
-    private static Action<object, object?[]> Compile(MethodInfo method, Type[] parameterTypes)
-    {
-        ParameterExpression target = Expression.Parameter(typeof(object), "component");
-        ParameterExpression arguments = Expression.Parameter(typeof(object?[]), "arguments");
-        var converted = new Expression[parameterTypes.Length];
-        for (int i = 0; i < parameterTypes.Length; i++)
-        {
-            converted[i] = Expression.Convert(Expression.ArrayIndex(arguments, Expression.Constant(i)), parameterTypes[i]);
-        }
-
-        MethodCallExpression call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, converted);
-        return Expression.Lambda<Action<object, object?[]>>(call, target, arguments).Compile();
+        calls.Add(Expression.Empty());
+        var inject = Expression.Lambda<Action<Behaviour, CachedComponentResolver, ParameterLookup[]>>(Expression.Block(calls), component, resolver, lookups).Compile();
+        return new ConstructPlan([.. parameters], inject);
     }
 }

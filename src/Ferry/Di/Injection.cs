@@ -13,8 +13,6 @@ public static class Injection
 {
     public const string Constructor = "Construct";
 
-    private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
-
     // Per thread: what is cached depends only on the types, so no engine owns it, and an engine runs on one thread,
     // so the caches need no lock.
     [ThreadStatic]
@@ -268,7 +266,7 @@ public static class Injection
             return true;
         }
 
-        plan = ConstructPlan.TryCreate(GetConstructMethods(type), _freeListFor);
+        plan = ConstructPlan.TryCreate(GetConstructMethods(type));
         if (plan is null)
         {
             return false;
