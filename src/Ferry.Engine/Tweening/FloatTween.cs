@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
@@ -22,24 +23,8 @@ internal sealed class FloatTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot)
-    {
-        if (!IsStarted || IsPaused)
-        {
-            return false;
-        }
-
-        slot.Setter = _setter;
-        slot.Duration = LoopDuration;
-        slot.InverseDuration = InverseDuration;
-        slot.From = _from;
-        slot.Change = _change;
-        slot.Ease = Ease;
-        slot.Overshoot = Overshoot;
-        slot.IsUnscaled = IsUnscaled;
-        slot.Link = Link;
-        return true;
-    }
+    internal override bool TryFillSlot(ref TweenSlot slot) =>
+        FillSlot(ref slot, TweenSlot.Writer.FloatSetter, _setter!, new Vector4(_from, 0f, 0f, 0f), new Vector4(_change, 0f, 0f, 0f));
 
     protected override void Begin()
     {

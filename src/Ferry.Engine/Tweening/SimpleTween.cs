@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ferry.Easing;
 
 namespace Ferry.Engine.Tweening;
@@ -76,6 +77,30 @@ internal abstract class SimpleTween : TweenCore
         }
 
         return owner.IsAlive;
+    }
+
+    /// <summary>Writes exactly the end value.</summary>
+    internal void ApplyEnd() => Apply(1f);
+
+    /// <summary>Fills the engine's slot for frames inside a pass; false until the tween has started, or while paused.</summary>
+    protected bool FillSlot(ref TweenSlot slot, TweenSlot.Writer kind, object target, Vector4 from, Vector4 toward)
+    {
+        if (!IsStarted || IsPaused)
+        {
+            return false;
+        }
+
+        slot.Kind = kind;
+        slot.Target = target;
+        slot.Duration = LoopDuration;
+        slot.InverseDuration = InverseDuration;
+        slot.From = from;
+        slot.Toward = toward;
+        slot.Ease = Ease;
+        slot.Overshoot = Overshoot;
+        slot.IsUnscaled = IsUnscaled;
+        slot.Link = Link;
+        return true;
     }
 
     protected void SetDuration(float duration)

@@ -1,7 +1,9 @@
-using Ferry.Easing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ferry.Easing;
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
 
 namespace Ferry.Engine.Tweening;
 
@@ -18,7 +20,7 @@ public sealed class TweenEngine
     private readonly TweenPool<FloatTween> _floatTweens = new();
     private readonly TweenPool<DelegateVector3Tween> _vectorTweens = new();
     private readonly TweenPool<DelegatePathTween> _pathTweens = new();
-    private readonly TweenPool<LocalScaleTween> _scaleTweens = new();
+    private readonly TweenPool<KnownTargetTween> _knownTargetTweens = new();
     private readonly TweenPool<NodePathTween> _nodePathTweens = new();
     private readonly TweenPool<SequenceTween> _sequences = new();
     private TweenSlot[] _slots = new TweenSlot[64];
@@ -62,14 +64,38 @@ public sealed class TweenEngine
         return new TweenHandle(tween);
     }
 
+    /// <summary>Tweens a node's local position from its value when the tween starts.</summary>
+    public TweenHandle LocalPosition(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalPosition, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Tweens a node's world position from its value when the tween starts.</summary>
+    public TweenHandle Position(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.Position, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Turns a node's local rotation from its value when the tween starts, the short way round.</summary>
+    public TweenHandle LocalRotation(Node node, Quaternion endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalRotation, node, RotationEnd(endValue), duration);
+
+    /// <summary>Turns a node's world rotation from its value when the tween starts, the short way round.</summary>
+    public TweenHandle Rotation(Node node, Quaternion endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.Rotation, node, RotationEnd(endValue), duration);
+
     /// <summary>Tweens a node's local scale from its value when the tween starts.</summary>
-    public TweenHandle LocalScale(Node node, Vector3 endValue, float duration)
+    public TweenHandle LocalScale(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalScale, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Tweens a graphic's alpha (its colour's, not its canvas groups') from its value when the tween starts.</summary>
+    public TweenHandle Alpha(Graphic graphic, float endValue, float duration)
     {
-        ArgumentNullException.ThrowIfNull(node);
-        CheckDuration(duration, nameof(duration));
-        LocalScaleTween tween = Start(_scaleTweens);
-        tween.Setup(node, endValue, duration);
-        return new TweenHandle(tween);
+        ArgumentNullException.ThrowIfNull(graphic);
+        return KnownTarget(TweenSlot.Writer.GraphicAlpha, graphic, graphic, new Vector4(endValue, 0f, 0f, 0f), duration);
+    }
+
+    /// <summary>Tweens a canvas group's alpha from its value when the tween starts.</summary>
+    public TweenHandle Alpha(CanvasGroup group, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return KnownTarget(TweenSlot.Writer.CanvasGroupAlpha, group, group, new Vector4(endValue, 0f, 0f, 0f), duration);
     }
 
     /// <summary>
@@ -169,6 +195,32 @@ public sealed class TweenEngine
         sequence.Append(simple);
     }
 
+    private static Vector4 RotationEnd(Quaternion endValue)
+    {
+        // The node keeps its rotations normalized; a turn toward an unnormalized end would not.
+        Quaternion end = Quaternion.Normalize(endValue);
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z) || !float.IsFinite(end.W))
+        {
+            throw new ArgumentOutOfRangeException(nameof(endValue), endValue, "An end rotation must be a finite, non-zero quaternion.");
+        }
+
+        return Unsafe.BitCast<Quaternion, Vector4>(end);
+    }
+
+    private TweenHandle NodeTween(TweenSlot.Writer kind, Node node, Vector4 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return KnownTarget(kind, node, node.SceneObject, endValue, duration);
+    }
+
+    private TweenHandle KnownTarget(TweenSlot.Writer kind, object target, EngineObject link, Vector4 endValue, float duration)
+    {
+        CheckDuration(duration, nameof(duration));
+        KnownTargetTween tween = Start(_knownTargetTweens);
+        tween.Setup(kind, target, link, endValue, duration);
+        return new TweenHandle(tween);
+    }
+
     internal void InvalidateSlot(int index)
     {
         if (index >= 0)
@@ -265,6 +317,24 @@ public sealed class TweenEngine
         return TweenEasing.Evaluate(slot.Ease, progress, slot.Overshoot);
     }
 
+    /// <summary>
+    /// A frame inside a pass for every kind but the float setter, with the same arithmetic as the tween object's own
+    /// path, so a tween gives the same values whichever path a frame takes.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteInside(ref TweenSlot slot, float position)
+    {
+        float eased = Eased(ref slot, position / slot.Duration);
+        if (eased == 1f)
+        {
+            // The end value exactly, which only the tween object keeps.
+            Unsafe.As<SimpleTween>(slot.Core)!.ApplyEnd();
+            return;
+        }
+
+        KnownTargets.Write(slot.Kind, slot.Target!, KnownTargets.Interpolate(slot.Kind, slot.From, slot.Toward, eased));
+    }
+
     private static void Move(Span<TweenSlot> slots, int from, int to)
     {
         slots[to] = slots[from];
@@ -287,7 +357,15 @@ public sealed class TweenEngine
                 if (position < slot.Duration)
                 {
                     slot.Position = position;
-                    slot.Setter!(slot.From + slot.Change * Eased(ref slot, position * slot.InverseDuration));
+                    if (slot.Kind == TweenSlot.Writer.FloatSetter)
+                    {
+                        Unsafe.As<Action<float>>(slot.Target)!(slot.From.X + slot.Toward.X * Eased(ref slot, position * slot.InverseDuration));
+                    }
+                    else
+                    {
+                        WriteInside(ref slot, position);
+                    }
+
                     if (write != read)
                     {
                         Move(slots, read, write);

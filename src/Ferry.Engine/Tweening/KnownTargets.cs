@@ -1,0 +1,77 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
+
+namespace Ferry.Engine.Tweening;
+
+/// <summary>
+/// Reads and writes the values the engine knows how to tween without a delegate: a node's pose, a graphic's and a
+/// canvas group's alpha. Values travel as 4-vectors (a float in X, a 3-vector in X to Z, a rotation in all four), so
+/// one slot layout serves every kind.
+/// </summary>
+internal static class KnownTargets
+{
+    public static bool IsRotation(TweenSlot.Writer kind) => kind is TweenSlot.Writer.LocalRotation or TweenSlot.Writer.Rotation;
+
+    public static Vector4 Read(TweenSlot.Writer kind, object target) => kind switch
+    {
+        TweenSlot.Writer.LocalPosition => new Vector4(Unsafe.As<Node>(target).LocalPosition, 0f),
+        TweenSlot.Writer.Position => new Vector4(Unsafe.As<Node>(target).Position, 0f),
+        TweenSlot.Writer.LocalRotation => Unsafe.BitCast<Quaternion, Vector4>(Unsafe.As<Node>(target).LocalRotation),
+        TweenSlot.Writer.Rotation => Unsafe.BitCast<Quaternion, Vector4>(Unsafe.As<Node>(target).Rotation),
+        TweenSlot.Writer.LocalScale => new Vector4(Unsafe.As<Node>(target).LocalScale, 0f),
+        TweenSlot.Writer.GraphicAlpha => new Vector4(Unsafe.As<Graphic>(target).Color.A, 0f, 0f, 0f),
+        TweenSlot.Writer.CanvasGroupAlpha => new Vector4(Unsafe.As<CanvasGroup>(target).Alpha, 0f, 0f, 0f),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a target the engine reads itself."),
+    };
+
+    /// <summary>
+    /// The value at eased progress <paramref name="eased"/>: a straight line from <paramref name="from"/> by
+    /// <paramref name="toward"/>, or for rotations the shortest turn from <paramref name="from"/> to
+    /// <paramref name="toward"/> (past either end when the ease overshoots).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector4 Interpolate(TweenSlot.Writer kind, Vector4 from, Vector4 toward, float eased) =>
+        IsRotation(kind)
+            ? Unsafe.BitCast<Quaternion, Vector4>(Quaternion.Slerp(Unsafe.BitCast<Vector4, Quaternion>(from), Unsafe.BitCast<Vector4, Quaternion>(toward), eased))
+            : from + toward * eased;
+
+    /// <summary>Writes a value to a target of any kind but <see cref="TweenSlot.Writer.FloatSetter"/>.</summary>
+    public static void Write(TweenSlot.Writer kind, object target, Vector4 value)
+    {
+        switch (kind)
+        {
+            case TweenSlot.Writer.Vector3Setter:
+                Unsafe.As<Action<Vector3>>(target)(AsVector3(value));
+                break;
+            case TweenSlot.Writer.LocalPosition:
+                Unsafe.As<Node>(target).LocalPosition = AsVector3(value);
+                break;
+            case TweenSlot.Writer.Position:
+                Unsafe.As<Node>(target).Position = AsVector3(value);
+                break;
+            case TweenSlot.Writer.LocalRotation:
+                Unsafe.As<Node>(target).LocalRotation = Unsafe.BitCast<Vector4, Quaternion>(value);
+                break;
+            case TweenSlot.Writer.Rotation:
+                Unsafe.As<Node>(target).Rotation = Unsafe.BitCast<Vector4, Quaternion>(value);
+                break;
+            case TweenSlot.Writer.LocalScale:
+                Unsafe.As<Node>(target).LocalScale = AsVector3(value);
+                break;
+            case TweenSlot.Writer.GraphicAlpha:
+                Graphic graphic = Unsafe.As<Graphic>(target);
+                graphic.Color = graphic.Color.WithAlpha(value.X);
+                break;
+            case TweenSlot.Writer.CanvasGroupAlpha:
+                Unsafe.As<CanvasGroup>(target).Alpha = value.X;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a target written through a 4-vector.");
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 AsVector3(Vector4 value) => new(value.X, value.Y, value.Z);
+}
