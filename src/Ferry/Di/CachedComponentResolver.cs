@@ -22,7 +22,6 @@ public sealed class CachedComponentResolver : IResolver
     // The class entries of the served components, kept by the single sweep so injection needs no lookup.
     private readonly List<InjectionTypeInfo> _affectedInfos = [];
 
-    private long _runStamp;
 
     public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
     {
@@ -37,6 +36,9 @@ public sealed class CachedComponentResolver : IResolver
 
     private static bool UsesBakedData(SceneObject root) => DiRuntime.Of(root).Settings.UseBakedData;
 
+    /// <summary>This run's number; what a plan's parameter remembers is this run's when it carries the same.</summary>
+    internal long RunStamp { get; private set; }
+
     /// <summary>The runtime whose pool this resolver goes back to.</summary>
     internal DiRuntime? Owner { get; set; }
 
@@ -50,7 +52,7 @@ public sealed class CachedComponentResolver : IResolver
         SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
         _affectedComponents.Clear();
         _affectedInfos.Clear();
-        _runStamp = Interlocked.Increment(ref _runs);
+        RunStamp = Interlocked.Increment(ref _runs);
         try
         {
             // With no baked function the condition holds for nothing, so leaving it out serves the same components.
@@ -150,7 +152,7 @@ public sealed class CachedComponentResolver : IResolver
     /// </summary>
     internal object ResolveArgument(Behaviour component, ParameterLookup parameter)
     {
-        if (parameter.RunStamp == _runStamp)
+        if (parameter.RunStamp == RunStamp)
         {
             if (parameter.RunValue is { } remembered)
             {
@@ -161,36 +163,39 @@ public sealed class CachedComponentResolver : IResolver
             {
                 if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
                 {
-                    parameter.Remember(_runStamp, cached, 0);
+                    parameter.Remember(RunStamp, cached, 0);
                     return cached;
                 }
 
-                parameter.Remember(_runStamp, null, _cache.Count);
+                parameter.Remember(RunStamp, null, _cache.Count);
             }
         }
         else if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
         {
-            parameter.Remember(_runStamp, cached, 0);
+            parameter.Remember(RunStamp, cached, 0);
             return cached;
         }
         else
         {
-            parameter.Remember(_runStamp, null, _cache.Count);
+            parameter.Remember(RunStamp, null, _cache.Count);
+        }
+
+        // The component's own scene object comes first, and what it offers belongs to that component alone.
+        DependencySource source = DependencySource;
+        if (parameter.SearchesScene && ResolutionBySource.Includes(source, DependencySource.Local) && parameter.Test.FirstOn(component.SceneObject) is { } local)
+        {
+            return local;
         }
 
         var context = new ResolutionContext(SceneObject!, component);
-        if (!ResolutionBySource.TryResolve(DependencySource, context, parameter, out object? found, out DependencySource actualSource))
+        if (!ResolutionBySource.TryResolve(source & ~DependencySource.Local, context, parameter, out object? found, out _))
         {
             throw new DependencyNotResolvedException(component, parameter.Type);
         }
 
-        if (actualSource != DependencySource.Local)
-        {
-            // From here on the cache answers the type with this object (nothing conforming was held before).
-            _cache.TryRegister(found, out _);
-            parameter.Remember(_runStamp, found, 0);
-        }
-
+        // From here on the cache answers the type with this object (nothing conforming was held before).
+        _cache.TryRegister(found, out _);
+        parameter.Remember(RunStamp, found, 0);
         return found;
     }
 

@@ -15,6 +15,9 @@ internal sealed class ConstructPlan
     private static readonly MethodInfo _resolveArgument =
         typeof(CachedComponentResolver).GetMethod(nameof(CachedComponentResolver.ResolveArgument), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    private static readonly PropertyInfo _runStamp =
+        typeof(CachedComponentResolver).GetProperty(nameof(CachedComponentResolver.RunStamp), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
     private ConstructPlan(ParameterLookup[] parameters, Action<Behaviour, CachedComponentResolver, ParameterLookup[]> inject)
     {
         Parameters = parameters;
@@ -51,8 +54,7 @@ internal sealed class ConstructPlan
             for (int p = 0; p < methodParameters.Length; p++)
             {
                 Type type = methodParameters[p].ParameterType;
-                Expression lookup = Expression.ArrayIndex(lookups, Expression.Constant(parameters.Count));
-                arguments[p] = Expression.Convert(Expression.Call(resolver, _resolveArgument, component, lookup), type);
+                arguments[p] = Expression.Convert(Argument(component, resolver, lookups, parameters.Count), type);
                 parameters.Add(new ParameterLookup(type));
             }
 
@@ -62,5 +64,25 @@ internal sealed class ConstructPlan
         calls.Add(Expression.Empty());
         var inject = Expression.Lambda<Action<Behaviour, CachedComponentResolver, ParameterLookup[]>>(Expression.Block(calls), component, resolver, lookups).Compile();
         return new ConstructPlan([.. parameters], inject);
+    }
+
+    /// <summary>
+    /// The argument for parameter <paramref name="index"/>: what the parameter remembers of this run's cache when it
+    /// remembers something, without a call; otherwise the resolver's full lookup.
+    /// </summary>
+    private static Expression Argument(ParameterExpression component, ParameterExpression resolver, ParameterExpression lookups, int index)
+    {
+        ParameterExpression lookup = Expression.Variable(typeof(ParameterLookup), "parameter");
+        MemberExpression remembered = Expression.Property(lookup, nameof(ParameterLookup.RunValue));
+        return Expression.Block(
+            [lookup],
+            Expression.Assign(lookup, Expression.ArrayIndex(lookups, Expression.Constant(index))),
+            Expression.Condition(
+                Expression.AndAlso(
+                    Expression.Equal(Expression.Property(lookup, nameof(ParameterLookup.RunStamp)), Expression.Property(resolver, _runStamp)),
+                    Expression.NotEqual(remembered, Expression.Constant(null))),
+                remembered,
+                Expression.Call(resolver, _resolveArgument, component, lookup),
+                typeof(object)));
     }
 }
