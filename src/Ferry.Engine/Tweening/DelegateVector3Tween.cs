@@ -23,7 +23,7 @@ internal sealed class DelegateVector3Tween : SimpleTween
     }
 
     internal override bool TryFillSlot(ref TweenSlot slot) =>
-        FillSlot(ref slot, TweenSlot.Writer.Vector3Setter, _setter!, new Vector4(_from, 0f), new Vector4(_to - _from, 0f));
+        FillSlot(ref slot, TweenSlot.Writer.Vector3Setter, _setter!);
 
     protected override void Begin() => _from = _getter!();
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
@@ -24,7 +23,7 @@ internal sealed class FloatTween : SimpleTween
     }
 
     internal override bool TryFillSlot(ref TweenSlot slot) =>
-        FillSlot(ref slot, TweenSlot.Writer.FloatSetter, _setter!, new Vector4(_from, 0f, 0f, 0f), new Vector4(_change, 0f, 0f, 0f));
+        FillSlot(ref slot, TweenSlot.Writer.FloatSetter, _setter!, _from, _change);
 
     protected override void Begin()
     {

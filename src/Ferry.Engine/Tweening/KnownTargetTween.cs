@@ -25,7 +25,8 @@ internal sealed class KnownTargetTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot) => FillSlot(ref slot, _kind, _target!, _from, _toward);
+    internal override bool TryFillSlot(ref TweenSlot slot) =>
+        KnownTargets.IsFloat(_kind) ? FillSlot(ref slot, _kind, _target!, _from.X, _toward.X) : FillSlot(ref slot, _kind, _target!);
 
     protected override void Begin()
     {

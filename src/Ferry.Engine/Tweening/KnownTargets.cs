@@ -14,6 +14,9 @@ internal static class KnownTargets
 {
     public static bool IsRotation(TweenSlot.Writer kind) => kind is TweenSlot.Writer.LocalRotation or TweenSlot.Writer.Rotation;
 
+    /// <summary>Whether the value is one float, which the engine's slot carries itself.</summary>
+    public static bool IsFloat(TweenSlot.Writer kind) => kind is TweenSlot.Writer.GraphicAlpha or TweenSlot.Writer.CanvasGroupAlpha;
+
     public static Vector4 Read(TweenSlot.Writer kind, object target) => kind switch
     {
         TweenSlot.Writer.LocalPosition => new Vector4(Unsafe.As<Node>(target).LocalPosition, 0f),
@@ -38,27 +41,16 @@ internal static class KnownTargets
             : from + toward * eased;
 
     /// <summary>Writes a value to a target of any kind but <see cref="TweenSlot.Writer.FloatSetter"/>.</summary>
+    /// <remarks>
+    /// The node setters inline into large bodies (matrices for world values); each stays in its own method, so a
+    /// write of another kind does not pay for their stack frame.
+    /// </remarks>
     public static void Write(TweenSlot.Writer kind, object target, Vector4 value)
     {
         switch (kind)
         {
             case TweenSlot.Writer.Vector3Setter:
                 Unsafe.As<Action<Vector3>>(target)(AsVector3(value));
-                break;
-            case TweenSlot.Writer.LocalPosition:
-                Unsafe.As<Node>(target).LocalPosition = AsVector3(value);
-                break;
-            case TweenSlot.Writer.Position:
-                Unsafe.As<Node>(target).Position = AsVector3(value);
-                break;
-            case TweenSlot.Writer.LocalRotation:
-                Unsafe.As<Node>(target).LocalRotation = Unsafe.BitCast<Vector4, Quaternion>(value);
-                break;
-            case TweenSlot.Writer.Rotation:
-                Unsafe.As<Node>(target).Rotation = Unsafe.BitCast<Vector4, Quaternion>(value);
-                break;
-            case TweenSlot.Writer.LocalScale:
-                Unsafe.As<Node>(target).LocalScale = AsVector3(value);
                 break;
             case TweenSlot.Writer.GraphicAlpha:
                 Graphic graphic = Unsafe.As<Graphic>(target);
@@ -68,9 +60,40 @@ internal static class KnownTargets
                 Unsafe.As<CanvasGroup>(target).Alpha = value.X;
                 break;
             default:
+                WriteNode(kind, Unsafe.As<Node>(target), value);
+                break;
+        }
+    }
+
+    private static void WriteNode(TweenSlot.Writer kind, Node node, Vector4 value)
+    {
+        switch (kind)
+        {
+            case TweenSlot.Writer.LocalPosition:
+                node.LocalPosition = AsVector3(value);
+                break;
+            case TweenSlot.Writer.Position:
+                WritePosition(node, AsVector3(value));
+                break;
+            case TweenSlot.Writer.LocalRotation:
+                node.LocalRotation = Unsafe.BitCast<Vector4, Quaternion>(value);
+                break;
+            case TweenSlot.Writer.Rotation:
+                WriteRotation(node, Unsafe.BitCast<Vector4, Quaternion>(value));
+                break;
+            case TweenSlot.Writer.LocalScale:
+                node.LocalScale = AsVector3(value);
+                break;
+            default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a target written through a 4-vector.");
         }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WritePosition(Node node, Vector3 value) => node.Position = value;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WriteRotation(Node node, Quaternion value) => node.Rotation = value;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 AsVector3(Vector4 value) => new(value.X, value.Y, value.Z);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ferry.Easing;
 
 namespace Ferry.Engine.Tweening;
@@ -79,11 +78,14 @@ internal abstract class SimpleTween : TweenCore
         return owner.IsAlive;
     }
 
-    /// <summary>Writes exactly the end value.</summary>
-    internal void ApplyEnd() => Apply(1f);
+    /// <summary>Writes the value at eased progress <paramref name="eased"/> for a frame the engine ran from the slot.</summary>
+    internal void ApplyEased(float eased) => Apply(eased);
 
-    /// <summary>Fills the engine's slot for frames inside a pass; false until the tween has started, or while paused.</summary>
-    protected bool FillSlot(ref TweenSlot slot, TweenSlot.Writer kind, object target, Vector4 from, Vector4 toward)
+    /// <summary>
+    /// Fills the engine's slot for frames inside a pass; false until the tween has started, or while paused.
+    /// <paramref name="from"/> and <paramref name="change"/> are a float tween's; other kinds pass zeros.
+    /// </summary>
+    protected bool FillSlot(ref TweenSlot slot, TweenSlot.Writer kind, object target, float from = 0f, float change = 0f)
     {
         if (!IsStarted || IsPaused)
         {
@@ -95,7 +97,7 @@ internal abstract class SimpleTween : TweenCore
         slot.Duration = LoopDuration;
         slot.InverseDuration = InverseDuration;
         slot.From = from;
-        slot.Toward = toward;
+        slot.Change = change;
         slot.Ease = Ease;
         slot.Overshoot = Overshoot;
         slot.IsUnscaled = IsUnscaled;

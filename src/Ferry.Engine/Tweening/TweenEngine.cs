@@ -319,7 +319,8 @@ public sealed class TweenEngine
 
     /// <summary>
     /// A frame inside a pass for every kind but the float setter, with the same arithmetic as the tween object's own
-    /// path, so a tween gives the same values whichever path a frame takes.
+    /// path, so a tween gives the same values whichever path a frame takes. The alphas are written here; the node
+    /// kinds, whose setters are large, through the tween object outside the loop's body.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void WriteInside(ref TweenSlot slot, float position)
@@ -328,12 +329,26 @@ public sealed class TweenEngine
         if (eased == 1f)
         {
             // The end value exactly, which only the tween object keeps.
-            Unsafe.As<SimpleTween>(slot.Core)!.ApplyEnd();
-            return;
+            ApplyThroughTween(ref slot, 1f);
         }
-
-        KnownTargets.Write(slot.Kind, slot.Target!, KnownTargets.Interpolate(slot.Kind, slot.From, slot.Toward, eased));
+        else if (slot.Kind == TweenSlot.Writer.GraphicAlpha)
+        {
+            Graphic graphic = Unsafe.As<Graphic>(slot.Target)!;
+            graphic.Color = graphic.Color.WithAlpha(slot.From + slot.Change * eased);
+        }
+        else if (slot.Kind == TweenSlot.Writer.CanvasGroupAlpha)
+        {
+            Unsafe.As<CanvasGroup>(slot.Target)!.Alpha = slot.From + slot.Change * eased;
+        }
+        else
+        {
+            // A 3-vector or a rotation: its values are in the tween object.
+            ApplyThroughTween(ref slot, eased);
+        }
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ApplyThroughTween(ref TweenSlot slot, float eased) => Unsafe.As<SimpleTween>(slot.Core)!.ApplyEased(eased);
 
     private static void Move(Span<TweenSlot> slots, int from, int to)
     {
@@ -359,7 +374,7 @@ public sealed class TweenEngine
                     slot.Position = position;
                     if (slot.Kind == TweenSlot.Writer.FloatSetter)
                     {
-                        Unsafe.As<Action<float>>(slot.Target)!(slot.From.X + slot.Toward.X * Eased(ref slot, position * slot.InverseDuration));
+                        Unsafe.As<Action<float>>(slot.Target)!(slot.From + slot.Change * Eased(ref slot, position * slot.InverseDuration));
                     }
                     else
                     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ferry.Easing;
 using Ferry.Engine.Core;
 
@@ -6,9 +5,11 @@ namespace Ferry.Engine.Tweening;
 
 /// <summary>
 /// A running tween as the engine's update loop holds it, in one dense array. For a simple tween inside a pass the
-/// slot carries all that an ordinary frame needs (timing, ease, values and where they go), so that frame never
-/// touches the tween object. The slot's position is the tween's own while it runs. Any change made through a handle
-/// clears <see cref="IsFast"/>, and the next frame takes the full path through the tween object, which refills the slot.
+/// slot carries what an ordinary frame needs (timing, ease, where the value goes, and a float's values), so a float
+/// frame never touches the tween object. A 3-vector or rotation tween keeps its values in its object: they would
+/// make every slot larger, and the loop's speed is mostly how little of the array it reads. The slot's position is
+/// the tween's own while it runs. Any change made through a handle clears <see cref="IsFast"/>, and the next frame
+/// takes the full path through the tween object, which refills the slot.
 /// </summary>
 internal struct TweenSlot
 {
@@ -20,13 +21,10 @@ internal struct TweenSlot
     internal float Position;
     internal float Duration;
     internal float InverseDuration;
+    /// <summary>A float's start and end minus start; unused by 3-vector and rotation tweens.</summary>
+    internal float From;
+    internal float Change;
     internal float Overshoot;
-
-    /// <summary>The start value; a float in X, a 3-vector in X, Y and Z, a rotation in all four.</summary>
-    internal Vector4 From;
-
-    /// <summary>End minus start for values that move along a line; the end itself for rotations, which turn.</summary>
-    internal Vector4 Toward;
     internal Ease Ease;
     internal Writer Kind;
     internal bool IsFast;

@@ -1,22 +1,28 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
 
 /// <summary>
-/// The construct operations of one type whose parameters are all injectable, compiled once into a single call that
-/// runs them in order, each with its arguments fetched in parameter order through the resolver serving the component:
-/// what a baked injection function does, made at run time. No argument array is needed.
-/// Made once per type; a type with a non-injectable operation gets none and takes the checking path every time.
+/// The construct operations of one type whose parameters are all injectable, made once into a single emitted call
+/// that runs them in order, each with its arguments fetched in parameter order through the resolver serving the
+/// component: what a baked injection function does, made at run time. No argument array is needed.
+/// A type with a non-injectable operation gets none and takes the checking path every time.
 /// </summary>
 internal sealed class ConstructPlan
 {
     private static readonly MethodInfo _resolveArgument =
         typeof(CachedComponentResolver).GetMethod(nameof(CachedComponentResolver.ResolveArgument), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    private static readonly PropertyInfo _runStamp =
-        typeof(CachedComponentResolver).GetProperty(nameof(CachedComponentResolver.RunStamp), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly MethodInfo _resolverRunStamp =
+        typeof(CachedComponentResolver).GetProperty(nameof(CachedComponentResolver.RunStamp), BindingFlags.Instance | BindingFlags.NonPublic)!.GetMethod!;
+
+    private static readonly MethodInfo _parameterRunStamp = typeof(ParameterLookup).GetProperty(nameof(ParameterLookup.RunStamp))!.GetMethod!;
+
+    private static readonly MethodInfo _parameterRunValue = typeof(ParameterLookup).GetProperty(nameof(ParameterLookup.RunValue))!.GetMethod!;
+
+    private static readonly Type[] _signature = [typeof(Behaviour), typeof(CachedComponentResolver), typeof(ParameterLookup[])];
 
     private ConstructPlan(ParameterLookup[] parameters, Action<Behaviour, CachedComponentResolver, ParameterLookup[]> inject)
     {
@@ -32,7 +38,7 @@ internal sealed class ConstructPlan
 
     public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods)
     {
-        // Every operation is checked before anything is compiled: a refused type is asked again on every injection.
+        // Every operation is checked before anything is made: a refused type is asked again on every injection.
         for (int i = 0; i < methods.Count; i++)
         {
             if (methods[i].ContainsGenericParameters || !Injection.TryGetInjectableParameters(methods[i], out _))
@@ -41,48 +47,61 @@ internal sealed class ConstructPlan
             }
         }
 
-        ParameterExpression component = Expression.Parameter(typeof(Behaviour), "component");
-        ParameterExpression resolver = Expression.Parameter(typeof(CachedComponentResolver), "resolver");
-        ParameterExpression lookups = Expression.Parameter(typeof(ParameterLookup[]), "parameters");
+        // Emitted directly rather than through an expression tree: a type's first injection then costs a small
+        // method's compilation, not a tree's.
+        var body = new DynamicMethod(Injection.Constructor, typeof(void), _signature, typeof(ConstructPlan).Module, skipVisibility: true);
+        ILGenerator il = body.GetILGenerator();
+        LocalBuilder lookup = il.DeclareLocal(typeof(ParameterLookup));
         var parameters = new List<ParameterLookup>();
-        var calls = new List<Expression>(methods.Count + 1);
         for (int i = 0; i < methods.Count; i++)
         {
             MethodInfo method = methods[i];
             Injection.TryGetInjectableParameters(method, out ParameterInfo[] methodParameters);
-            var arguments = new Expression[methodParameters.Length];
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, method.DeclaringType!);
             for (int p = 0; p < methodParameters.Length; p++)
             {
                 Type type = methodParameters[p].ParameterType;
-                arguments[p] = Expression.Convert(Argument(component, resolver, lookups, parameters.Count), type);
+                EmitArgument(il, lookup, parameters.Count);
+                il.Emit(OpCodes.Castclass, type);
                 parameters.Add(new ParameterLookup(type));
             }
 
-            calls.Add(Expression.Call(Expression.Convert(component, method.DeclaringType!), method, arguments));
+            // As a reflection call would: virtual operations dispatch on the component's class.
+            il.Emit(OpCodes.Callvirt, method);
         }
 
-        calls.Add(Expression.Empty());
-        var inject = Expression.Lambda<Action<Behaviour, CachedComponentResolver, ParameterLookup[]>>(Expression.Block(calls), component, resolver, lookups).Compile();
-        return new ConstructPlan([.. parameters], inject);
+        il.Emit(OpCodes.Ret);
+        return new ConstructPlan([.. parameters], body.CreateDelegate<Action<Behaviour, CachedComponentResolver, ParameterLookup[]>>());
     }
 
     /// <summary>
-    /// The argument for parameter <paramref name="index"/>: what the parameter remembers of this run's cache when it
-    /// remembers something, without a call; otherwise the resolver's full lookup.
+    /// Pushes the argument for parameter <paramref name="index"/>: what the parameter remembers of this run's cache
+    /// when it remembers something, without a call; otherwise the resolver's full lookup.
     /// </summary>
-    private static Expression Argument(ParameterExpression component, ParameterExpression resolver, ParameterExpression lookups, int index)
+    private static void EmitArgument(ILGenerator il, LocalBuilder lookup, int index)
     {
-        ParameterExpression lookup = Expression.Variable(typeof(ParameterLookup), "parameter");
-        MemberExpression remembered = Expression.Property(lookup, nameof(ParameterLookup.RunValue));
-        return Expression.Block(
-            [lookup],
-            Expression.Assign(lookup, Expression.ArrayIndex(lookups, Expression.Constant(index))),
-            Expression.Condition(
-                Expression.AndAlso(
-                    Expression.Equal(Expression.Property(lookup, nameof(ParameterLookup.RunStamp)), Expression.Property(resolver, _runStamp)),
-                    Expression.NotEqual(remembered, Expression.Constant(null))),
-                remembered,
-                Expression.Call(resolver, _resolveArgument, component, lookup),
-                typeof(object)));
+        Label resolve = il.DefineLabel();
+        Label done = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Ldc_I4, index);
+        il.Emit(OpCodes.Ldelem_Ref);
+        il.Emit(OpCodes.Stloc, lookup);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _parameterRunStamp);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Call, _resolverRunStamp);
+        il.Emit(OpCodes.Bne_Un, resolve);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _parameterRunValue);
+        il.Emit(OpCodes.Dup);
+        il.Emit(OpCodes.Brtrue, done);
+        il.Emit(OpCodes.Pop);
+        il.MarkLabel(resolve);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _resolveArgument);
+        il.MarkLabel(done);
     }
 }
