@@ -8,7 +8,7 @@ namespace Ferry.Engine.Tweening;
 /// <summary>
 /// Reads and writes the values the engine knows how to tween without a delegate: a node's pose, a graphic's and a
 /// canvas group's alpha. Values travel as 4-vectors (a float in X, a 3-vector in X to Z, a rotation in all four), so
-/// one slot layout serves every kind.
+/// one tween class serves every kind.
 /// </summary>
 internal static class KnownTargets
 {
@@ -40,18 +40,15 @@ internal static class KnownTargets
             ? Unsafe.BitCast<Quaternion, Vector4>(Quaternion.Slerp(Unsafe.BitCast<Vector4, Quaternion>(from), Unsafe.BitCast<Vector4, Quaternion>(toward), eased))
             : from + toward * eased;
 
-    /// <summary>Writes a value to a target of any kind but <see cref="TweenSlot.Writer.FloatSetter"/>.</summary>
+    /// <summary>Writes a value to a target the engine knows.</summary>
     /// <remarks>
-    /// The node setters inline into large bodies (matrices for world values); each stays in its own method, so a
-    /// write of another kind does not pay for their stack frame.
+    /// The node setters inline into large bodies (matrices for world values); they stay in their own method, so an
+    /// alpha write does not pay for their stack frame.
     /// </remarks>
     public static void Write(TweenSlot.Writer kind, object target, Vector4 value)
     {
         switch (kind)
         {
-            case TweenSlot.Writer.Vector3Setter:
-                Unsafe.As<Action<Vector3>>(target)(AsVector3(value));
-                break;
             case TweenSlot.Writer.GraphicAlpha:
                 Graphic graphic = Unsafe.As<Graphic>(target);
                 graphic.Color = graphic.Color.WithAlpha(value.X);
@@ -85,7 +82,7 @@ internal static class KnownTargets
                 node.LocalScale = AsVector3(value);
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a target written through a 4-vector.");
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a target the engine writes itself.");
         }
     }
 
