@@ -98,8 +98,7 @@ internal abstract class SimpleTween : TweenCore
         slot.InverseDuration = InverseDuration;
         slot.From = from;
         slot.Change = change;
-        slot.Ease = Ease;
-        slot.Overshoot = Overshoot;
+        slot.EaseCode = (byte)Ease;
         slot.IsUnscaled = IsUnscaled;
         slot.Link = Link;
         return true;

@@ -308,13 +308,13 @@ public sealed class TweenEngine
     private static float Eased(ref TweenSlot slot, float progress)
     {
         // The default ease inline; the others through the full table.
-        if (slot.Ease == Ease.OutQuad)
+        if (slot.EaseCode == (byte)Ease.OutQuad)
         {
             float remaining = 1f - progress;
             return 1f - remaining * remaining;
         }
 
-        return TweenEasing.Evaluate(slot.Ease, progress, slot.Overshoot);
+        return TweenEasing.Evaluate((Ease)slot.EaseCode, progress, Unsafe.As<SimpleTween>(slot.Core)!.Overshoot);
     }
 
     /// <summary>

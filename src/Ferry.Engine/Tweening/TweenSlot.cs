@@ -1,4 +1,3 @@
-using Ferry.Easing;
 using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
@@ -24,8 +23,12 @@ internal struct TweenSlot
     /// <summary>A float's start and end minus start; unused by 3-vector and rotation tweens.</summary>
     internal float From;
     internal float Change;
-    internal float Overshoot;
-    internal Ease Ease;
+
+    /// <summary>
+    /// The <see cref="Ferry.Easing.Ease"/> in a byte, and no overshoot (the back curves read it from the tween
+    /// object): the loop's speed is mostly how few bytes of the array it reads.
+    /// </summary>
+    internal byte EaseCode;
     internal Writer Kind;
     internal bool IsFast;
     internal bool IsUnscaled;
