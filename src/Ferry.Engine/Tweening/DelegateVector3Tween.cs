@@ -22,8 +22,12 @@ internal sealed class DelegateVector3Tween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot) =>
-        FillSlot(ref slot, TweenSlot.Writer.Vector3Setter, _setter!);
+    internal override bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values)
+    {
+        values.From = new Vector4(_from, 0f);
+        values.Toward = new Vector4(_to - _from, 0f);
+        return FillSlot(ref slot, TweenSlot.Writer.Vector3Setter, _setter!);
+    }
 
     protected override void Begin() => _from = _getter!();
 

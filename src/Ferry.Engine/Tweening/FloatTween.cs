@@ -22,7 +22,7 @@ internal sealed class FloatTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot) =>
+    internal override bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values) =>
         FillSlot(ref slot, TweenSlot.Writer.FloatSetter, _setter!, _from, _change);
 
     protected override void Begin()

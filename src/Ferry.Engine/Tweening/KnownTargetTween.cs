@@ -25,8 +25,17 @@ internal sealed class KnownTargetTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot) =>
-        KnownTargets.IsFloat(_kind) ? FillSlot(ref slot, _kind, _target!, _from.X, _toward.X) : FillSlot(ref slot, _kind, _target!);
+    internal override bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values)
+    {
+        if (KnownTargets.IsFloat(_kind))
+        {
+            return FillSlot(ref slot, _kind, _target!, _from.X, _toward.X);
+        }
+
+        values.From = _from;
+        values.Toward = _toward;
+        return FillSlot(ref slot, _kind, _target!);
+    }
 
     protected override void Begin()
     {

@@ -40,7 +40,7 @@ internal static class KnownTargets
             ? Unsafe.BitCast<Quaternion, Vector4>(Quaternion.Slerp(Unsafe.BitCast<Vector4, Quaternion>(from), Unsafe.BitCast<Vector4, Quaternion>(toward), eased))
             : from + toward * eased;
 
-    /// <summary>Writes a value to a target the engine knows.</summary>
+    /// <summary>Writes a value to a target the engine knows, or through a 3-vector setter.</summary>
     /// <remarks>
     /// The node setters inline into large bodies (matrices for world values); they stay in their own method, so an
     /// alpha write does not pay for their stack frame.
@@ -49,6 +49,9 @@ internal static class KnownTargets
     {
         switch (kind)
         {
+            case TweenSlot.Writer.Vector3Setter:
+                Unsafe.As<Action<Vector3>>(target)(AsVector3(value));
+                break;
             case TweenSlot.Writer.GraphicAlpha:
                 Graphic graphic = Unsafe.As<Graphic>(target);
                 graphic.Color = graphic.Color.WithAlpha(value.X);

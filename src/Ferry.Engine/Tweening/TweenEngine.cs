@@ -24,6 +24,7 @@ public sealed class TweenEngine
     private readonly TweenPool<NodePathTween> _nodePathTweens = new();
     private readonly TweenPool<SequenceTween> _sequences = new();
     private TweenSlot[] _slots = new TweenSlot[64];
+    private TweenSlotValues[] _values = new TweenSlotValues[64];
     private int _slotCount;
     private bool _isUpdating;
 
@@ -234,6 +235,7 @@ public sealed class TweenEngine
         if (_slotCount == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _values, _slots.Length);
         }
 
         core.SlotIndex = _slotCount;
@@ -319,17 +321,17 @@ public sealed class TweenEngine
 
     /// <summary>
     /// A frame inside a pass for every kind but the float setter, with the same arithmetic as the tween object's own
-    /// path, so a tween gives the same values whichever path a frame takes. The alphas are written here; the node
-    /// kinds, whose setters are large, through the tween object outside the loop's body.
+    /// path, so a tween gives the same values whichever path a frame takes. The alphas are written here; the larger
+    /// writes (node setters, 3-vectors, rotations) outside the loop's body.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteInside(ref TweenSlot slot, float position)
+    private static void WriteInside(ref TweenSlot slot, ref TweenSlotValues values, float position)
     {
         float eased = Eased(ref slot, position / slot.Duration);
         if (eased == 1f)
         {
             // The end value exactly, which only the tween object keeps.
-            ApplyThroughTween(ref slot, 1f);
+            EndThroughTween(ref slot);
         }
         else if (slot.Kind == TweenSlot.Writer.GraphicAlpha)
         {
@@ -342,18 +344,22 @@ public sealed class TweenEngine
         }
         else
         {
-            // A 3-vector or a rotation: its values are in the tween object.
-            ApplyThroughTween(ref slot, eased);
+            WriteValues(ref slot, ref values, eased);
         }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void ApplyThroughTween(ref TweenSlot slot, float eased) => Unsafe.As<SimpleTween>(slot.Core)!.ApplyEased(eased);
+    private static void WriteValues(ref TweenSlot slot, ref TweenSlotValues values, float eased) =>
+        KnownTargets.Write(slot.Kind, slot.Target!, KnownTargets.Interpolate(slot.Kind, values.From, values.Toward, eased));
 
-    private static void Move(Span<TweenSlot> slots, int from, int to)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void EndThroughTween(ref TweenSlot slot) => Unsafe.As<SimpleTween>(slot.Core)!.ApplyEased(1f);
+
+    private static void Move(Span<TweenSlot> slots, Span<TweenSlotValues> values, int from, int to)
     {
         slots[to] = slots[from];
         slots[from] = default;
+        values[to] = values[from];
         slots[to].Core!.SlotIndex = to;
     }
 
@@ -362,6 +368,7 @@ public sealed class TweenEngine
     {
         // Tweens created by callbacks go to the pending list, so the slot array keeps its size here.
         Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        Span<TweenSlotValues> values = _values.AsSpan(0, count);
         int write = 0;
         for (int read = 0; read < slots.Length; read++)
         {
@@ -378,12 +385,12 @@ public sealed class TweenEngine
                     }
                     else
                     {
-                        WriteInside(ref slot, position);
+                        WriteInside(ref slot, ref values[read], position);
                     }
 
                     if (write != read)
                     {
-                        Move(slots, read, write);
+                        Move(slots, values, read, write);
                     }
 
                     write++;
@@ -391,14 +398,14 @@ public sealed class TweenEngine
                 }
             }
 
-            if (!Step(ref slot, deltaTime, unscaledDeltaTime))
+            if (!Step(ref slot, ref values[read], deltaTime, unscaledDeltaTime))
             {
                 continue;
             }
 
             if (write != read)
             {
-                Move(slots, read, write);
+                Move(slots, values, read, write);
             }
 
             write++;
@@ -410,6 +417,7 @@ public sealed class TweenEngine
     private void CloseGaps(int count)
     {
         Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        Span<TweenSlotValues> values = _values.AsSpan(0, count);
         int write = 0;
         for (int read = 0; read < slots.Length; read++)
         {
@@ -420,7 +428,7 @@ public sealed class TweenEngine
 
             if (write != read)
             {
-                Move(slots, read, write);
+                Move(slots, values, read, write);
             }
 
             write++;
@@ -430,7 +438,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>The full path for one slot; false when the tween died and its slot was emptied.</summary>
-    private static bool Step(ref TweenSlot slot, float deltaTime, float unscaledDeltaTime)
+    private static bool Step(ref TweenSlot slot, ref TweenSlotValues values, float deltaTime, float unscaledDeltaTime)
     {
         TweenCore core = slot.Core!;
         if (core.IsAlive && !core.IsPaused)
@@ -447,7 +455,7 @@ public sealed class TweenEngine
             return false;
         }
 
-        slot.IsFast = core.TryFillSlot(ref slot);
+        slot.IsFast = core.TryFillSlot(ref slot, ref values);
         return true;
     }
 }

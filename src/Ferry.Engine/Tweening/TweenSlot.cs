@@ -4,9 +4,9 @@ namespace Ferry.Engine.Tweening;
 
 /// <summary>
 /// A running tween as the engine's update loop holds it, in one dense array. For a simple tween inside a pass the
-/// slot carries what an ordinary frame needs (timing, ease, where the value goes, and a float's values), so a float
-/// frame never touches the tween object. A 3-vector or rotation tween keeps its values in its object: they would
-/// make every slot larger, and the loop's speed is mostly how little of the array it reads. The slot's position is
+/// slot carries what an ordinary frame needs (timing, ease, where the value goes, and a float's values), so that frame
+/// never touches the tween object; a 3-vector's or rotation's values sit beside it in <see cref="TweenSlotValues"/>,
+/// as they would make every slot larger, and the loop's speed is mostly how little of the array it reads. The slot's position is
 /// the tween's own while it runs. Any change made through a handle clears <see cref="IsFast"/>, and the next frame
 /// takes the full path through the tween object, which refills the slot.
 /// </summary>
@@ -20,7 +20,7 @@ internal struct TweenSlot
     internal float Position;
     internal float Duration;
     internal float InverseDuration;
-    /// <summary>A float's start and end minus start; unused by 3-vector and rotation tweens.</summary>
+    /// <summary>A float's start and end minus start; 3-vector and rotation tweens keep theirs in <see cref="TweenSlotValues"/>.</summary>
     internal float From;
     internal float Change;
 
