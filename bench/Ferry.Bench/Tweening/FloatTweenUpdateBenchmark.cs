@@ -7,9 +7,10 @@ namespace Ferry.Bench.Tweening;
 /// One frame of 64,000 running float tweens through a setter delegate, against a hand-written loop that advances,
 /// eases (out-quad, the default) and lerps the same 64,000 floats and hands them to the same setters, and against the
 /// same loop writing the fields directly. The engine's tweens loop forever so every frame is steady state.
-/// Expected: at most 1.3 times the loop calling the setters, 0 bytes. Most of the distance to the direct loop is the
-/// one delegate call per float; tweens of the values the engine knows write them without one
-/// (<see cref="KnownTargetTweenUpdateBenchmark"/>).
+/// Expected 0 bytes. The aim is 1.3 times the loop calling the setters; two runs on the shared 15-core machine gave
+/// 1.50 and 1.49 (290 and 287 us against 194 and 192 us), and 3.5 and 2.7 times the direct loop. Most of the distance
+/// to the direct loop is the one delegate call per float; tweens of the values the engine knows write them without
+/// one (<see cref="KnownTargetTweenUpdateBenchmark"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class FloatTweenUpdateBenchmark
