@@ -406,7 +406,7 @@ public sealed class GameEngine : IDisposable
         {
             for (int i = 0; i < scene.RootCount; i++)
             {
-                T? match = scene.GetRoot(i).GetComponentInChildren<T>(includeInactive);
+                T? match = scene.GetRoot(i).FindComponentBelow<T>(includeInactive);
                 if (match is not null)
                 {
                     return match;
@@ -487,7 +487,7 @@ public sealed class GameEngine : IDisposable
             sceneObject.Node.Rotation = pose.Rotation;
         }
 
-        if (sceneObject.ActiveSelf && (parent?.ActiveInHierarchy ?? true))
+        if (sceneObject.IsSwitchedOn && (parent?.IsActiveInTree ?? true))
         {
             Lifecycle.ActivateHierarchy(sceneObject);
         }

@@ -92,7 +92,7 @@ public sealed class LevelDrawCallTests
             {
                 foreach (ParticleSystem system in particles.Systems)
                 {
-                    if (system.Particles.Length > 0 && system.IsActiveAndEnabled)
+                    if (system.Particles.Length > 0 && system.IsActivated)
                     {
                         _kinds.Add((true, -4, null));
                     }

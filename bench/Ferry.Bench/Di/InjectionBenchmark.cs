@@ -66,8 +66,8 @@ public class InjectionBenchmark
 
         Resolver();
         Provider();
-        if (!_injected.Node.GetChild(1).SceneObject.GetComponent<ConsumerA>()!.IsWired
-            || !_injected.Node.GetChild(2).SceneObject.GetComponent<ConsumerB>()!.IsWired)
+        if (!_injected.Node.GetChild(1).SceneObject.FindComponent<ConsumerA>()!.IsWired
+            || !_injected.Node.GetChild(2).SceneObject.FindComponent<ConsumerB>()!.IsWired)
         {
             throw new InvalidOperationException("The scene was not wired.");
         }

@@ -71,7 +71,7 @@ public class CrowdFrameBenchmark
         _engine.Instantiate(Template.Build("input", InputSurface));
 
         var settings = _engine.Assets.Load<StickmanMoveSettings>("settings/stickman_move.json");
-        Stickman template = _engine.Assets.Load<Template>("templates/stickman.json").Root.GetComponent<Stickman>()!;
+        Stickman template = _engine.Assets.Load<Template>("templates/stickman.json").Root.FindComponent<Stickman>()!;
         int columns = (int)MathF.Ceiling(MathF.Sqrt(Stickmen * 1.3f));
         float width = (columns * settings.MinSpawnDistance) + 0.2f;
         _depth = width;
@@ -94,8 +94,8 @@ public class CrowdFrameBenchmark
 
             return root;
         }));
-        level.GetComponentsInChildren<Zone>().CopyTo(_docks);
-        _storage = level.GetComponent<StickmanStorage>()!;
+        level.FindComponentsBelow<Zone>().CopyTo(_docks);
+        _storage = level.FindComponent<StickmanStorage>()!;
         _storage.Construct(static () => { });
 
         SceneObject rig = _engine.CreateObject("Camera Rig");
@@ -103,7 +103,7 @@ public class CrowdFrameBenchmark
         var camera = rig.CreateComponent<CameraMovement>();
         Set(camera, "_followTransform", _engine.CreateObject("Follow").Node);
         Set(camera, "_moveSpeed", 1000f);
-        camera.Construct(level.GetComponent<StageControl>()!);
+        camera.Construct(level.FindComponent<StageControl>()!);
         rig.SetActivation(true);
 
         for (int i = 0; i < 3000; i++)
@@ -162,7 +162,7 @@ public class CrowdFrameBenchmark
             // The emptied dock goes ahead of the crowd, with a fresh slot grid.
             Zone ahead = _docks[(_current + 2) % _docks.Length];
             from.Node.Position = ahead.Node.Position + new Vector3(0f, 0f, _depth + 1f + Gap);
-            from.SceneObject.GetComponentInChildren<DefaultPositioner>()!.ResetIndex();
+            from.SceneObject.FindComponentBelow<DefaultPositioner>()!.ResetIndex();
             _current = (_current + 1) % _docks.Length;
             Cycles++;
         }

@@ -194,7 +194,7 @@ public sealed class SceneBatcher
     private void AddParticles(ParticleSystem system)
     {
         ReadOnlySpan<Particle> live = system.Particles;
-        if (live.Length == 0 || !system.IsActiveAndEnabled)
+        if (live.Length == 0 || !system.IsActivated)
         {
             return;
         }

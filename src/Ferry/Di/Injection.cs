@@ -185,7 +185,7 @@ public static class Injection
         for (int i = 0; i < children.Count; i++)
         {
             Node child = children[i];
-            if (child.SceneObject.GetComponent<Resolver>() is null)
+            if (child.SceneObject.FindComponent<Resolver>() is null)
             {
                 GetAffectedComponents(list, child, isAffectedExtraCondition, depth + 1);
             }
@@ -372,7 +372,7 @@ public static class Injection
             // Leaves, most of a wide scene, are taken here rather than by a call of their own.
             Node child = node.GetChild(i);
             SceneObject childObject = child.SceneObject;
-            bool childCounted = counted && childObject.ActiveSelf;
+            bool childCounted = counted && childObject.IsSwitchedOn;
             if (child.ChildCount == 0
                 ? !SweepComponents(caches, list, infos, childObject, isAffectedExtraCondition, childCounted, ref resolvers)
                 : !Sweep(caches, list, infos, child, isAffectedExtraCondition, childCounted, ref resolvers))
@@ -392,7 +392,7 @@ public static class Injection
         for (int i = 0; i < componentCount; i++)
         {
             // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
-            Component component = sceneObject.GetComponentAt(i);
+            Component component = sceneObject.ComponentAt(i);
             InjectionTypeInfo info = GetTypeInfo(caches, component.ExactType);
             if (!info.IsBehaviour)
             {

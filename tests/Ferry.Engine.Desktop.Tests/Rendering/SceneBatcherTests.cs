@@ -139,7 +139,7 @@ public sealed class SceneBatcherTests
             particles.Looping = true;
             particles.StartColor = Color.White.WithAlpha(0.5f);
             return root;
-        }).GetComponent<ParticleSystem>()!;
+        }).FindComponent<ParticleSystem>()!;
         splash.Play();
         test.Step(10);
         var batcher = new SceneBatcher();

@@ -235,7 +235,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || stickman.IsDead || _stickmen.Contains(stickman))
+        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman || stickman.IsDead || _stickmen.Contains(stickman))
         {
             return;
         }
@@ -252,7 +252,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || !_stickmen.Contains(stickman))
+        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman || !_stickmen.Contains(stickman))
         {
             return;
         }
