@@ -25,6 +25,9 @@ public sealed class Zone : Behaviour
     public const string NoStorageMessage = "Zone {0} has no crowd storage: it takes in no stickmen.";
     public const string NoAttachPointMessage = "Zone {0} has no attach point: no stickmen can be spawned onto it.";
 
+    /// <summary>How far below the deck's top a stickman beside the deck may have its feet and still step onto it (one resting on the rim).</summary>
+    public const float RimTolerance = 0.05f;
+
     [AuthoredField]
     private ZoneType _type;
 
@@ -48,6 +51,10 @@ public sealed class Zone : Behaviour
 
     // Membership test for large crowds; the list keeps the arrival order.
     private readonly HashSet<Stickman> _members = [];
+
+    // Stickmen touching the volume from beside the deck and below its top: taken in once they can stand on it, else
+    // they fall on past the side. Taken in at once they would float against the deck's side for good.
+    private readonly List<Stickman> _arriving = [];
     private readonly Action _fingerDown;
     private readonly Action _fingerUp;
 
@@ -58,6 +65,7 @@ public sealed class Zone : Behaviour
     private StickmanDefaultParent? _stickmanDefaultParent;
     private bool _isBroken;
     private CrowdMoveInputCatch? _subscribedInput;
+    private BoxCollider? _deck;
 
     public Zone()
     {
@@ -205,6 +213,8 @@ public sealed class Zone : Behaviour
         {
             Engine.Log.Error(Format(NoInputMessage), this);
         }
+
+        _deck = FindDeck();
     }
 
     protected override void OnActivate()
@@ -251,13 +261,42 @@ public sealed class Zone : Behaviour
             return;
         }
 
+        if (!CanStand(stickman))
+        {
+            _arriving.Add(stickman);
+            return;
+        }
+
         AddElement(stickman);
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = _arriving.Count - 1; i >= 0; i--)
+        {
+            Stickman stickman = _arriving[i];
+            if (EngineObject.IsMissing(stickman) || stickman.IsDead || stickman.InZone)
+            {
+                _arriving.RemoveAt(i);
+            }
+            else if (CanStand(stickman))
+            {
+                _arriving.RemoveAt(i);
+                AddElement(stickman);
+            }
+        }
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || !_members.Contains(stickman))
+        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman)
         {
+            return;
+        }
+
+        if (!_members.Contains(stickman))
+        {
+            _arriving.Remove(stickman);
             return;
         }
 
@@ -326,6 +365,43 @@ public sealed class Zone : Behaviour
                 stickman.StopMoving();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the stickman can stand on the deck once taken in: its centre is over the volume's floor, or its feet are
+    /// not below the deck's top (the stickman parent's floor plane), so steering carries it onto the deck. Without a box
+    /// volume every stickman can.
+    /// </summary>
+    private bool CanStand(Stickman stickman)
+    {
+        if (_deck is not { } deck)
+        {
+            return true;
+        }
+
+        Vector3 feet = stickman.Node.Position;
+        if (_stickmanParent!.InverseTransformPoint(feet).Y >= -RimTolerance)
+        {
+            return true;
+        }
+
+        Vector3 local = Node.InverseTransformPoint(feet) - deck.Center;
+        Vector3 half = deck.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    private BoxCollider? FindDeck()
+    {
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BoxCollider { IsTrigger: true } box)
+            {
+                return box;
+            }
+        }
+
+        return null;
     }
 
     private void Break(string message)
