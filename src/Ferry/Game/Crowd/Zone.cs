@@ -25,9 +25,6 @@ public sealed class Zone : Behaviour
     public const string NoStorageMessage = "Zone {0} has no crowd storage: it takes in no stickmen.";
     public const string NoAttachPointMessage = "Zone {0} has no attach point: no stickmen can be spawned onto it.";
 
-    /// <summary>How far below the deck's top a stickman beside the deck may have its feet and still step onto it (one resting on the rim).</summary>
-    public const float RimTolerance = 0.05f;
-
     [AuthoredField]
     private ZoneType _type;
 
@@ -368,9 +365,10 @@ public sealed class Zone : Behaviour
     }
 
     /// <summary>
-    /// Whether the stickman can stand on the deck once taken in: its centre is over the volume's floor, or its feet are
-    /// not below the deck's top (the stickman parent's floor plane), so steering carries it onto the deck. Without a box
-    /// volume every stickman can.
+    /// Whether the stickman can stand on the deck once taken in: its centre is over the volume's floor, or the deck's
+    /// top (the stickman parent's floor plane) is below the centre of its rounded foot, so steering rides it up over
+    /// the rim. Lower than that its straight side meets the deck's side and it would float there. Without a box volume
+    /// every stickman can.
     /// </summary>
     private bool CanStand(Stickman stickman)
     {
@@ -380,7 +378,7 @@ public sealed class Zone : Behaviour
         }
 
         Vector3 feet = stickman.Node.Position;
-        if (_stickmanParent!.InverseTransformPoint(feet).Y >= -RimTolerance)
+        if (_stickmanParent!.InverseTransformPoint(feet).Y + FootRise(stickman) > 0f)
         {
             return true;
         }
@@ -389,6 +387,12 @@ public sealed class Zone : Behaviour
         Vector3 half = deck.Size * 0.5f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
     }
+
+    /// <summary>The height of the centre of the stickman's rounded foot above its origin; 0 without a capsule.</summary>
+    private static float FootRise(Stickman stickman) =>
+        stickman.SceneObject.GetComponent<CapsuleCollider>() is { } capsule
+            ? capsule.Center.Y - (capsule.Height * 0.5f) + capsule.Radius
+            : 0f;
 
     private BoxCollider? FindDeck()
     {

@@ -91,6 +91,7 @@ public sealed class ZoneTests
     [Theory]
     [InlineData(3.15f, -0.25f, false)] // slid down the side: falls on into the water
     [InlineData(3.05f, 0f, true)] // resting on the rim: steps onto the deck
+    [InlineData(3.1f, -0.1f, true)] // seen a frame into a fast landing, the rim under its rounded foot: rides up onto it
     public void A_stickman_touching_a_dock_from_beside_its_deck_is_taken_in_only_when_it_can_stand_on_it(float x, float feetBelowTop, bool takenIn)
     {
         using var scene = new CrowdScene(startCrowd: 2);
