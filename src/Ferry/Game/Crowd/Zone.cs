@@ -228,6 +228,8 @@ public sealed class Zone : Behaviour
 
     protected override void OnDeactivate()
     {
+        // Overlaps end silently while the zone is off; it sees its arrivals afresh when it comes back.
+        _arriving.Clear();
         if (_subscribedInput is { } input)
         {
             input.FingerPutDown -= _fingerDown;
