@@ -49,6 +49,9 @@ public sealed record AppOptions
     /// <summary>An input log to play back instead of the real mouse, touches and keys.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Play the stress level with a start crowd of this many stickmen (the bot plays); null plays the game.</summary>
+    public int? Stress { get; init; }
+
     /// <summary>Where a recorded or replayed run writes its state hash after every frame, to find where two runs part.</summary>
     public string? TraceHashPath { get; init; }
 
@@ -70,6 +73,7 @@ public sealed record AppOptions
           --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
+          --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
           --trace-hash FILE      with --record or --replay, write the state hash after every frame to FILE
           --help                 show this text
         """;
@@ -98,6 +102,7 @@ public sealed record AppOptions
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
+                "--stress" => options with { Stress = PositiveInt(arg, Value(args, ref i)), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
                 "--trace-hash" => options with { TraceHashPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
@@ -137,6 +142,11 @@ public sealed record AppOptions
         if (options.ScreenshotPath is not null && options.Headless)
         {
             throw new ArgumentException("--screenshot needs a window; drop --headless");
+        }
+
+        if (options.Stress is not null && (options.RecordPath is not null || options.ReplayPath is not null || options.Levels != 1 || options.Scene != 0))
+        {
+            throw new ArgumentException("--stress plays its own level once from the start-up scene: it cannot be given with --record, --replay, --levels or --scene");
         }
 
         if (options.Levels != 1 && options.Bot is null)

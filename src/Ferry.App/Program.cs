@@ -91,8 +91,18 @@ public static class Program
             }
         }
 
+        StressRun? stress = null;
         try
         {
+            if (options.Stress is int crowd)
+            {
+                stress = StressRun.Prepare(engine, crowd);
+                if (desktop is null)
+                {
+                    Engine.Desktop.Rendering.HeadlessSceneBatching.Install(engine);
+                }
+            }
+
             BuildListFile.Load(engine.Assets, engine.BuildList);
             StartupTimings timings = StartupTimings.Install(engine);
             if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
@@ -110,6 +120,8 @@ public static class Program
                 {
                     Console.WriteLine(endurance.Summary(engine.TryGetService(out Engine.Analytics.AnalyticsClient? analytics) ? analytics.PendingCount : null));
                 }
+
+                PrintStress(stress);
             }
             else
             {
@@ -118,6 +130,8 @@ public static class Program
                 {
                     Console.WriteLine(timings.Summary());
                 }
+
+                PrintStress(stress);
 
                 if (code != 0 || automation is null)
                 {
@@ -219,6 +233,14 @@ public static class Program
         // The recording is asked every frame, done or not, so it sees each frame end.
         Func<bool>? automated = automation?.EndsAfterFrame;
         return () => (automated?.Invoke() ?? false) | bot.IsDone;
+    }
+
+    private static void PrintStress(StressRun? stress)
+    {
+        if (stress is not null)
+        {
+            Console.WriteLine(stress.Summary());
+        }
     }
 
     // Every level's own allowance plus the start-up and the win screens between levels.

@@ -19,6 +19,7 @@ public sealed class GameEngine : IDisposable
 {
     private readonly List<IFrameSystem>[] _systems;
     private readonly List<int>[] _systemOrders;
+    private readonly List<FrameTimings.Section>[] _systemSections;
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = [];
     private readonly List<EngineObject> _pendingDestroys = [];
     private readonly List<SceneObject> _rootScratch = [];
@@ -44,10 +45,12 @@ public sealed class GameEngine : IDisposable
         SurvivorScene = new Scene("Survivors", -1);
         _systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         _systemOrders = new List<int>[_systems.Length];
+        _systemSections = new List<FrameTimings.Section>[_systems.Length];
         for (int i = 0; i < _systems.Length; i++)
         {
             _systems[i] = [];
             _systemOrders[i] = [];
+            _systemSections[i] = [];
         }
     }
 
@@ -93,6 +96,9 @@ public sealed class GameEngine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Set once <see cref="FrameTimings.Install"/> ran; the frame loop times its parts while it is.</summary>
+    internal FrameTimings? Timings { get; set; }
+
     /// <summary>Registers an engine service (physics, tweens, input, interface ...) that components look up by type.</summary>
     public void AddService<T>(T service)
         where T : class
@@ -123,7 +129,10 @@ public sealed class GameEngine : IDisposable
     /// Runs a system at a phase of every frame, at its place <paramref name="order"/> in that phase (lower first; see
     /// <see cref="FrameSystemOrder"/>); equal places keep registration order.
     /// </summary>
-    public void AddSystem(FramePhase phase, int order, IFrameSystem system)
+    public void AddSystem(FramePhase phase, int order, IFrameSystem system) => AddSystem(phase, order, system, SectionOf(phase));
+
+    /// <summary>As <see cref="AddSystem(FramePhase, int, IFrameSystem)"/>, its time charged to <paramref name="section"/> in the frame timings.</summary>
+    public void AddSystem(FramePhase phase, int order, IFrameSystem system, FrameTimings.Section section)
     {
         ArgumentNullException.ThrowIfNull(system);
         List<IFrameSystem> systems = _systems[(int)phase];
@@ -136,6 +145,7 @@ public sealed class GameEngine : IDisposable
 
         systems.Insert(index, system);
         orders.Insert(index, order);
+        _systemSections[(int)phase].Insert(index, section);
     }
 
     public void RemoveSystem(FramePhase phase, IFrameSystem system)
@@ -146,6 +156,7 @@ public sealed class GameEngine : IDisposable
         {
             systems.RemoveAt(index);
             _systemOrders[(int)phase].RemoveAt(index);
+            _systemSections[(int)phase].RemoveAt(index);
         }
     }
 
@@ -173,6 +184,8 @@ public sealed class GameEngine : IDisposable
             deltaSeconds = 0f;
         }
 
+        FrameTimings? timings = Timings;
+        timings?.BeginFrame();
         try
         {
             Clock.BeginFrame(deltaSeconds);
@@ -181,7 +194,9 @@ public sealed class GameEngine : IDisposable
             {
                 try
                 {
+                    timings?.Begin(FrameTimings.Section.Gameplay);
                     Lifecycle.PhysicsStep.Invoke(Lifecycle);
+                    timings?.End();
                     RunSystems(FramePhase.PhysicsStep);
                 }
                 finally
@@ -191,20 +206,27 @@ public sealed class GameEngine : IDisposable
             }
 
             RunSystems(FramePhase.Interface);
+            timings?.Begin(FrameTimings.Section.Gameplay);
             Lifecycle.RunPendingStarts();
             Lifecycle.Frame.Invoke(Lifecycle);
             Routines.Run();
+            timings?.End();
             RunSystems(FramePhase.Tweens);
+            timings?.Begin(FrameTimings.Section.Gameplay);
             Lifecycle.AfterFrame.Invoke(Lifecycle);
+            timings?.End();
         }
         finally
         {
             InFrame = false;
         }
 
+        timings?.Begin(FrameTimings.Section.EndOfFrame);
         EndOfFrame();
+        timings?.End();
         RunSystems(FramePhase.Render);
         Debug.EndFrame();
+        timings?.EndFrame();
     }
 
     /// <summary>
@@ -384,7 +406,7 @@ public sealed class GameEngine : IDisposable
         {
             for (int i = 0; i < scene.RootCount; i++)
             {
-                T? match = scene.GetRoot(i).GetComponentInChildren<T>(includeInactive);
+                T? match = scene.GetRoot(i).FindComponentBelow<T>(includeInactive);
                 if (match is not null)
                 {
                     return match;
@@ -465,7 +487,7 @@ public sealed class GameEngine : IDisposable
             sceneObject.Node.Rotation = pose.Rotation;
         }
 
-        if (sceneObject.ActiveSelf && (parent?.ActiveInHierarchy ?? true))
+        if (sceneObject.IsSwitchedOn && (parent?.IsActiveInTree ?? true))
         {
             Lifecycle.ActivateHierarchy(sceneObject);
         }
@@ -540,9 +562,31 @@ public sealed class GameEngine : IDisposable
     private void RunSystems(FramePhase phase)
     {
         List<IFrameSystem> systems = _systems[(int)phase];
+        if (Timings is not { } timings)
+        {
+            for (int i = 0; i < systems.Count; i++)
+            {
+                systems[i].Run();
+            }
+
+            return;
+        }
+
+        List<FrameTimings.Section> sections = _systemSections[(int)phase];
         for (int i = 0; i < systems.Count; i++)
         {
+            timings.Begin(sections[i]);
             systems[i].Run();
+            timings.End();
         }
     }
+
+    private static FrameTimings.Section SectionOf(FramePhase phase) => phase switch
+    {
+        FramePhase.Input => FrameTimings.Section.Input,
+        FramePhase.PhysicsStep => FrameTimings.Section.Physics,
+        FramePhase.Interface => FrameTimings.Section.Interface,
+        FramePhase.Tweens => FrameTimings.Section.Tweens,
+        _ => FrameTimings.Section.RenderPreparation,
+    };
 }

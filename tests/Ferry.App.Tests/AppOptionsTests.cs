@@ -20,6 +20,8 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--bot" }, Game.Bot.LevelBot.Strategy.Timed, 1)]
     [InlineData(new[] { "--bot", "--levels", "30", "--headless" }, Game.Bot.LevelBot.Strategy.Timed, 30)]
     [InlineData(new[] { "--bot", "blind", "--headless" }, Game.Bot.LevelBot.Strategy.Blind, 1)]
+    [InlineData(new[] { "--stress", "500", "--headless" }, Game.Bot.LevelBot.Strategy.Timed, 1)]
+    [InlineData(new[] { "--bot", "blind", "--stress", "500" }, Game.Bot.LevelBot.Strategy.Blind, 1)]
     public void The_bot_takes_an_optional_strategy_and_a_level_count(string[] args, Game.Bot.LevelBot.Strategy strategy, int levels)
     {
         AppOptions options = AppOptions.Parse(args);
@@ -41,6 +43,9 @@ public sealed class AppOptionsTests
     [InlineData(new[] { "--bot", "clever" }, "--bot expects 'blind' or 'timed', not 'clever'")]
     [InlineData(new[] { "--levels", "3" }, "--levels is for the bot; add --bot")]
     [InlineData(new[] { "--bot", "--levels", "0" }, "--levels expects a number above 0, not '0'")]
+    [InlineData(new[] { "--stress", "0" }, "--stress expects a number above 0, not '0'")]
+    [InlineData(new[] { "--stress", "500", "--levels", "2" }, "--stress plays its own level once from the start-up scene: it cannot be given with --record, --replay, --levels or --scene")]
+    [InlineData(new[] { "--stress", "500", "--replay", "run.json" }, "--stress plays its own level once from the start-up scene: it cannot be given with --record, --replay, --levels or --scene")]
     public void Bad_arguments_name_what_is_wrong(string[] args, string message)
     {
         ArgumentException error = Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));

@@ -127,5 +127,5 @@ public sealed class GameReplayTests : IDisposable
         return test.Instantiate(engine.Assets.Load<Template>("templates/replay_level.json"));
     }
 
-    private static int FinishCount(SceneObject level) => level.Node.Find("Finish")!.SceneObject.GetComponent<Zone>()!.StickmenCount;
+    private static int FinishCount(SceneObject level) => level.Node.Find("Finish")!.SceneObject.FindComponent<Zone>()!.StickmenCount;
 }

@@ -52,12 +52,12 @@ public class CrowdJumpSoundBenchmark
         }));
 
         // Wired by hand before its first activation: the zone's own collaborators play no part in this path.
-        root.GetComponent<JumpSound>()!.Construct(root.GetComponent<Zone>()!);
+        root.FindComponent<JumpSound>()!.Construct(root.FindComponent<Zone>()!);
         root.SetActivation(true);
 
         // The zone and the stickmen announce through their events; the benchmark raises them as they would.
-        Raise<Action>(root.GetComponent<Zone>()!, "StickmenSpawned")();
-        List<Stickman> stickmen = root.GetComponentsInChildren<Stickman>();
+        Raise<Action>(root.FindComponent<Zone>()!, "StickmenSpawned")();
+        List<Stickman> stickmen = root.FindComponentsBelow<Stickman>();
         _jumped = [.. stickmen.Select(stickman => Raise<Action>(stickman, "Jumped"))];
         _engine.Tick(0.125f);
 

@@ -21,8 +21,7 @@ namespace Ferry.Bench.Game;
 /// empty, released, left to land and settle in its slots, held again. The emptied dock moves ahead of the crowd, so
 /// every frame of the cycle (running, jumping, landing, steering, standing) comes round again at the same cost.
 /// Physics runs multithreaded with the deterministic solver. A frame is one engine tick plus the scripted finger.
-/// The bytes shown are Jitter2's broadphase pair set (its <c>Pair[]</c>) doubling and halving as the crowd's
-/// contacts come and go, a few times per cycle; nothing of ours allocates in these frames.
+/// Set-up prints the bytes a frame allocates on all threads, workers included, over 3,000 frames of whole cycles.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -72,7 +71,7 @@ public class CrowdFrameBenchmark
         _engine.Instantiate(Template.Build("input", InputSurface));
 
         var settings = _engine.Assets.Load<StickmanMoveSettings>("settings/stickman_move.json");
-        Stickman template = _engine.Assets.Load<Template>("templates/stickman.json").Root.GetComponent<Stickman>()!;
+        Stickman template = _engine.Assets.Load<Template>("templates/stickman.json").Root.FindComponent<Stickman>()!;
         int columns = (int)MathF.Ceiling(MathF.Sqrt(Stickmen * 1.3f));
         float width = (columns * settings.MinSpawnDistance) + 0.2f;
         _depth = width;
@@ -95,8 +94,8 @@ public class CrowdFrameBenchmark
 
             return root;
         }));
-        level.GetComponentsInChildren<Zone>().CopyTo(_docks);
-        _storage = level.GetComponent<StickmanStorage>()!;
+        level.FindComponentsBelow<Zone>().CopyTo(_docks);
+        _storage = level.FindComponent<StickmanStorage>()!;
         _storage.Construct(static () => { });
 
         SceneObject rig = _engine.CreateObject("Camera Rig");
@@ -104,7 +103,7 @@ public class CrowdFrameBenchmark
         var camera = rig.CreateComponent<CameraMovement>();
         Set(camera, "_followTransform", _engine.CreateObject("Follow").Node);
         Set(camera, "_moveSpeed", 1000f);
-        camera.Construct(level.GetComponent<StageControl>()!);
+        camera.Construct(level.FindComponent<StageControl>()!);
         rig.SetActivation(true);
 
         for (int i = 0; i < 3000; i++)
@@ -113,12 +112,15 @@ public class CrowdFrameBenchmark
         }
 
         Cycles = 0;
+        long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < 3000; i++)
         {
             HopFrame();
         }
 
-        Console.WriteLine($"// {Stickmen} stickmen: {Cycles} dock-to-dock cycles in 3,000 frames, {_storage.Count} alive, {_engine.GetService<PhysicsWorld>().TriggerOverlapCount} trigger overlaps");
+        // The memory column counts the benchmark's own thread; the physics workers allocate on theirs.
+        double bytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - before) / 3000.0;
+        Console.WriteLine($"// {Stickmen} stickmen: {Cycles} dock-to-dock cycles in 3,000 frames, {_storage.Count} alive, {_engine.GetService<PhysicsWorld>().TriggerOverlapCount} trigger overlaps, {bytesPerFrame:0.#} B per frame on all threads");
         if (Cycles == 0 || _storage.Count != Stickmen)
         {
             throw new InvalidOperationException($"The crowd is not hopping as intended: {Cycles} cycles, {_storage.Count} of {Stickmen} alive.");
@@ -160,7 +162,7 @@ public class CrowdFrameBenchmark
             // The emptied dock goes ahead of the crowd, with a fresh slot grid.
             Zone ahead = _docks[(_current + 2) % _docks.Length];
             from.Node.Position = ahead.Node.Position + new Vector3(0f, 0f, _depth + 1f + Gap);
-            from.SceneObject.GetComponentInChildren<DefaultPositioner>()!.ResetIndex();
+            from.SceneObject.FindComponentBelow<DefaultPositioner>()!.ResetIndex();
             _current = (_current + 1) % _docks.Length;
             Cycles++;
         }

@@ -43,10 +43,10 @@ public class PlatformFrameBenchmark
                 SceneObject root = kinds[k] == Platform.MoveType.Idle
                     ? _platforms.Instantiate(boatTemplate, position, Quaternion.Identity)
                     : _platforms.CreateObject("Platform");
-                Platform platform = root.GetComponent<Platform>() ?? root.CreateComponent<Platform>();
+                Platform platform = root.FindComponent<Platform>() ?? root.CreateComponent<Platform>();
                 Node model = root.Node.Find("Model") ?? _platforms.CreateObject("Model", root.Node).Node;
                 model.Position = position;
-                if (model.SceneObject.GetComponent<BoxCollider>() is null)
+                if (model.SceneObject.FindComponent<BoxCollider>() is null)
                 {
                     model.SceneObject.CreateComponent<BoxCollider>().IsTrigger = true;
                 }
@@ -77,7 +77,7 @@ public class PlatformFrameBenchmark
                 {
                     // The boats ride sideways like the game's boats do.
                     Set(platform, "_moveType", Platform.MoveType.Direction);
-                    _boats.Add(root.GetComponent<BoatBloater>()!);
+                    _boats.Add(root.FindComponent<BoatBloater>()!);
                 }
             }
         }

@@ -9,23 +9,28 @@ using Ferry.Engine.SceneGraph;
 namespace Ferry.Bench.Rendering;
 
 /// <summary>
-/// The managed half of a rendered frame: turning 2,000 posed stickmen into instance batches.
+/// The managed half of a rendered frame: posing stickmen and turning them into instance batches, on the caller
+/// alone (no workers) and spread over the pool (7 workers, with the caller 8 threads: run it under taskset -c 0-7).
 /// It must allocate nothing in steady state and give a fixed number of crowd batches whatever the crowd's size.
 /// </summary>
 [MemoryDiagnoser]
 public class CrowdBatchingBenchmarks
 {
-    private readonly SceneBatcher _batcher = new();
+    private SceneBatcher _batcher = null!;
     private GameEngine _engine = null!;
     private RenderWorld _world = null!;
     private double _time;
 
-    [Params(2000)]
+    [Params(2000, 5000)]
     public int Stickmen { get; set; }
+
+    [Params(0, 7)]
+    public int Workers { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
+        _batcher = new SceneBatcher(Workers);
         _engine = new GameEngine();
         var white = new Material(Color.White);
         for (int i = 0; i < Stickmen; i++)
@@ -53,7 +58,7 @@ public class CrowdBatchingBenchmarks
         }
     }
 
-    [Benchmark(Description = "batch 2,000 posed stickmen")]
+    [Benchmark(Description = "pose and batch a crowd")]
     public int Build()
     {
         _time += 1.0 / 60.0;

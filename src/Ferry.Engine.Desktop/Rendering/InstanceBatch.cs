@@ -37,6 +37,31 @@ public sealed class InstanceBatch
         Count++;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> instances written later with <see cref="Set"/>; returns the first one's index.</summary>
+    public int Reserve(int count)
+    {
+        int first = Count;
+        int needed = (first + count) * FloatsPerInstance;
+        if (needed > _data.Length)
+        {
+            Array.Resize(ref _data, Math.Max(needed, _data.Length * 2));
+        }
+
+        Count = first + count;
+        return first;
+    }
+
+    /// <summary>Writes a reserved instance; safe from several threads at once for distinct indices.</summary>
+    public void Set(int index, in Matrix4x4 world, Color color)
+    {
+        Span<float> slot = _data.AsSpan(index * FloatsPerInstance, FloatsPerInstance);
+        System.Runtime.InteropServices.MemoryMarshal.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(slot), in world);
+        slot[16] = color.R;
+        slot[17] = color.G;
+        slot[18] = color.B;
+        slot[19] = color.A;
+    }
+
     public Matrix4x4 MatrixAt(int index) =>
         System.Runtime.InteropServices.MemoryMarshal.Read<Matrix4x4>(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_data.AsSpan(index * FloatsPerInstance, 16)));
 

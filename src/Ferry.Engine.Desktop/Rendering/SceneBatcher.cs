@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Core;
+using Ferry.Engine.Diagnostics;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
 
@@ -8,22 +9,59 @@ namespace Ferry.Engine.Desktop.Rendering;
 /// <summary>
 /// Gathers a frame's mesh renderers, stick figures and blob shadows into instance batches, one per draw group,
 /// mesh and texture. A crowd of any size becomes three batches: limbs, heads and shadows. Allocates nothing
-/// once its batches have grown to the scene's size.
+/// once its batches have grown to the scene's size. The figures are read on the caller's thread (their state, world
+/// matrix and batch slots), then posed and written in chunks on the thread pool: each figure's instances have their
+/// own slots, so the batches come out the same on any number of threads.
 /// </summary>
 public sealed class SceneBatcher
 {
     private const float ShadowLift = 0.015f;
     private const float ShadowSearch = 50f;
+    private const int Segments = StickFigurePose.SegmentCount;
+
+    // Below this many figures per chunk, handing work to another thread costs more than it saves.
+    private const int FiguresPerChunk = 128;
 
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = [];
     private readonly List<InstanceBatch> _active = [];
-    private readonly LimbSegment[] _segments = new LimbSegment[StickFigurePose.SegmentCount];
+    private readonly ParallelRanges _parallel;
+    private readonly Action<int, int> _pose;
+    private readonly Action<int, int> _write;
+
+    // Every figure of this frame: what its pose needs, where its instances go, then its segments and head's centre.
+    private Figure[] _figures = new Figure[64];
+    private LimbSegment[] _segments = new LimbSegment[64 * Segments];
+    private Vector3[] _heads = new Vector3[64];
+
+    public SceneBatcher()
+        : this(-1)
+    {
+    }
+
+    /// <summary>A batcher that poses and writes figures on <paramref name="workers"/> pool threads besides the caller (0: the caller alone; below 0: one fewer than the processors).</summary>
+    public SceneBatcher(int workers)
+    {
+        _parallel = new ParallelRanges(FiguresPerChunk, workers);
+        _pose = PoseRange;
+        _write = WriteRange;
+    }
 
     /// <summary>This frame's non-empty batches in draw order.</summary>
     public IReadOnlyList<InstanceBatch> Batches => _active;
 
-    public void Build(RenderWorld world, double time, IShadowGround? ground, IReadOnlyList<ParticleSystem>? particles = null)
+    /// <summary>
+    /// Builds this frame's batches; with <paramref name="timings"/>, the figures' posing is charged to animation and
+    /// the rest to render preparation.
+    /// </summary>
+    public void Build(RenderWorld world, double time, IShadowGround? ground, IReadOnlyList<ParticleSystem>? particles = null, FrameTimings? timings = null)
     {
+        timings?.Begin(FrameTimings.Section.Animation);
+        RenderList<StickFigureRenderer> figures = world.StickFigures;
+        ReadFigures(figures, time);
+        _parallel.Run(figures.Count, _pose);
+        timings?.End();
+
+        timings?.Begin(FrameTimings.Section.RenderPreparation);
         foreach (InstanceBatch batch in _active)
         {
             batch.Clear();
@@ -39,11 +77,12 @@ public sealed class SceneBatcher
             Batch(GroupOf(material), (BatchMesh)renderer.Mesh, material?.Texture).Add(renderer.Node.LocalToWorldMatrix, material?.Color ?? Color.White);
         }
 
-        RenderList<StickFigureRenderer> figures = world.StickFigures;
         for (int i = 0; i < figures.Count; i++)
         {
-            AddFigure(figures[i], time);
+            ReserveFigure(figures[i], ref _figures[i]);
         }
+
+        _parallel.Run(figures.Count, _write);
 
         RenderList<BlobShadow> shadows = world.Shadows;
         for (int i = 0; i < shadows.Count; i++)
@@ -60,6 +99,7 @@ public sealed class SceneBatcher
         }
 
         SortActive();
+        timings?.End();
     }
 
     /// <summary>A matrix that stretches the host's limb capsule (radius 0.5, 2 tall along y) over a segment.</summary>
@@ -86,30 +126,75 @@ public sealed class SceneBatcher
 
     private static BatchGroup GroupOf(Material? material) => material is { Transparent: true } ? BatchGroup.Transparent : BatchGroup.Opaque;
 
-    private void AddFigure(StickFigureRenderer figure, double time)
+    // Caller's thread: the figures' state and nodes are engine objects, read once here.
+    private void ReadFigures(RenderList<StickFigureRenderer> figures, double time)
     {
-        float poseTime = figure.Refresh(time);
-        Material? material = figure.Material;
-        BatchGroup group = GroupOf(material);
-        string? texture = material?.Texture;
-        Color color = material?.Color ?? Color.White;
-        Matrix4x4 world = figure.Node.LocalToWorldMatrix;
-
-        Vector3 head = StickFigurePose.Evaluate(figure.ShownState, poseTime, figure.Phase, _segments);
-        InstanceBatch limbs = Batch(group, BatchMesh.Limb, texture);
-        for (int i = 0; i < _segments.Length; i++)
+        if (_figures.Length < figures.Count)
         {
-            limbs.Add(LimbMatrix(_segments[i]) * world, color);
+            int size = Math.Max(figures.Count, _figures.Length * 2);
+            _figures = new Figure[size];
+            _heads = new Vector3[size];
+            _segments = new LimbSegment[size * Segments];
         }
 
-        Matrix4x4 headMatrix = Matrix4x4.CreateScale(StickFigurePose.HeadRadius * 2f) * Matrix4x4.CreateTranslation(head) * world;
-        Batch(group, BatchMesh.Head, texture).Add(headMatrix, color);
+        for (int i = 0; i < figures.Count; i++)
+        {
+            StickFigureRenderer figure = figures[i];
+            ref Figure entry = ref _figures[i];
+            entry.PoseTime = figure.Refresh(time);
+            entry.State = figure.ShownState;
+            entry.Phase = figure.Phase;
+            entry.World = figure.Node.LocalToWorldMatrix;
+        }
+    }
+
+    private void PoseRange(int start, int end)
+    {
+        for (int i = start; i < end; i++)
+        {
+            ref readonly Figure figure = ref _figures[i];
+            _heads[i] = StickFigurePose.Evaluate(figure.State, figure.PoseTime, figure.Phase, _segments.AsSpan(i * Segments, Segments));
+        }
+    }
+
+    private void ReserveFigure(StickFigureRenderer renderer, ref Figure figure)
+    {
+        Material? material = renderer.Material;
+        BatchGroup group = GroupOf(material);
+        string? texture = material?.Texture;
+        figure.Color = material?.Color ?? Color.White;
+        figure.Limbs = Batch(group, BatchMesh.Limb, texture);
+        figure.LimbSlot = figure.Limbs.Reserve(Segments);
+        figure.Heads = Batch(group, BatchMesh.Head, texture);
+        figure.HeadSlot = figure.Heads.Reserve(1);
+    }
+
+    private void WriteRange(int start, int end)
+    {
+        float headSize = StickFigurePose.HeadRadius * 2f;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly Figure figure = ref _figures[i];
+            ReadOnlySpan<LimbSegment> segments = _segments.AsSpan(i * Segments, Segments);
+            for (int s = 0; s < segments.Length; s++)
+            {
+                figure.Limbs!.Set(figure.LimbSlot + s, LimbMatrix(segments[s]) * figure.World, figure.Color);
+            }
+
+            Vector3 head = _heads[i];
+            var headMatrix = new Matrix4x4(
+                headSize, 0f, 0f, 0f,
+                0f, headSize, 0f, 0f,
+                0f, 0f, headSize, 0f,
+                head.X, head.Y, head.Z, 1f);
+            figure.Heads!.Set(figure.HeadSlot, headMatrix * figure.World, figure.Color);
+        }
     }
 
     private void AddParticles(ParticleSystem system)
     {
         ReadOnlySpan<Particle> live = system.Particles;
-        if (live.Length == 0 || !system.IsActiveAndEnabled)
+        if (live.Length == 0 || !system.IsActivated)
         {
             return;
         }
@@ -136,7 +221,11 @@ public sealed class SceneBatcher
         float fade = Math.Clamp(1f - (height / 4f), 0.25f, 1f);
         Vector3 scale = shadow.Node.LossyScale;
         float size = shadow.Radius * 2f * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + (0.4f * fade));
-        Matrix4x4 matrix = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, groundHeight + ShadowLift, position.Z);
+        var matrix = new Matrix4x4(
+            size, 0f, 0f, 0f,
+            0f, 1f, 0f, 0f,
+            0f, 0f, size, 0f,
+            position.X, groundHeight + ShadowLift, position.Z, 1f);
         Batch(BatchGroup.Shadows, BatchMesh.Shadow, null).Add(matrix, new Color(0.05f, 0.1f, 0.2f, shadow.Opacity * fade));
     }
 
@@ -172,5 +261,18 @@ public sealed class SceneBatcher
         }
 
         return batch;
+    }
+
+    private struct Figure
+    {
+        public float PoseTime;
+        public StickFigureState State;
+        public float Phase;
+        public Matrix4x4 World;
+        public Color Color;
+        public InstanceBatch? Limbs;
+        public int LimbSlot;
+        public InstanceBatch? Heads;
+        public int HeadSlot;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ferry.Engine.Diagnostics;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Rendering;
@@ -64,7 +65,8 @@ internal sealed class SceneRenderer : IDisposable
         double time = engine.Clock.Time;
         engine.TryGetService(out IShadowGround? ground);
         engine.TryGetService(out ParticleSimulation? particles);
-        _batcher.Build(world, time, ground, particles?.Systems);
+        engine.TryGetService(out FrameTimings? timings);
+        _batcher.Build(world, time, ground, particles?.Systems, timings);
 
         var camera = new Camera3D
         {

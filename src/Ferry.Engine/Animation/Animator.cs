@@ -24,6 +24,9 @@ public sealed class Animator : Behaviour, IAnimationStateSource
     private bool _warnedMissingController;
     private AnimatorSystem? _system;
 
+    /// <summary>Its place in the animator system's list while active, -1 otherwise.</summary>
+    internal int SystemIndex { get; set; } = -1;
+
     /// <summary>Changing the controller starts over in its default state.</summary>
     public AnimatorController? Controller
     {

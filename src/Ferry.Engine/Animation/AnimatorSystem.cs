@@ -29,7 +29,7 @@ public sealed class AnimatorSystem : IFrameSystem
 
         var system = new AnimatorSystem(engine);
         engine.AddService(system);
-        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Animators, system);
+        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Animators, system, Diagnostics.FrameTimings.Section.Animation);
         return system;
     }
 
@@ -44,19 +44,34 @@ public sealed class AnimatorSystem : IFrameSystem
 
     internal void Add(Animator animator)
     {
-        if (IndexOf(animator) < 0)
+        if (animator.SystemIndex >= 0)
         {
-            _animators.Add(animator);
+            return;
         }
+
+        animator.SystemIndex = _animators.Count;
+        _animators.Add(animator);
     }
 
+    // Each animator keeps its index, so a crowd leaving at once costs constant time per member, not a search.
     internal void Remove(Animator animator)
     {
-        int index = IndexOf(animator);
-        if (index >= 0)
+        int index = animator.SystemIndex;
+        if (index < 0 || index >= _animators.Count || !ReferenceEquals(_animators[index], animator))
         {
-            _animators.RemoveAt(index);
+            return;
         }
+
+        int last = _animators.Count - 1;
+        if (index != last)
+        {
+            Animator moved = _animators[last];
+            _animators[index] = moved;
+            moved.SystemIndex = index;
+        }
+
+        _animators.RemoveAt(last);
+        animator.SystemIndex = -1;
     }
 
     internal void WarnUnknownTrigger(Animator animator, AnimatorController controller, string trigger)
@@ -65,19 +80,5 @@ public sealed class AnimatorSystem : IFrameSystem
         {
             _engine.Log.Warning($"Animator controller '{controller.Name}' has no trigger '{trigger}'; it is ignored.", animator);
         }
-    }
-
-    // By reference: destroyed engine objects compare equal to each other.
-    private int IndexOf(Animator animator)
-    {
-        for (int i = 0; i < _animators.Count; i++)
-        {
-            if (ReferenceEquals(_animators[i], animator))
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

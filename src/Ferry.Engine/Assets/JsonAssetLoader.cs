@@ -426,7 +426,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
                 Type type = _store.Types.Find(typeName, typeof(Component), out string? problem)
                     ?? throw Error(at, problem!);
-                Component component = holder.GetComponent(type)
+                Component component = holder.FindComponent(type)
                     ?? throw Error(at, $"'{(childPath.Length == 0 ? holder.Name : childPath)}' in {inner.Path} has no {type.Name}");
                 _pendingFields.Add((component, entry.Value, at));
             }
@@ -553,7 +553,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
             if (componentType is not null)
             {
                 Type? named = _store.Types.Find(componentType, typeof(Component), out _);
-                return named is not null && fieldType.IsAssignableFrom(named) ? holder.GetComponent(named) as EngineObject : null;
+                return named is not null && fieldType.IsAssignableFrom(named) ? holder.FindComponent(named) as EngineObject : null;
             }
 
             if (fieldType == typeof(SceneObject))
@@ -566,7 +566,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 return holder;
             }
 
-            return holder.GetComponent(fieldType) as EngineObject;
+            return holder.FindComponent(fieldType) as EngineObject;
         }
 
         private void CheckMembers(JsonElement element, string path, HashSet<string> allowed)

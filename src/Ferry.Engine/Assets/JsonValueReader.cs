@@ -368,7 +368,7 @@ internal sealed class JsonValueReader
                 return root.Node;
             }
 
-            return root.GetComponent(type) ?? throw Error(path, $"template {template.Path} has no {type.Name} on its root");
+            return root.FindComponent(type) ?? throw Error(path, $"template {template.Path} has no {type.Name} on its root");
         }
 
         if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("ref", out JsonElement id) || id.ValueKind != JsonValueKind.String)

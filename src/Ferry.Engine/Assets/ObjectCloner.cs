@@ -78,7 +78,7 @@ internal sealed class ObjectCloner
     private SceneObject CloneTree(SceneObject original, SceneObject? parentCopy)
     {
         var copy = new SceneObject(original.Name, original.Node is RectNode);
-        copy.SetActivationRaw(original.ActiveSelf);
+        copy.SetActivationRaw(original.IsSwitchedOn);
         copy.Layer = original.Layer;
         _map[original] = copy;
         _map[original.Node] = copy.Node;

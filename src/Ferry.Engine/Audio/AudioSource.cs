@@ -173,7 +173,7 @@ public sealed class AudioSource : Behaviour
     {
         // Checked on the object's flag, not on this source's activation call: a player's creation call may play a
         // source of the same object whose own activation call has not run yet.
-        if (Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy)
+        if (Enabled && !IsDestroyed && SceneObject.IsActiveInTree)
         {
             return true;
         }

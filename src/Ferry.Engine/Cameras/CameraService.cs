@@ -13,7 +13,7 @@ public sealed class CameraService
         {
             for (int i = 0; i < _cameras.Count; i++)
             {
-                if (_cameras[i] is { IsMain: true, IsActiveAndEnabled: true } camera)
+                if (_cameras[i] is { IsMain: true, IsActivated: true } camera)
                 {
                     return camera;
                 }
@@ -36,7 +36,7 @@ public sealed class CameraService
             for (int i = 0; i < _virtualCameras.Count; i++)
             {
                 VirtualCamera candidate = _virtualCameras[i];
-                if (candidate.IsActiveAndEnabled && (live is null || candidate.Priority >= live.Priority))
+                if (candidate.IsActivated && (live is null || candidate.Priority >= live.Priority))
                 {
                     live = candidate;
                 }

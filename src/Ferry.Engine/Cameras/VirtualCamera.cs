@@ -66,10 +66,10 @@ public sealed class VirtualCamera : Behaviour
     }
 
     /// <summary>The framing body on this object, or null.</summary>
-    public FramingBody? Body => EngineObject.IsMissing(_body) ? _body = GetComponent<FramingBody>() : _body;
+    public FramingBody? Body => EngineObject.IsMissing(_body) ? _body = FindComponent<FramingBody>() : _body;
 
     /// <summary>The noise channel on this object, or null.</summary>
-    public NoiseChannel? Noise => EngineObject.IsMissing(_noise) ? _noise = GetComponent<NoiseChannel>() : _noise;
+    public NoiseChannel? Noise => EngineObject.IsMissing(_noise) ? _noise = FindComponent<NoiseChannel>() : _noise;
 
     public bool IsLive => _service is not null && _service.LiveVirtualCamera == this;
 

@@ -29,7 +29,7 @@ public sealed class ParticleSimulation : IFrameSystem
 
         var simulation = new ParticleSimulation(engine);
         engine.AddService(simulation);
-        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Particles, simulation);
+        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Particles, simulation, Diagnostics.FrameTimings.Section.Effects);
         return simulation;
     }
 

@@ -143,7 +143,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while already emitting or while inactive.</summary>
     public void Play()
     {
-        if (_emitting || IsDestroyed || !Enabled || !SceneObject.ActiveInHierarchy)
+        if (_emitting || IsDestroyed || !Enabled || !SceneObject.IsActiveInTree)
         {
             return;
         }

@@ -60,7 +60,11 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            Body?.RefreshTriggerFlag();
+        }
     }
 
     /// <summary>The shape's centre in the node's local space.</summary>
@@ -88,6 +92,9 @@ public abstract class Collider : Component
     /// before it was disabled, deactivated or destroyed can never be taken for current ones.
     /// </summary>
     internal int Sequence { get; set; }
+
+    /// <summary>Where one of this collider's trigger pairs sat after the last step: a guess, checked by key before use.</summary>
+    internal int OverlapHint { get; set; } = -1;
 
     /// <summary>Activated by the engine and not deactivated since.</summary>
     private bool IsLive { get; set; }

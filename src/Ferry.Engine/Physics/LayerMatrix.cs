@@ -19,6 +19,9 @@ public sealed class LayerMatrix
     /// <summary>True while every layer meets every layer, so no pair needs to be looked at.</summary>
     public bool AllMeet => _separatedPairs == 0;
 
+    /// <summary>Raised by every change, so the simulation knows its stored pairs are out of date.</summary>
+    internal int Version { get; private set; }
+
     public bool Collides(int layerA, int layerB)
     {
         Check(layerA);
@@ -36,6 +39,7 @@ public sealed class LayerMatrix
         }
 
         _separatedPairs += collide ? -1 : 1;
+        Version++;
         if (collide)
         {
             _masks[layerA] |= 1u << layerB;

@@ -30,6 +30,7 @@ internal sealed class PhysicsBody
         Scale = Node.LossyScale;
         Position = Node.Position;
         Rotation = Node.Rotation;
+        Layer = owner.Layer;
 
         // Posed while still dynamic: a static body moved before it has shapes stays awake for good.
         jitter.Position = Position;
@@ -44,6 +45,9 @@ internal sealed class PhysicsBody
     public JitterBody Jitter { get; }
 
     public RigidBody? RigidBody { get; private set; }
+
+    /// <summary>The owner's layer as the simulation's pair filter sees it; brought up to date before each step.</summary>
+    public int Layer { get; set; }
 
     /// <summary>Place in the world's body list.</summary>
     public int Index { get; set; }
@@ -64,6 +68,9 @@ internal sealed class PhysicsBody
 
     /// <summary>The world's trigger stamp at which this body was last seen in an overlap.</summary>
     public int OverlapStamp { get; set; }
+
+    /// <summary>The trigger tracker's stamp of the last step this body began asleep.</summary>
+    public int SleepStamp { get; set; }
 
     /// <summary>True while the body may not fall asleep because it overlaps a trigger.</summary>
     public bool IsSleepless { get; private set; }
@@ -115,17 +122,21 @@ internal sealed class PhysicsBody
         return null;
     }
 
-    public bool HasTrigger()
+    /// <summary>
+    /// One of this body's colliders is a trigger. Kept as a flag because the narrow-phase filter asks it for every
+    /// touching pair, from worker threads; it changes only between steps.
+    /// </summary>
+    public bool HasTrigger { get; private set; }
+
+    public void RefreshTriggerFlag()
     {
+        bool any = false;
         for (int i = 0; i < _colliders.Count; i++)
         {
-            if (_colliders[i].IsTrigger)
-            {
-                return true;
-            }
+            any |= _colliders[i].IsTrigger;
         }
 
-        return false;
+        HasTrigger = any;
     }
 
     public void Attach(RigidBody rigidbody)
@@ -152,6 +163,7 @@ internal sealed class PhysicsBody
         Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Body = this;
         _colliders.Add(collider);
+        RefreshTriggerFlag();
         UpdateMass();
     }
 
@@ -161,6 +173,7 @@ internal sealed class PhysicsBody
         collider.ForgetShape();
         collider.Body = null;
         _colliders.Remove(collider);
+        RefreshTriggerFlag();
         UpdateMass();
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Jitter2;
-using Jitter2.Collision;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Ferry.Engine.Physics;
 
@@ -13,14 +13,23 @@ namespace Ferry.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
+    /// <summary>Below this many bodies handing the write-back and the trigger comparison to two threads costs more than it saves.</summary>
+    private const int ParallelSyncBodies = 1000;
+
+    private static readonly Lock _sharedWorkers = new();
+    private static readonly Action<PhysicsWorld> _writeBackTask = static world => world.WriteBackPoses();
+    private static readonly Action<PhysicsWorld> _afterStepTask = static world => world._triggers.AfterStep();
+
     private readonly GameEngine _engine;
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly TriggerTracker _triggers = new();
-    private readonly LayerBroadPhaseFilter _layerFilter;
+    private readonly LayerPairFilter _pairFilter;
     private readonly PhysicsStepSystem _system;
     private SleeperWaker _waker;
     private int _sequence;
+    private int _layersVersion;
+    private bool _layerChanged;
 
     private PhysicsWorld(GameEngine engine, PhysicsSettings settings)
     {
@@ -36,7 +45,8 @@ public sealed class PhysicsWorld : IDisposable
         };
         MultiThreaded = settings.MultiThreaded;
         Layers = new LayerMatrix();
-        _layerFilter = new LayerBroadPhaseFilter(Layers);
+        _pairFilter = new LayerPairFilter(Layers);
+        _world.DynamicTree.Filter = _pairFilter.Next();
         StepLength = engine.Clock.FixedDeltaTime;
         _system = new PhysicsStepSystem(this, engine.Clock);
     }
@@ -130,19 +140,52 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        IBroadPhaseFilter? broadPhase = Layers.AllMeet ? null : _layerFilter;
-        if (!ReferenceEquals(_world.BroadPhaseFilter, broadPhase))
+        if (MultiThreaded)
         {
-            _world.BroadPhaseFilter = broadPhase;
+            // Jitter's worker pool is one per process. Its own steps wait for each other, but the work handed to it
+            // here around the step must not meet another world's step: worlds of engines side by side take turns.
+            lock (_sharedWorkers)
+            {
+                StepOnWorkers(deltaSeconds);
+            }
+        }
+        else
+        {
+            PushMovedPoses();
+            RefreshPairFilter();
+            _triggers.BeforeStep(_world);
+            _world.Step(deltaSeconds, multiThread: false);
+            StepCount++;
+            WriteBackPoses();
+            _triggers.AfterStep();
         }
 
-        PushMovedPoses();
-        _triggers.BeforeStep();
-        _world.Step(deltaSeconds, MultiThreaded);
-        StepCount++;
-        WriteBackPoses();
-        _triggers.AfterStep();
         _triggers.Dispatch(_engine.Lifecycle);
+    }
+
+    private void StepOnWorkers(float deltaSeconds)
+    {
+        // Workers idle between steps take a while to wake; waking them now hides that behind the pose sync.
+        JitterThreads pool = JitterThreads.Instance;
+        pool.ResumeWorkers();
+        PushMovedPoses();
+        RefreshPairFilter();
+        _triggers.BeforeStep(_world);
+        _world.Step(deltaSeconds, multiThread: true);
+        StepCount++;
+        if (_bodies.Count >= ParallelSyncBodies)
+        {
+            // The two touch different state (nodes and poses; trigger pairs, hints and sleep times) and neither reads
+            // what the other writes, so running them side by side gives the same result as one after the other.
+            pool.AddTask(_writeBackTask, this);
+            pool.AddTask(_afterStepTask, this);
+            pool.Execute();
+        }
+        else
+        {
+            WriteBackPoses();
+            _triggers.AfterStep();
+        }
     }
 
     internal void Register(Collider collider)
@@ -240,11 +283,17 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
+            if (body.Layer != body.Owner.Layer)
+            {
+                body.Layer = body.Owner.Layer;
+                _layerChanged = true;
+            }
+
             uint version = body.Node.WorldVersion;
             if (version != body.SyncedVersion)
             {
                 body.SyncedVersion = version;
-                if (body.PushPose() && !body.IsDynamic && body.HasTrigger())
+                if (body.PushPose() && !body.IsDynamic && body.HasTrigger)
                 {
                     body.WakeAround = true;
                 }
@@ -256,6 +305,19 @@ public sealed class PhysicsWorld : IDisposable
                 WakeSleepersAround(body);
             }
         }
+    }
+
+    /// <summary>The tree decides on a pair once, when the two boxes begin to overlap: a change of layers rebuilds its pairs.</summary>
+    private void RefreshPairFilter()
+    {
+        if (!_layerChanged && Layers.Version == _layersVersion)
+        {
+            return;
+        }
+
+        _layerChanged = false;
+        _layersVersion = Layers.Version;
+        _world.DynamicTree.Filter = _pairFilter.Next();
     }
 
     /// <summary>A trigger that moves or appears must find resting bodies: sleeping bodies are never tested.</summary>

@@ -19,7 +19,7 @@ internal sealed class TriggerNarrowPhaseFilter : INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB)
+        if (shapeA.RigidBody?.Tag is not PhysicsBody bodyA || shapeB.RigidBody?.Tag is not PhysicsBody bodyB || !(bodyA.HasTrigger || bodyB.HasTrigger))
         {
             return true;
         }

@@ -10,14 +10,10 @@ internal struct TriggerPair : IComparable<TriggerPair>
     public Collider First;
     public Collider Second;
 
-    /// <summary>One of the bodies slept when the step began.</summary>
-    public bool AsleepBefore;
-
     public TriggerPair(Collider a, Collider b)
     {
         (First, Second) = a.Sequence < b.Sequence ? (a, b) : (b, a);
         Key = ((ulong)(uint)First.Sequence << 32) | (uint)Second.Sequence;
-        AsleepBefore = false;
     }
 
     /// <summary>Both colliders are still in the simulation under the numbers the pair was recorded with.</summary>

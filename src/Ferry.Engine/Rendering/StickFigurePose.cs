@@ -23,6 +23,10 @@ public static class StickFigurePose
     private const float ShoulderHalfWidth = 0.05f;
     private const float Tau = MathF.PI * 2f;
 
+    // cos 0.6 and sin 0.6: the knees lag the stride by 0.6 radians.
+    private const float KneeLagCos = 0.8253356f;
+    private const float KneeLagSin = 0.5646425f;
+
     /// <summary>Maps an animator state name to a pose, ignoring case; unknown names give <see cref="StickFigureState.Idle"/>.</summary>
     public static StickFigureState StateOf(string? name)
     {
@@ -86,15 +90,18 @@ public static class StickFigurePose
     private static Joints Run(float time, float phase)
     {
         float w = Tau * ((2.3f * time) + phase);
-        float s = MathF.Sin(w);
+        (float s, float c) = MathF.SinCos(w);
+
+        // sin(w + 0.6), the knees' lift, from the sum formula.
+        float lift = (s * KneeLagCos) + (c * KneeLagSin);
         return new Joints
         {
             Lean = 0.24f,
-            Bob = 0.03f * MathF.Abs(MathF.Cos(w)),
+            Bob = 0.03f * MathF.Abs(c),
             LeftArm = new Limb(-0.75f * s, 0.12f, 1.25f),
             RightArm = new Limb(0.75f * s, 0.12f, 1.25f),
-            LeftLeg = new Limb(0.8f * s, 0.03f, 0.25f + (1.0f * MathF.Max(0f, -MathF.Sin(w + 0.6f)))),
-            RightLeg = new Limb(-0.8f * s, 0.03f, 0.25f + (1.0f * MathF.Max(0f, MathF.Sin(w + 0.6f)))),
+            LeftLeg = new Limb(0.8f * s, 0.03f, 0.25f + (1.0f * MathF.Max(0f, -lift))),
+            RightLeg = new Limb(-0.8f * s, 0.03f, 0.25f + (1.0f * MathF.Max(0f, lift))),
         };
     }
 
@@ -129,7 +136,8 @@ public static class StickFigurePose
 
     private static Vector3 Build(in Joints joints, StickFigureState state, float time, Span<LimbSegment> segments)
     {
-        var up = new Vector3(0f, MathF.Cos(joints.Lean), MathF.Sin(joints.Lean));
+        (float sinLean, float cosLean) = MathF.SinCos(joints.Lean);
+        var up = new Vector3(0f, cosLean, sinLean);
         var hip = new Vector3(0f, HipHeight + joints.Bob, 0f);
         Vector3 neck = hip + (up * TorsoLength);
         Vector3 head = neck + (up * (HeadRadius + 0.01f));
@@ -178,26 +186,32 @@ public static class StickFigurePose
     private static void Arm(Vector3 shoulder, float side, Limb limb, Span<LimbSegment> output)
     {
         Vector3 root = shoulder + new Vector3(side * ShoulderHalfWidth, 0f, 0f);
-        Vector3 elbow = root + (Direction(limb.Swing, limb.Spread, side) * UpperArm);
-        Vector3 hand = elbow + (Direction(limb.Swing + limb.Bend, limb.Spread, side) * ForeArm);
-        output[0] = new LimbSegment(root, elbow, LimbRadius);
-        output[1] = new LimbSegment(elbow, hand, LimbRadius);
+        Bend(root, side, limb, 1f, UpperArm, ForeArm, output);
     }
 
     private static void Leg(Vector3 hip, float side, Limb limb, Span<LimbSegment> output)
     {
         Vector3 root = hip + new Vector3(side * HipHalfWidth, 0f, 0f);
-        Vector3 knee = root + (Direction(limb.Swing, limb.Spread, side) * Thigh);
-        Vector3 foot = knee + (Direction(limb.Swing - limb.Bend, limb.Spread, side) * Shin);
-        output[0] = new LimbSegment(root, knee, LimbRadius);
-        output[1] = new LimbSegment(knee, foot, LimbRadius);
+        Bend(root, side, limb, -1f, Thigh, Shin, output);
     }
 
-    /// <summary>A limb hanging down, swung forward by <paramref name="swing"/> and out to its side by <paramref name="spread"/>.</summary>
-    private static Vector3 Direction(float swing, float spread, float side)
+    /// <summary>
+    /// Two segments hanging from <paramref name="root"/>: the first swung forward by the limb's swing, the second by
+    /// the swing plus <paramref name="bendSign"/> times its bend, both spread out to their side. The second angle's
+    /// sine and cosine come from the sum formulas, so a limb costs three sine-cosine pairs rather than eight calls.
+    /// </summary>
+    private static void Bend(Vector3 root, float side, Limb limb, float bendSign, float upper, float lower, Span<LimbSegment> output)
     {
-        float c = MathF.Cos(spread);
-        return new Vector3(side * MathF.Sin(spread), -c * MathF.Cos(swing), c * MathF.Sin(swing));
+        (float sinSpread, float cosSpread) = MathF.SinCos(limb.Spread);
+        (float sinSwing, float cosSwing) = MathF.SinCos(limb.Swing);
+        (float sinBend, float cosBend) = MathF.SinCos(limb.Bend * bendSign);
+        float sinSecond = (sinSwing * cosBend) + (cosSwing * sinBend);
+        float cosSecond = (cosSwing * cosBend) - (sinSwing * sinBend);
+        float outward = side * sinSpread;
+        Vector3 joint = root + (new Vector3(outward, -cosSpread * cosSwing, cosSpread * sinSwing) * upper);
+        Vector3 end = joint + (new Vector3(outward, -cosSpread * cosSecond, cosSpread * sinSecond) * lower);
+        output[0] = new LimbSegment(root, joint, LimbRadius);
+        output[1] = new LimbSegment(joint, end, LimbRadius);
     }
 
     private static float SmoothStep(float edge0, float edge1, float x)

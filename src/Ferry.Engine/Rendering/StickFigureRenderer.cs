@@ -75,7 +75,7 @@ public sealed class StickFigureRenderer : Renderer
 
     protected override void OnActivate()
     {
-        StateSource ??= GetComponent<IAnimationStateSource>();
+        StateSource ??= FindComponent<IAnimationStateSource>();
         base.OnActivate();
     }
 

@@ -24,7 +24,7 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.IsActivated)
         {
             throw new InvalidOperationException($"Routine cannot start on {owner}: it is not active and enabled.");
         }

@@ -31,7 +31,7 @@ public abstract class Behaviour : Component
 
             if (value)
             {
-                if (IsCreated && SceneObject.ActiveInHierarchy)
+                if (IsCreated && SceneObject.IsActiveInTree)
                 {
                     engine.Lifecycle.Activate(this);
                 }
@@ -43,10 +43,8 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => IsActivated;
-
-    internal bool IsActivated { get; set; }
+    /// <summary>Between its activation and deactivation calls: enabled, on an object active in its tree.</summary>
+    public bool IsActivated { get; internal set; }
 
     internal bool IsStarted { get; set; }
 

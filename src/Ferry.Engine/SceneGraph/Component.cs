@@ -26,17 +26,17 @@ public abstract class Component : EngineObject
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 
-    public T? GetComponent<T>()
-        where T : class => SceneObject.GetComponent<T>();
+    public T? FindComponent<T>()
+        where T : class => SceneObject.FindComponent<T>();
 
-    public bool TryGetComponent<T>(out T component)
-        where T : class => SceneObject.TryGetComponent(out component);
+    public bool TryFindComponent<T>(out T component)
+        where T : class => SceneObject.TryFindComponent(out component);
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false)
-        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? FindComponentBelow<T>(bool includeInactive = false)
+        where T : class => SceneObject.FindComponentBelow<T>(includeInactive);
 
-    public T? GetComponentInParent<T>(bool includeInactive = false)
-        where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+    public T? FindComponentAbove<T>(bool includeInactive = false)
+        where T : class => SceneObject.FindComponentAbove<T>(includeInactive);
 
     internal void Attach(SceneObject sceneObject)
     {

@@ -54,7 +54,7 @@ internal sealed class Lifecycle
 
             foreach (SceneObject sceneObject in objects)
             {
-                sceneObject.ActiveInHierarchy = true;
+                sceneObject.IsActiveInTree = true;
                 IReadOnlyList<Component> own = sceneObject.Components;
                 for (int i = 0; i < own.Count; i++)
                 {
@@ -97,7 +97,7 @@ internal sealed class Lifecycle
             // Flags first, so deactivation calls already see the whole hierarchy as inactive.
             foreach (SceneObject sceneObject in objects)
             {
-                sceneObject.ActiveInHierarchy = false;
+                sceneObject.IsActiveInTree = false;
             }
 
             foreach (SceneObject sceneObject in objects)
@@ -209,7 +209,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        if (sceneObject.ActiveInHierarchy)
+        if (sceneObject.IsActiveInTree)
         {
             DeactivateHierarchy(sceneObject);
         }
@@ -253,7 +253,7 @@ internal sealed class Lifecycle
             _engine.Routines.StopAll(behaviour);
             Deactivate(behaviour);
         }
-        else if (component.IsCreated && component.SceneObject.ActiveInHierarchy)
+        else if (component.IsCreated && component.SceneObject.IsActiveInTree)
         {
             Guard(component, static c => c.EngineDeactivate());
         }
@@ -281,6 +281,15 @@ internal sealed class Lifecycle
     }
 
     private void SendTrigger(SceneObject target, Collider other, bool enter)
+    {
+        // Trigger calls run inside the physics step; timed apart, they are the behaviours' time, not the simulation's.
+        Diagnostics.FrameTimings? timings = _engine.Timings;
+        timings?.Begin(Diagnostics.FrameTimings.Section.Gameplay);
+        SendTriggerCalls(target, other, enter);
+        timings?.End();
+    }
+
+    private void SendTriggerCalls(SceneObject target, Collider other, bool enter)
     {
         IReadOnlyList<Component> own = target.Components;
         for (int i = 0; i < own.Count; i++)
@@ -422,11 +431,11 @@ internal sealed class Lifecycle
         }
     }
 
-    private static bool IsLive(Component component) => !component.IsDestroyed && component.SceneObject.ActiveInHierarchy;
+    private static bool IsLive(Component component) => !component.IsDestroyed && component.SceneObject.IsActiveInTree;
 
     private static void CollectBecomingActive(SceneObject sceneObject, List<SceneObject> results)
     {
-        if (!sceneObject.ActiveSelf || sceneObject.IsDestroyed || sceneObject.ActiveInHierarchy)
+        if (!sceneObject.IsSwitchedOn || sceneObject.IsDestroyed || sceneObject.IsActiveInTree)
         {
             return;
         }
@@ -441,7 +450,7 @@ internal sealed class Lifecycle
 
     private static void CollectActive(SceneObject sceneObject, List<SceneObject> results)
     {
-        if (!sceneObject.ActiveInHierarchy)
+        if (!sceneObject.IsActiveInTree)
         {
             return;
         }

@@ -132,6 +132,9 @@ public class Node
 
     public Node GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children, so many joining at once grow the child list once.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
+
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;

@@ -55,6 +55,15 @@ internal sealed class NodeList : IReadOnlyList<Node>
         _count++;
     }
 
+    /// <summary>Makes room for <paramref name="capacity"/> nodes at once, so a crowd joining grows the list once.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _items.Length)
+        {
+            Array.Resize(ref _items, capacity);
+        }
+    }
+
     public int IndexOf(Node node)
     {
         Compact();

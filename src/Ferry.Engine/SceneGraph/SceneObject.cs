@@ -48,10 +48,10 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public bool ActiveSelf => _activeSelf;
+    public bool IsSwitchedOn => _activeSelf;
 
     /// <summary>Active itself and all its ancestors active; always false for template models.</summary>
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool IsActiveInTree { get; internal set; }
 
     public bool SurvivesSceneLoads => Engine is not null && Scene == Engine.SurvivorScene;
 
@@ -60,7 +60,7 @@ public sealed class SceneObject : EngineObject
     public int ComponentCount => _components.Count;
 
     /// <summary>The component at a position in component order; with <see cref="ComponentCount"/> a sweep without interface calls.</summary>
-    public Component GetComponentAt(int index) => _components[index];
+    public Component ComponentAt(int index) => _components[index];
 
     public void SetActivation(bool value)
     {
@@ -75,12 +75,12 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        bool parentActive = Parent?.ActiveInHierarchy ?? true;
+        bool parentActive = Parent?.IsActiveInTree ?? true;
         if (value && parentActive)
         {
             Engine.Lifecycle.ActivateHierarchy(this);
         }
-        else if (!value && ActiveInHierarchy)
+        else if (!value && IsActiveInTree)
         {
             Engine.Lifecycle.DeactivateHierarchy(this);
         }
@@ -106,7 +106,7 @@ public sealed class SceneObject : EngineObject
         return component;
     }
 
-    public T? GetComponent<T>()
+    public T? FindComponent<T>()
         where T : class
     {
         foreach (Component component in _components)
@@ -120,7 +120,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public Component? GetComponent(Type type)
+    public Component? FindComponent(Type type)
     {
         foreach (Component component in _components)
         {
@@ -139,21 +139,21 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     public bool MayContainInSubtree(ComponentTypeKey key) => key.Bit == 0 || (SubtreeTypes() & key.Bit) != 0;
 
-    public bool TryGetComponent<T>(out T component)
+    public bool TryFindComponent<T>(out T component)
         where T : class
     {
-        component = GetComponent<T>()!;
+        component = FindComponent<T>()!;
         return component is not null;
     }
 
-    public void GetComponents<T>(List<T> results)
+    public void FindComponents<T>(List<T> results)
         where T : class
     {
         results.Clear();
         AppendComponents(results);
     }
 
-    public List<T> GetComponents<T>()
+    public List<T> FindComponents<T>()
         where T : class
     {
         var results = new List<T>();
@@ -162,7 +162,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The first component of a type on this object or its descendants, depth-first in hierarchy order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false)
+    public T? FindComponentBelow<T>(bool includeInactive = false)
         where T : class
     {
         if (!includeInactive && !IsActiveForQueries())
@@ -170,7 +170,7 @@ public sealed class SceneObject : EngineObject
             return null;
         }
 
-        T? own = GetComponent<T>();
+        T? own = FindComponent<T>();
         if (own is not null)
         {
             return own;
@@ -179,7 +179,7 @@ public sealed class SceneObject : EngineObject
         IReadOnlyList<Node> children = Node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            T? found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = children[i].SceneObject.FindComponentBelow<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -189,14 +189,14 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+    public void FindComponentsBelow<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
         results.Clear();
         AppendComponentsInChildren(results, includeInactive);
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+    public List<T> FindComponentsBelow<T>(bool includeInactive = false)
         where T : class
     {
         var results = new List<T>();
@@ -205,7 +205,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The first component of a type on this object or its ancestors, nearest first.</summary>
-    public T? GetComponentInParent<T>(bool includeInactive = false)
+    public T? FindComponentAbove<T>(bool includeInactive = false)
         where T : class
     {
         for (SceneObject? current = this; current is not null; current = current.Parent)
@@ -215,7 +215,7 @@ public sealed class SceneObject : EngineObject
                 continue;
             }
 
-            T? found = current.GetComponent<T>();
+            T? found = current.FindComponent<T>();
             if (found is not null)
             {
                 return found;
@@ -225,7 +225,7 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false)
+    public void FindComponentsAbove<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
         results.Clear();
@@ -263,7 +263,7 @@ public sealed class SceneObject : EngineObject
         Vector3 position = Node.Position;
         Quaternion rotation = Node.Rotation;
         Vector3 scale = Node.LossyScale;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = IsActiveInTree;
 
         if (parent is not null && parent.Engine is not null && Engine is null)
         {
@@ -295,7 +295,7 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        bool nowActive = _activeSelf && (parent?.ActiveInHierarchy ?? Scene is not null);
+        bool nowActive = _activeSelf && (parent?.IsActiveInTree ?? Scene is not null);
         if (nowActive && !wasActive)
         {
             Engine.Lifecycle.ActivateHierarchy(this);
@@ -409,7 +409,7 @@ public sealed class SceneObject : EngineObject
     {
         if (Engine is not null)
         {
-            return ActiveInHierarchy;
+            return IsActiveInTree;
         }
 
         for (SceneObject? current = this; current is not null; current = current.Parent)
@@ -431,7 +431,7 @@ public sealed class SceneObject : EngineObject
         }
 
         CreateComponentRaw(component);
-        if (Engine is not null && ActiveInHierarchy)
+        if (Engine is not null && IsActiveInTree)
         {
             Engine.Lifecycle.CreateAndActivate(component);
         }

@@ -3,11 +3,13 @@ using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Tweening;
 
-/// <summary>A 3-vector tween through a getter and a setter.</summary>
-internal sealed class DelegateVector3Tween : Vector3Tween
+/// <summary>A 3-vector read once through a getter at the start and written through a setter every update.</summary>
+internal sealed class DelegateVector3Tween : SimpleTween
 {
     private Func<Vector3>? _getter;
     private Action<Vector3>? _setter;
+    private Vector3 _from;
+    private Vector3 _to;
 
     internal void Setup(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
     {
@@ -16,12 +18,20 @@ internal sealed class DelegateVector3Tween : Vector3Tween
 
         // A setter that is a method of a component or scene object stops with it.
         Link = setter.Target as EngineObject;
-        SetEnd(endValue, duration);
+        _to = endValue;
+        SetDuration(duration);
     }
 
-    protected override Vector3 Read() => _getter!();
+    internal override bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values)
+    {
+        values.From = new Vector4(_from, 0f);
+        values.Toward = new Vector4(_to - _from, 0f);
+        return FillSlot(ref slot, TweenSlot.Writer.Vector3Setter, _setter!);
+    }
 
-    protected override void Write(Vector3 value) => _setter!(value);
+    protected override void Begin() => _from = _getter!();
+
+    protected override void Apply(float eased) => _setter!(eased == 1f ? _to : _from + (_to - _from) * eased);
 
     protected override void OnReleased()
     {

@@ -22,24 +22,8 @@ internal sealed class FloatTween : SimpleTween
         SetDuration(duration);
     }
 
-    internal override bool TryFillSlot(ref TweenSlot slot)
-    {
-        if (!IsStarted || IsPaused)
-        {
-            return false;
-        }
-
-        slot.Setter = _setter;
-        slot.Duration = LoopDuration;
-        slot.InverseDuration = InverseDuration;
-        slot.From = _from;
-        slot.Change = _change;
-        slot.Ease = Ease;
-        slot.Overshoot = Overshoot;
-        slot.IsUnscaled = IsUnscaled;
-        slot.Link = Link;
-        return true;
-    }
+    internal override bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values) =>
+        FillSlot(ref slot, TweenSlot.Writer.FloatSetter, _setter!, _from, _change);
 
     protected override void Begin()
     {

@@ -78,6 +78,32 @@ internal abstract class SimpleTween : TweenCore
         return owner.IsAlive;
     }
 
+    /// <summary>Writes the value at eased progress <paramref name="eased"/> for a frame the engine ran from the slot.</summary>
+    internal void ApplyEased(float eased) => Apply(eased);
+
+    /// <summary>
+    /// Fills the engine's slot for frames inside a pass; false until the tween has started, or while paused.
+    /// <paramref name="from"/> and <paramref name="change"/> are a float tween's; other kinds pass zeros.
+    /// </summary>
+    protected bool FillSlot(ref TweenSlot slot, TweenSlot.Writer kind, object target, float from = 0f, float change = 0f)
+    {
+        if (!IsStarted || IsPaused)
+        {
+            return false;
+        }
+
+        slot.Kind = kind;
+        slot.Target = target;
+        slot.Duration = LoopDuration;
+        slot.InverseDuration = InverseDuration;
+        slot.From = from;
+        slot.Change = change;
+        slot.EaseCode = (byte)Ease;
+        slot.IsUnscaled = IsUnscaled;
+        slot.Link = Link;
+        return true;
+    }
+
     protected void SetDuration(float duration)
     {
         LoopDuration = duration;

@@ -177,7 +177,7 @@ internal abstract class TweenCore
     /// Fills the engine's slot so that ordinary frames can run without this object; false when every frame must
     /// take the full path.
     /// </summary>
-    internal virtual bool TryFillSlot(ref TweenSlot slot) => false;
+    internal virtual bool TryFillSlot(ref TweenSlot slot, ref TweenSlotValues values) => false;
 
     /// <summary>Tells the engine that what it copied into this tween's slot may be out of date.</summary>
     internal void Invalidate() => Engine?.InvalidateSlot(SlotIndex);

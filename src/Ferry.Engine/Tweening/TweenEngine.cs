@@ -1,7 +1,9 @@
-using Ferry.Easing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ferry.Easing;
+using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Ui;
 
 namespace Ferry.Engine.Tweening;
 
@@ -18,10 +20,11 @@ public sealed class TweenEngine
     private readonly TweenPool<FloatTween> _floatTweens = new();
     private readonly TweenPool<DelegateVector3Tween> _vectorTweens = new();
     private readonly TweenPool<DelegatePathTween> _pathTweens = new();
-    private readonly TweenPool<LocalScaleTween> _scaleTweens = new();
+    private readonly TweenPool<KnownTargetTween> _knownTargetTweens = new();
     private readonly TweenPool<NodePathTween> _nodePathTweens = new();
     private readonly TweenPool<SequenceTween> _sequences = new();
     private TweenSlot[] _slots = new TweenSlot[64];
+    private TweenSlotValues[] _values = new TweenSlotValues[64];
     private int _slotCount;
     private bool _isUpdating;
 
@@ -62,14 +65,38 @@ public sealed class TweenEngine
         return new TweenHandle(tween);
     }
 
+    /// <summary>Tweens a node's local position from its value when the tween starts.</summary>
+    public TweenHandle LocalPosition(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalPosition, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Tweens a node's world position from its value when the tween starts.</summary>
+    public TweenHandle Position(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.Position, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Turns a node's local rotation from its value when the tween starts, the short way round.</summary>
+    public TweenHandle LocalRotation(Node node, Quaternion endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalRotation, node, RotationEnd(endValue), duration);
+
+    /// <summary>Turns a node's world rotation from its value when the tween starts, the short way round.</summary>
+    public TweenHandle Rotation(Node node, Quaternion endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.Rotation, node, RotationEnd(endValue), duration);
+
     /// <summary>Tweens a node's local scale from its value when the tween starts.</summary>
-    public TweenHandle LocalScale(Node node, Vector3 endValue, float duration)
+    public TweenHandle LocalScale(Node node, Vector3 endValue, float duration) =>
+        NodeTween(TweenSlot.Writer.LocalScale, node, new Vector4(endValue, 0f), duration);
+
+    /// <summary>Tweens a graphic's alpha (its colour's, not its canvas groups') from its value when the tween starts.</summary>
+    public TweenHandle Alpha(Graphic graphic, float endValue, float duration)
     {
-        ArgumentNullException.ThrowIfNull(node);
-        CheckDuration(duration, nameof(duration));
-        LocalScaleTween tween = Start(_scaleTweens);
-        tween.Setup(node, endValue, duration);
-        return new TweenHandle(tween);
+        ArgumentNullException.ThrowIfNull(graphic);
+        return KnownTarget(TweenSlot.Writer.GraphicAlpha, graphic, graphic, new Vector4(endValue, 0f, 0f, 0f), duration);
+    }
+
+    /// <summary>Tweens a canvas group's alpha from its value when the tween starts.</summary>
+    public TweenHandle Alpha(CanvasGroup group, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        return KnownTarget(TweenSlot.Writer.CanvasGroupAlpha, group, group, new Vector4(endValue, 0f, 0f, 0f), duration);
     }
 
     /// <summary>
@@ -169,6 +196,32 @@ public sealed class TweenEngine
         sequence.Append(simple);
     }
 
+    private static Vector4 RotationEnd(Quaternion endValue)
+    {
+        // The node keeps its rotations normalized; a turn toward an unnormalized end would not.
+        Quaternion end = Quaternion.Normalize(endValue);
+        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z) || !float.IsFinite(end.W))
+        {
+            throw new ArgumentOutOfRangeException(nameof(endValue), endValue, "An end rotation must be a finite, non-zero quaternion.");
+        }
+
+        return Unsafe.BitCast<Quaternion, Vector4>(end);
+    }
+
+    private TweenHandle NodeTween(TweenSlot.Writer kind, Node node, Vector4 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return KnownTarget(kind, node, node.SceneObject, endValue, duration);
+    }
+
+    private TweenHandle KnownTarget(TweenSlot.Writer kind, object target, EngineObject link, Vector4 endValue, float duration)
+    {
+        CheckDuration(duration, nameof(duration));
+        KnownTargetTween tween = Start(_knownTargetTweens);
+        tween.Setup(kind, target, link, endValue, duration);
+        return new TweenHandle(tween);
+    }
+
     internal void InvalidateSlot(int index)
     {
         if (index >= 0)
@@ -182,6 +235,7 @@ public sealed class TweenEngine
         if (_slotCount == _slots.Length)
         {
             Array.Resize(ref _slots, _slots.Length * 2);
+            Array.Resize(ref _values, _slots.Length);
         }
 
         core.SlotIndex = _slotCount;
@@ -256,19 +310,56 @@ public sealed class TweenEngine
     private static float Eased(ref TweenSlot slot, float progress)
     {
         // The default ease inline; the others through the full table.
-        if (slot.Ease == Ease.OutQuad)
+        if (slot.EaseCode == (byte)Ease.OutQuad)
         {
             float remaining = 1f - progress;
             return 1f - remaining * remaining;
         }
 
-        return TweenEasing.Evaluate(slot.Ease, progress, slot.Overshoot);
+        return TweenEasing.Evaluate((Ease)slot.EaseCode, progress, Unsafe.As<SimpleTween>(slot.Core)!.Overshoot);
     }
 
-    private static void Move(Span<TweenSlot> slots, int from, int to)
+    /// <summary>
+    /// A frame inside a pass for every kind but the float setter, with the same arithmetic as the tween object's own
+    /// path, so a tween gives the same values whichever path a frame takes. The alphas are written here; the larger
+    /// writes (node setters, 3-vectors, rotations) outside the loop's body.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteInside(ref TweenSlot slot, ref TweenSlotValues values, float position)
+    {
+        float eased = Eased(ref slot, position / slot.Duration);
+        if (eased == 1f)
+        {
+            // The end value exactly, which only the tween object keeps.
+            EndThroughTween(ref slot);
+        }
+        else if (slot.Kind == TweenSlot.Writer.GraphicAlpha)
+        {
+            Graphic graphic = Unsafe.As<Graphic>(slot.Target)!;
+            graphic.Color = graphic.Color.WithAlpha(slot.From + slot.Change * eased);
+        }
+        else if (slot.Kind == TweenSlot.Writer.CanvasGroupAlpha)
+        {
+            Unsafe.As<CanvasGroup>(slot.Target)!.Alpha = slot.From + slot.Change * eased;
+        }
+        else
+        {
+            WriteValues(ref slot, ref values, eased);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WriteValues(ref TweenSlot slot, ref TweenSlotValues values, float eased) =>
+        KnownTargets.Write(slot.Kind, slot.Target!, KnownTargets.Interpolate(slot.Kind, values.From, values.Toward, eased));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void EndThroughTween(ref TweenSlot slot) => Unsafe.As<SimpleTween>(slot.Core)!.ApplyEased(1f);
+
+    private static void Move(Span<TweenSlot> slots, Span<TweenSlotValues> values, int from, int to)
     {
         slots[to] = slots[from];
         slots[from] = default;
+        values[to] = values[from];
         slots[to].Core!.SlotIndex = to;
     }
 
@@ -277,6 +368,7 @@ public sealed class TweenEngine
     {
         // Tweens created by callbacks go to the pending list, so the slot array keeps its size here.
         Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        Span<TweenSlotValues> values = _values.AsSpan(0, count);
         int write = 0;
         for (int read = 0; read < slots.Length; read++)
         {
@@ -287,10 +379,18 @@ public sealed class TweenEngine
                 if (position < slot.Duration)
                 {
                     slot.Position = position;
-                    slot.Setter!(slot.From + slot.Change * Eased(ref slot, position * slot.InverseDuration));
+                    if (slot.Kind == TweenSlot.Writer.FloatSetter)
+                    {
+                        Unsafe.As<Action<float>>(slot.Target)!(slot.From + slot.Change * Eased(ref slot, position * slot.InverseDuration));
+                    }
+                    else
+                    {
+                        WriteInside(ref slot, ref values[read], position);
+                    }
+
                     if (write != read)
                     {
-                        Move(slots, read, write);
+                        Move(slots, values, read, write);
                     }
 
                     write++;
@@ -298,14 +398,14 @@ public sealed class TweenEngine
                 }
             }
 
-            if (!Step(ref slot, deltaTime, unscaledDeltaTime))
+            if (!Step(ref slot, ref values[read], deltaTime, unscaledDeltaTime))
             {
                 continue;
             }
 
             if (write != read)
             {
-                Move(slots, read, write);
+                Move(slots, values, read, write);
             }
 
             write++;
@@ -317,6 +417,7 @@ public sealed class TweenEngine
     private void CloseGaps(int count)
     {
         Span<TweenSlot> slots = _slots.AsSpan(0, count);
+        Span<TweenSlotValues> values = _values.AsSpan(0, count);
         int write = 0;
         for (int read = 0; read < slots.Length; read++)
         {
@@ -327,7 +428,7 @@ public sealed class TweenEngine
 
             if (write != read)
             {
-                Move(slots, read, write);
+                Move(slots, values, read, write);
             }
 
             write++;
@@ -337,7 +438,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>The full path for one slot; false when the tween died and its slot was emptied.</summary>
-    private static bool Step(ref TweenSlot slot, float deltaTime, float unscaledDeltaTime)
+    private static bool Step(ref TweenSlot slot, ref TweenSlotValues values, float deltaTime, float unscaledDeltaTime)
     {
         TweenCore core = slot.Core!;
         if (core.IsAlive && !core.IsPaused)
@@ -354,7 +455,7 @@ public sealed class TweenEngine
             return false;
         }
 
-        slot.IsFast = core.TryFillSlot(ref slot);
+        slot.IsFast = core.TryFillSlot(ref slot, ref values);
         return true;
     }
 }

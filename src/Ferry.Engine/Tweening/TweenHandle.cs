@@ -53,8 +53,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     /// <summary>
     /// Ties the tween to an engine object: once that object is destroyed the tween is killed without writing again.
-    /// Node tweens are tied to their node's scene object, and delegate tweens to their setter's owner when that is an
-    /// engine object (a method or lambda of a component); use this when the setter is some other closure.
+    /// Node tweens are tied to their node's scene object, alpha tweens to their graphic or canvas group, and delegate
+    /// tweens to their setter's owner when that is an engine object (a method or lambda of a component); use this when
+    /// the setter is some other closure.
     /// </summary>
     public TweenHandle TieTo(EngineObject? target)
     {

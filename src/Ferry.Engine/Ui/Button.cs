@@ -57,7 +57,7 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
         get => _targetGraphic;
         set
         {
-            if (!EngineObject.IsMissing(_targetGraphic) && IsActiveAndEnabled)
+            if (!EngineObject.IsMissing(_targetGraphic) && IsActivated)
             {
                 _targetGraphic.Tint = Color.White;
             }
@@ -106,7 +106,7 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
                 return SelectionState.Disabled;
             }
 
-            return _pointersDown > 0 && IsActiveAndEnabled ? SelectionState.Pressed : SelectionState.Normal;
+            return _pointersDown > 0 && IsActivated ? SelectionState.Pressed : SelectionState.Normal;
         }
     }
 
@@ -127,7 +127,7 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
 
     public void OnClicked(PointerEventInfo eventData)
     {
-        if (IsActiveAndEnabled && IsInteractable())
+        if (IsActivated && IsInteractable())
         {
             _onClick.Invoke();
         }
@@ -137,7 +137,7 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
     {
         if (EngineObject.IsMissing(_targetGraphic))
         {
-            _targetGraphic = GetComponent<Graphic>();
+            _targetGraphic = FindComponent<Graphic>();
         }
     }
 
@@ -165,7 +165,7 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
     /// <summary>Tints the target graphic for the current state; the interface also calls it before each drawing.</summary>
     internal void RefreshState()
     {
-        if (!IsActiveAndEnabled || EngineObject.IsMissing(_targetGraphic))
+        if (!IsActivated || EngineObject.IsMissing(_targetGraphic))
         {
             return;
         }

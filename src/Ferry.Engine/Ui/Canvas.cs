@@ -92,7 +92,7 @@ public sealed class Canvas : Behaviour
             return;
         }
 
-        CanvasScaler? scaler = GetComponent<CanvasScaler>();
+        CanvasScaler? scaler = FindComponent<CanvasScaler>();
         float scale = scaler is { Enabled: true } ? scaler.ComputeScaleFactor(screen.Width, screen.Height) : 1f;
         var wanted = new Vector3(screen.Width, screen.Height, scale);
         if (!force && wanted == _laidOut)
@@ -108,5 +108,5 @@ public sealed class Canvas : Behaviour
         rect.SetLayout(Vector2.Zero, Vector2.Zero, half, new Vector2(screen.Width, screen.Height) * 0.5f, new Vector2(screen.Width, screen.Height) / scale);
     }
 
-    private Canvas? Parent() => SceneObject.Parent?.GetComponentInParent<Canvas>(includeInactive: true);
+    private Canvas? Parent() => SceneObject.Parent?.FindComponentAbove<Canvas>(includeInactive: true);
 }

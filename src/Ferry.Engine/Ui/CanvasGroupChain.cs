@@ -17,7 +17,7 @@ internal static class CanvasGroupChain
             IReadOnlyList<Component> components = current.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                if (components[i] is CanvasGroup { IsActivated: true } group)
                 {
                     alpha *= group.Alpha;
                     stop |= group.IgnoreParentGroups;
@@ -45,7 +45,7 @@ internal static class CanvasGroupChain
             IReadOnlyList<Component> components = current.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not CanvasGroup { IsActiveAndEnabled: true } group)
+                if (components[i] is not CanvasGroup { IsActivated: true } group)
                 {
                     continue;
                 }

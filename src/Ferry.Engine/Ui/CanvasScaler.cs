@@ -95,7 +95,7 @@ public sealed class CanvasScaler : Behaviour
 
     private void RefreshCanvas()
     {
-        if (SceneObject.Engine is not null && GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+        if (SceneObject.Engine is not null && FindComponent<Canvas>() is { IsActivated: true } canvas)
         {
             canvas.Refresh(force: true);
         }

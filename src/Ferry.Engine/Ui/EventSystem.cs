@@ -182,8 +182,8 @@ public sealed class EventSystem : IFrameSystem
     }
 
     private static bool IsLive(Component component) => component is Behaviour behaviour
-        ? behaviour.IsActiveAndEnabled
-        : !component.IsDestroyed && component.SceneObject.ActiveInHierarchy;
+        ? behaviour.IsActivated
+        : !component.IsDestroyed && component.SceneObject.IsActiveInTree;
 
     private void Send(SceneObject target, HandlerKind kind, PointerEventInfo data)
     {

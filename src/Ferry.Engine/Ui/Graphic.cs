@@ -35,7 +35,7 @@ public abstract class Graphic : Behaviour
     public RectNode? RectNode => SceneObject.RectNode;
 
     /// <summary>The nearest canvas on this object or above it.</summary>
-    public Canvas? Canvas => GetComponentInParent<Canvas>();
+    public Canvas? Canvas => FindComponentAbove<Canvas>();
 
     /// <summary>The colour to draw with: colour times tint, the alpha multiplied by the canvas groups above.</summary>
     public Color GetDrawColor()

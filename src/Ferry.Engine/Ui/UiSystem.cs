@@ -158,7 +158,7 @@ public sealed class UiSystem : IFrameSystem
 
     private static void CollectFrom(SceneObject sceneObject, List<Graphic> results)
     {
-        if (!sceneObject.ActiveInHierarchy)
+        if (!sceneObject.IsActiveInTree)
         {
             return;
         }
@@ -176,7 +176,7 @@ public sealed class UiSystem : IFrameSystem
         {
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic)
+                if (components[i] is Graphic { IsActivated: true } graphic)
                 {
                     results.Add(graphic);
                 }

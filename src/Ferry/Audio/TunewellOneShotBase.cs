@@ -48,7 +48,7 @@ public abstract class TunewellOneShotBase : TunewellPlayerBase
         AudioMixerGroup? group = GetMixerGroup();
 
         // Only the object's first source is considered for sharing.
-        AudioSource? first = SceneObject.GetComponent<AudioSource>();
+        AudioSource? first = SceneObject.FindComponent<AudioSource>();
         if (first is not null && first.OutputGroup is not null && ReferenceEquals(first.OutputGroup, group))
         {
             _audioSource = first;

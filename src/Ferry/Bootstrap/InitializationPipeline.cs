@@ -28,7 +28,7 @@ public sealed class InitializationPipeline : Behaviour
 
     private IEnumerator Run()
     {
-        SceneObject.GetComponentsInChildren(_steps);
+        SceneObject.FindComponentsBelow(_steps);
         int count = _steps.Count;
         for (int i = 0; i < count; i++)
         {

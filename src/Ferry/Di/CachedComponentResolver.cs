@@ -10,6 +10,9 @@ namespace Ferry.Di;
 /// </summary>
 public sealed class CachedComponentResolver : IResolver
 {
+    // Numbers the runs of every resolver, so what a plan's parameter remembers of one run is never read in another.
+    private static long _runs;
+
     private static readonly Func<Behaviour, bool> _bakedIsAffectedExtraCondition = static component => BakedInjection.IsInjectionBaked(component.ExactType);
 
     private readonly ResolutionFunction _resolutionFunction;
@@ -18,6 +21,7 @@ public sealed class CachedComponentResolver : IResolver
 
     // The class entries of the served components, kept by the single sweep so injection needs no lookup.
     private readonly List<InjectionTypeInfo> _affectedInfos = [];
+
 
     public CachedComponentResolver(SceneObject sceneObject, DependencySource dependencySource)
     {
@@ -32,6 +36,9 @@ public sealed class CachedComponentResolver : IResolver
 
     private static bool UsesBakedData(SceneObject root) => DiRuntime.Of(root).Settings.UseBakedData;
 
+    /// <summary>This run's number; what a plan's parameter remembers is this run's when it carries the same.</summary>
+    internal long RunStamp { get; private set; }
+
     /// <summary>The runtime whose pool this resolver goes back to.</summary>
     internal DiRuntime? Owner { get; set; }
 
@@ -45,6 +52,7 @@ public sealed class CachedComponentResolver : IResolver
         SceneObject root = SceneObject ?? throw new InvalidOperationException("The resolver has no scene object to serve.");
         _affectedComponents.Clear();
         _affectedInfos.Clear();
+        RunStamp = Interlocked.Increment(ref _runs);
         try
         {
             // With no baked function the condition holds for nothing, so leaving it out serves the same components.
@@ -100,35 +108,12 @@ public sealed class CachedComponentResolver : IResolver
 
         if (Injection.TryGetPlan(type, info, out ConstructPlan? plan))
         {
-            InjectPlanned(component, plan);
+            // Every operation is known to be injectable: the same calls in the same order, without the checks.
+            plan.Inject(component, this, plan.Parameters);
         }
         else
         {
             InjectChecked(component, type);
-        }
-    }
-
-    /// <summary>Every operation is known to be injectable: the same calls in the same order, without the checks.</summary>
-    private void InjectPlanned(Behaviour component, ConstructPlan plan)
-    {
-        for (int i = 0; i < plan.Calls.Length; i++)
-        {
-            ParameterLookup[] parameters = plan.Parameters[i];
-            List<object?[]> free = plan.FreeArrays[i];
-            object?[] arguments = Injection.RentArgumentsArray(free, parameters.Length);
-            try
-            {
-                for (int p = 0; p < parameters.Length; p++)
-                {
-                    arguments[p] = ResolveParameter(component, parameters[p]);
-                }
-
-                plan.Calls[i](component, arguments);
-            }
-            finally
-            {
-                Injection.ReturnArgumentsArray(free, arguments);
-            }
         }
     }
 
@@ -161,25 +146,56 @@ public sealed class CachedComponentResolver : IResolver
         }
     }
 
-    /// <summary>The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter.</summary>
-    private object ResolveParameter(Behaviour component, ParameterLookup parameter)
+    /// <summary>
+    /// The same steps as <see cref="ResolveParameter(Behaviour, Type)"/>, for a planned parameter, which remembers
+    /// the run's cache answers so that later components of the run skip the lookup.
+    /// </summary>
+    internal object ResolveArgument(Behaviour component, ParameterLookup parameter)
     {
-        if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+        if (parameter.RunStamp == RunStamp)
         {
+            if (parameter.RunValue is { } remembered)
+            {
+                return remembered;
+            }
+
+            if (parameter.MissedAtCount != _cache.Count)
+            {
+                if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+                {
+                    parameter.Remember(RunStamp, cached, 0);
+                    return cached;
+                }
+
+                parameter.Remember(RunStamp, null, _cache.Count);
+            }
+        }
+        else if (_cache.TryGet(parameter.Type, parameter.Hash, out object? cached))
+        {
+            parameter.Remember(RunStamp, cached, 0);
             return cached;
+        }
+        else
+        {
+            parameter.Remember(RunStamp, null, _cache.Count);
+        }
+
+        // The component's own scene object comes first, and what it offers belongs to that component alone.
+        DependencySource source = DependencySource;
+        if (parameter.SearchesScene && ResolutionBySource.Includes(source, DependencySource.Local) && parameter.Test.FirstOn(component.SceneObject) is { } local)
+        {
+            return local;
         }
 
         var context = new ResolutionContext(SceneObject!, component);
-        if (!ResolutionBySource.TryResolve(DependencySource, context, parameter, out object? found, out DependencySource actualSource))
+        if (!ResolutionBySource.TryResolve(source & ~DependencySource.Local, context, parameter, out object? found, out _))
         {
             throw new DependencyNotResolvedException(component, parameter.Type);
         }
 
-        if (actualSource != DependencySource.Local)
-        {
-            _cache.TryRegister(found, out _);
-        }
-
+        // From here on the cache answers the type with this object (nothing conforming was held before).
+        _cache.TryRegister(found, out _);
+        parameter.Remember(RunStamp, found, 0);
         return found;
     }
 

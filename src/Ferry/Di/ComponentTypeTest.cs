@@ -31,7 +31,7 @@ internal readonly struct ComponentTypeTest
         int count = sceneObject.ComponentCount;
         for (int i = 0; i < count; i++)
         {
-            Component component = sceneObject.GetComponentAt(i);
+            Component component = sceneObject.ComponentAt(i);
             if (Matches(component))
             {
                 return component;

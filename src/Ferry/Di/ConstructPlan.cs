@@ -1,35 +1,44 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
+using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
 
 /// <summary>
-/// The construct operations of one type whose parameters are all injectable, with what a run needs ready:
-/// the parameters with their lookups, a compiled call for each operation and the free list of argument arrays of its length.
-/// Made once per type; a type with a non-injectable operation gets none and takes the checking path every time.
+/// The construct operations of one type whose parameters are all injectable, made once into a single emitted call
+/// that runs them in order, each with its arguments fetched in parameter order through the resolver serving the
+/// component: what a baked injection function does, made at run time. No argument array is needed.
+/// A type with a non-injectable operation gets none and takes the checking path every time.
 /// </summary>
 internal sealed class ConstructPlan
 {
-    private ConstructPlan(MethodInfo[] methods, ParameterLookup[][] parameters, Action<object, object?[]>[] calls, List<object?[]>[] freeArrays)
+    private static readonly MethodInfo _resolveArgument =
+        typeof(CachedComponentResolver).GetMethod(nameof(CachedComponentResolver.ResolveArgument), BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static readonly MethodInfo _resolverRunStamp =
+        typeof(CachedComponentResolver).GetProperty(nameof(CachedComponentResolver.RunStamp), BindingFlags.Instance | BindingFlags.NonPublic)!.GetMethod!;
+
+    private static readonly MethodInfo _parameterRunStamp = typeof(ParameterLookup).GetProperty(nameof(ParameterLookup.RunStamp))!.GetMethod!;
+
+    private static readonly MethodInfo _parameterRunValue = typeof(ParameterLookup).GetProperty(nameof(ParameterLookup.RunValue))!.GetMethod!;
+
+    private static readonly Type[] _signature = [typeof(Behaviour), typeof(CachedComponentResolver), typeof(ParameterLookup[])];
+
+    private ConstructPlan(ParameterLookup[] parameters, Action<Behaviour, CachedComponentResolver, ParameterLookup[]> inject)
     {
-        Methods = methods;
         Parameters = parameters;
-        Calls = calls;
-        FreeArrays = freeArrays;
+        Inject = inject;
     }
 
-    public MethodInfo[] Methods { get; }
+    /// <summary>The parameters of all operations, in call order.</summary>
+    public ParameterLookup[] Parameters { get; }
 
-    public ParameterLookup[][] Parameters { get; }
+    /// <summary>Calls every operation on the component (given with its resolver and <see cref="Parameters"/>).</summary>
+    public Action<Behaviour, CachedComponentResolver, ParameterLookup[]> Inject { get; }
 
-    public Action<object, object?[]>[] Calls { get; }
-
-    /// <summary>The same lists as the argument-array pool's, one per operation, so renting needs no lookup.</summary>
-    public List<object?[]>[] FreeArrays { get; }
-
-    public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods, Func<int, List<object?[]>> freeListFor)
+    public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods)
     {
-        // Every operation is checked before anything is compiled: a refused type is asked again on every injection.
+        // Every operation is checked before anything is made: a refused type is asked again on every injection.
         for (int i = 0; i < methods.Count; i++)
         {
             if (methods[i].ContainsGenericParameters || !Injection.TryGetInjectableParameters(methods[i], out _))
@@ -38,35 +47,61 @@ internal sealed class ConstructPlan
             }
         }
 
-        var plannedMethods = new MethodInfo[methods.Count];
-        var lookups = new ParameterLookup[methods.Count][];
-        var calls = new Action<object, object?[]>[methods.Count];
-        var freeArrays = new List<object?[]>[methods.Count];
+        // Emitted directly rather than through an expression tree: a type's first injection then costs a small
+        // method's compilation, not a tree's.
+        var body = new DynamicMethod(Injection.Constructor, typeof(void), _signature, typeof(ConstructPlan).Module, skipVisibility: true);
+        ILGenerator il = body.GetILGenerator();
+        LocalBuilder lookup = il.DeclareLocal(typeof(ParameterLookup));
+        var parameters = new List<ParameterLookup>();
         for (int i = 0; i < methods.Count; i++)
         {
             MethodInfo method = methods[i];
-            Injection.TryGetInjectableParameters(method, out ParameterInfo[] parameters);
-            plannedMethods[i] = method;
-            Type[] parameterTypes = Array.ConvertAll(parameters, static p => p.ParameterType);
-            lookups[i] = Array.ConvertAll(parameterTypes, static t => new ParameterLookup(t));
-            calls[i] = Compile(method, parameterTypes);
-            freeArrays[i] = freeListFor(parameters.Length);
+            Injection.TryGetInjectableParameters(method, out ParameterInfo[] methodParameters);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, method.DeclaringType!);
+            for (int p = 0; p < methodParameters.Length; p++)
+            {
+                Type type = methodParameters[p].ParameterType;
+                EmitArgument(il, lookup, parameters.Count);
+                il.Emit(OpCodes.Castclass, type);
+                parameters.Add(new ParameterLookup(type));
+            }
+
+            // As a reflection call would: virtual operations dispatch on the component's class.
+            il.Emit(OpCodes.Callvirt, method);
         }
 
-        return new ConstructPlan(plannedMethods, lookups, calls, freeArrays);
+        il.Emit(OpCodes.Ret);
+        return new ConstructPlan([.. parameters], body.CreateDelegate<Action<Behaviour, CachedComponentResolver, ParameterLookup[]>>());
     }
 
-    private static Action<object, object?[]> Compile(MethodInfo method, Type[] parameterTypes)
+    /// <summary>
+    /// Pushes the argument for parameter <paramref name="index"/>: what the parameter remembers of this run's cache
+    /// when it remembers something, without a call; otherwise the resolver's full lookup.
+    /// </summary>
+    private static void EmitArgument(ILGenerator il, LocalBuilder lookup, int index)
     {
-        ParameterExpression target = Expression.Parameter(typeof(object), "component");
-        ParameterExpression arguments = Expression.Parameter(typeof(object?[]), "arguments");
-        var converted = new Expression[parameterTypes.Length];
-        for (int i = 0; i < parameterTypes.Length; i++)
-        {
-            converted[i] = Expression.Convert(Expression.ArrayIndex(arguments, Expression.Constant(i)), parameterTypes[i]);
-        }
-
-        MethodCallExpression call = Expression.Call(Expression.Convert(target, method.DeclaringType!), method, converted);
-        return Expression.Lambda<Action<object, object?[]>>(call, target, arguments).Compile();
+        Label resolve = il.DefineLabel();
+        Label done = il.DefineLabel();
+        il.Emit(OpCodes.Ldarg_2);
+        il.Emit(OpCodes.Ldc_I4, index);
+        il.Emit(OpCodes.Ldelem_Ref);
+        il.Emit(OpCodes.Stloc, lookup);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _parameterRunStamp);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Call, _resolverRunStamp);
+        il.Emit(OpCodes.Bne_Un, resolve);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _parameterRunValue);
+        il.Emit(OpCodes.Dup);
+        il.Emit(OpCodes.Brtrue, done);
+        il.Emit(OpCodes.Pop);
+        il.MarkLabel(resolve);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldloc, lookup);
+        il.Emit(OpCodes.Call, _resolveArgument);
+        il.MarkLabel(done);
     }
 }

@@ -22,7 +22,7 @@ public static class ContainersExtensions
             return false;
         }
 
-        return component.IsDestroyed || component.SceneObject.GetComponent<IIgnoreByContainer>() is not null;
+        return component.IsDestroyed || component.SceneObject.FindComponent<IIgnoreByContainer>() is not null;
     }
 
     public static bool TryResolve<T>(this IDependencyContainer container, [NotNullWhen(true)] out T? component)

@@ -13,8 +13,6 @@ public static class Injection
 {
     public const string Constructor = "Construct";
 
-    private static readonly Func<int, List<object?[]>> _freeListFor = FreeListFor;
-
     // Per thread: what is cached depends only on the types, so no engine owns it, and an engine runs on one thread,
     // so the caches need no lock.
     [ThreadStatic]
@@ -187,7 +185,7 @@ public static class Injection
         for (int i = 0; i < children.Count; i++)
         {
             Node child = children[i];
-            if (child.SceneObject.GetComponent<Resolver>() is null)
+            if (child.SceneObject.FindComponent<Resolver>() is null)
             {
                 GetAffectedComponents(list, child, isAffectedExtraCondition, depth + 1);
             }
@@ -268,7 +266,7 @@ public static class Injection
             return true;
         }
 
-        plan = ConstructPlan.TryCreate(GetConstructMethods(type), _freeListFor);
+        plan = ConstructPlan.TryCreate(GetConstructMethods(type));
         if (plan is null)
         {
             return false;
@@ -363,12 +361,38 @@ public static class Injection
     /// </summary>
     private static bool Sweep(InjectionCaches caches, List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, Node node, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
     {
-        SceneObject sceneObject = node.SceneObject;
+        if (!SweepComponents(caches, list, infos, node.SceneObject, isAffectedExtraCondition, counted, ref resolvers))
+        {
+            return false;
+        }
+
+        int childCount = node.ChildCount;
+        for (int i = 0; i < childCount; i++)
+        {
+            // Leaves, most of a wide scene, are taken here rather than by a call of their own.
+            Node child = node.GetChild(i);
+            SceneObject childObject = child.SceneObject;
+            bool childCounted = counted && childObject.IsSwitchedOn;
+            if (child.ChildCount == 0
+                ? !SweepComponents(caches, list, infos, childObject, isAffectedExtraCondition, childCounted, ref resolvers)
+                : !Sweep(caches, list, infos, child, isAffectedExtraCondition, childCounted, ref resolvers))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>One scene object's part of <see cref="Sweep"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SweepComponents(InjectionCaches caches, List<(Behaviour Component, int Depth)> list, List<InjectionTypeInfo>? infos, SceneObject sceneObject, Func<Behaviour, bool>? isAffectedExtraCondition, bool counted, ref int resolvers)
+    {
         int componentCount = sceneObject.ComponentCount;
         for (int i = 0; i < componentCount; i++)
         {
             // The class's entry says what a cast would; a type test per component is what the sweep mostly costs.
-            Component component = sceneObject.GetComponentAt(i);
+            Component component = sceneObject.ComponentAt(i);
             InjectionTypeInfo info = GetTypeInfo(caches, component.ExactType);
             if (!info.IsBehaviour)
             {
@@ -386,16 +410,6 @@ public static class Injection
             {
                 list.Add((Unsafe.As<Behaviour>(component), 0));
                 infos?.Add(info);
-            }
-        }
-
-        int childCount = node.ChildCount;
-        for (int i = 0; i < childCount; i++)
-        {
-            Node child = node.GetChild(i);
-            if (!Sweep(caches, list, infos, child, isAffectedExtraCondition, counted && child.SceneObject.ActiveSelf, ref resolvers))
-            {
-                return false;
             }
         }
 

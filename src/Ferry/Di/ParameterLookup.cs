@@ -22,4 +22,22 @@ internal sealed class ParameterLookup
     public bool SearchesScene { get; }
 
     public ComponentTypeTest Test { get; }
+
+    /// <summary>The run that last asked its cache for this parameter; the answers below are that run's.</summary>
+    public long RunStamp { get; private set; }
+
+    /// <summary>
+    /// The run's cached argument: once its cache answers a type, that answer holds until the run ends.
+    /// Null when the cache had nothing for the type while it held <see cref="MissedAtCount"/> objects.
+    /// </summary>
+    public object? RunValue { get; private set; }
+
+    public int MissedAtCount { get; private set; }
+
+    public void Remember(long runStamp, object? value, int missedAtCount)
+    {
+        RunStamp = runStamp;
+        RunValue = value;
+        MissedAtCount = missedAtCount;
+    }
 }

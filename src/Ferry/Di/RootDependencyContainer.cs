@@ -149,7 +149,7 @@ public class RootDependencyContainer : Behaviour, IDependencyContainer
         try
         {
             // A copy: an initialization may remove components (a resolver destroys itself when it is done).
-            behaviour.SceneObject.GetComponents(initializables);
+            behaviour.SceneObject.FindComponents(initializables);
             foreach (IInitializable initializable in initializables)
             {
                 if (initializable is not EngineObject engineObject || !EngineObject.IsMissing(engineObject))

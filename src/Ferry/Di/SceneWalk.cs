@@ -25,7 +25,7 @@ internal static class SceneWalk
         for (int i = 0; i < children.Count; i++)
         {
             SceneObject child = children[i].SceneObject;
-            if (child.ActiveSelf)
+            if (child.IsSwitchedOn)
             {
                 CollectInChildren(child, results, exclude);
             }
@@ -78,7 +78,7 @@ internal static class SceneWalk
         for (int i = 0; i < count; i++)
         {
             SceneObject child = node.GetChild(i).SceneObject;
-            if (child.ActiveSelf && child.MayContainInSubtree(test.Key))
+            if (child.IsSwitchedOn && child.MayContainInSubtree(test.Key))
             {
                 Component? found = FindInSubtree(child, test);
                 if (found is not null)
@@ -95,7 +95,7 @@ internal static class SceneWalk
     {
         for (SceneObject? current = sceneObject; current is not null; current = current.Parent)
         {
-            if (!current.ActiveSelf)
+            if (!current.IsSwitchedOn)
             {
                 return false;
             }

@@ -12,6 +12,9 @@ public sealed class TypedCache
     private readonly List<object> _allObjects = [];
     private readonly TypeTable<TypedCacheSlot> _objects = new();
 
+    /// <summary>How many objects are held; an answer of none stands while it stays the same.</summary>
+    internal int Count => _allObjects.Count;
+
     public bool TryRegister(object obj, [NotNullWhen(false)] out object? existingObject)
     {
         ArgumentNullException.ThrowIfNull(obj);

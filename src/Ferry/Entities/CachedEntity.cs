@@ -64,7 +64,7 @@ public sealed class CachedEntity : EntityBase
             return false;
         }
 
-        T? found = SceneObject.GetComponentInChildren<T>(_searchInInactiveChildren);
+        T? found = SceneObject.FindComponentBelow<T>(_searchInInactiveChildren);
         _tryGetChecked.Add(type);
         if (found is null || IsDestroyedObject(found))
         {
@@ -102,7 +102,7 @@ public sealed class CachedEntity : EntityBase
             }
         }
 
-        T[] found = [.. SceneObject.GetComponentsInChildren<T>(_searchInInactiveChildren)];
+        T[] found = [.. SceneObject.FindComponentsBelow<T>(_searchInInactiveChildren)];
         _manyCache[typeof(T)] = found;
         return found;
     }

@@ -21,7 +21,7 @@ public abstract class EntityIdBase : Behaviour
                 return _entity;
             }
 
-            _entity = GetComponent<IEntity>()
+            _entity = FindComponent<IEntity>()
                 ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, NoEntityMessage, this));
             return _entity;
         }

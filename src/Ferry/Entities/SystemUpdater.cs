@@ -23,7 +23,7 @@ public sealed class SystemUpdater : Behaviour
 
     protected override void OnCreate()
     {
-        Entity = GetComponent<IEntity>();
+        Entity = FindComponent<IEntity>();
         if (Entity is null)
         {
             Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoEntityMessage, SceneObject), this);
@@ -32,10 +32,10 @@ public sealed class SystemUpdater : Behaviour
         }
 
         // Inactive systems are collected too: they are skipped while inactive and run again once reactivated.
-        SceneObject.GetComponentsInChildren(InitSystems, includeInactive: true);
-        SceneObject.GetComponentsInChildren(UpdateSystems, includeInactive: true);
-        SceneObject.GetComponentsInChildren(FixedUpdateSystems, includeInactive: true);
-        SceneObject.GetComponentsInChildren(LateUpdateSystems, includeInactive: true);
+        SceneObject.FindComponentsBelow(InitSystems, includeInactive: true);
+        SceneObject.FindComponentsBelow(UpdateSystems, includeInactive: true);
+        SceneObject.FindComponentsBelow(FixedUpdateSystems, includeInactive: true);
+        SceneObject.FindComponentsBelow(LateUpdateSystems, includeInactive: true);
     }
 
     protected override void OnStart()

@@ -50,7 +50,7 @@ public abstract class SafeAreaBehaviour : Behaviour
             if (!_settingsSearched)
             {
                 _settingsSearched = true;
-                _settings = Node.Root.SceneObject.GetComponentInChildren<SafeAreaSettings>();
+                _settings = Node.Root.SceneObject.FindComponentBelow<SafeAreaSettings>();
             }
 
             return _settings;

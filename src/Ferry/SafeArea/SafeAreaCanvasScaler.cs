@@ -23,7 +23,7 @@ public sealed class SafeAreaCanvasScaler : SafeAreaBehaviour
     protected override void EnsureInitialized()
     {
         if (EngineObject.IsMissing(_canvasScaler))
-            _canvasScaler = GetComponent<CanvasScaler>();
+            _canvasScaler = FindComponent<CanvasScaler>();
         if (_canvasScaler is null)
             Engine.Log.Error($"SafeAreaCanvasScaler needs a CanvasScaler; {SceneObject.Name} has none.", this);
     }

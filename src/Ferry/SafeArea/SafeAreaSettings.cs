@@ -74,7 +74,7 @@ public sealed class SafeAreaSettings : Behaviour
     private Canvas? FindCanvas()
     {
         if (EngineObject.IsMissing(_canvas))
-            _canvas = Node.Root.SceneObject.GetComponentInChildren<Canvas>();
+            _canvas = Node.Root.SceneObject.FindComponentBelow<Canvas>();
         return _canvas;
     }
 }

@@ -12,7 +12,7 @@ public class BasicDespawnableObject : Behaviour, IDespawnable
 {
     public event EventHandler? Despawned;
 
-    public bool IsSpawned => SceneObject.ActiveSelf;
+    public bool IsSpawned => SceneObject.IsSwitchedOn;
 
     public virtual void Spawn(Vector3 position, Quaternion rotation)
     {
@@ -32,7 +32,7 @@ public class BasicDespawnableObject : Behaviour, IDespawnable
     protected override void OnDeactivate()
     {
         // Only the object's own switch counts; a parent switched off leaves it spawned.
-        if (!SceneObject.ActiveSelf)
+        if (!SceneObject.IsSwitchedOn)
         {
             Despawn();
         }

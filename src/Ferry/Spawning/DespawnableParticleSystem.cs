@@ -28,7 +28,7 @@ public class DespawnableParticleSystem : BasicDespawnableObject
 
     protected override void OnCreate()
     {
-        _particleSystem = GetComponent<ParticleSystem>();
+        _particleSystem = FindComponent<ParticleSystem>();
         if (_particleSystem is null)
         {
             Engine.Log.Warning(NoParticleSystemMessage, this);

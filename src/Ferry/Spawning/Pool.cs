@@ -50,7 +50,7 @@ public class Pool : Behaviour
             return false;
         }
 
-        if (_template.SceneObject.GetComponentInChildren<IDespawnable>(includeInactive: true) is null)
+        if (_template.SceneObject.FindComponentBelow<IDespawnable>(includeInactive: true) is null)
         {
             messages.Add(string.Format(CultureInfo.InvariantCulture, NotDespawnableMessage, _template.SceneObject));
             return false;

@@ -19,7 +19,7 @@ public class PoolSpawner<T> : Behaviour, ISpawner<T>
 
     protected override void OnCreate()
     {
-        _pool = GetComponent<Pool>();
+        _pool = FindComponent<Pool>();
         if (_pool is null)
         {
             Engine.Log.Error(NoPoolMessage, this);

@@ -22,7 +22,7 @@ public class TypedEffectSpawnerResolver : Behaviour, ITypedEffectSpawnerResolver
     protected override void OnCreate()
     {
         _spawners.Clear();
-        foreach (ITypedEffectSpawner spawner in SceneObject.GetComponentsInChildren<ITypedEffectSpawner>())
+        foreach (ITypedEffectSpawner spawner in SceneObject.FindComponentsBelow<ITypedEffectSpawner>())
         {
             EffectType type = spawner.Type;
             if (!_spawners.TryAdd(type, spawner))

@@ -15,7 +15,7 @@ public sealed class CloseScreenButton : Behaviour
     protected override void OnCreate()
     {
         _button = ScreenButtons.TakeButton(this);
-        _gameScreen = GetComponentInParent<GameScreen>(includeInactive: true);
+        _gameScreen = FindComponentAbove<GameScreen>(includeInactive: true);
         if (_gameScreen is null)
         {
             Engine.Log.Error(NoScreenMessage, this);

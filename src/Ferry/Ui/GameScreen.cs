@@ -30,7 +30,7 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
     public bool IsOpened => _isOpened == true;
 
     /// <summary>As a listener of an enclosing screen: keeps it visible while this screen's object is active.</summary>
-    public bool ShouldBeAwaited => SceneObject.ActiveSelf;
+    public bool ShouldBeAwaited => SceneObject.IsSwitchedOn;
 
     private IScreenListener[] Listeners => _listeners ??= ScreenListenerCollector.Collect(this);
 
@@ -54,7 +54,7 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
         // A first activation runs the creation call, which may close the screen and deactivate it again.
         SceneObject.SetActivation(true);
         _isOpened = true;
-        if (!SceneObject.ActiveSelf)
+        if (!SceneObject.IsSwitchedOn)
         {
             SceneObject.SetActivation(true);
             _isOpened = true;
@@ -112,7 +112,7 @@ public sealed class GameScreen : Behaviour, IGameScreen, IScreenListener
         }
         else
         {
-            _isOpened = SceneObject.ActiveSelf;
+            _isOpened = SceneObject.IsSwitchedOn;
         }
     }
 

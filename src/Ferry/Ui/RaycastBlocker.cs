@@ -23,7 +23,7 @@ public sealed class RaycastBlocker : Behaviour, IRaycastBlocker
         set => Image.RaycastTarget = value;
     }
 
-    private Image Image => _image ??= SceneObject.GetComponent<Image>() ?? SceneObject.CreateComponent<Image>();
+    private Image Image => _image ??= SceneObject.FindComponent<Image>() ?? SceneObject.CreateComponent<Image>();
 
     /// <summary>Makes a blocker object (with its image) as the last child of <paramref name="root"/>.</summary>
     public static RaycastBlocker CreateAt(Node root)

@@ -8,7 +8,7 @@ internal static class ScreenButtons
 {
     public static Button? TakeButton(Behaviour owner)
     {
-        Button? button = owner.GetComponent<Button>();
+        Button? button = owner.FindComponent<Button>();
         if (button is null)
             owner.Engine.Log.Error($"{owner.GetType().Name} needs a Button on its scene object {owner.SceneObject.Name}.", owner);
         return button;

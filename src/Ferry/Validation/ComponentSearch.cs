@@ -6,14 +6,14 @@ namespace Ferry.Validation;
 /// <summary>Lookups by a run-time type, in the engine's hierarchy order.</summary>
 internal static class ComponentSearch
 {
-    public static Component? OnObject(SceneObject sceneObject, Type type) => sceneObject.GetComponent(type);
+    public static Component? OnObject(SceneObject sceneObject, Type type) => sceneObject.FindComponent(type);
 
     /// <summary>The object, then its ancestors nearest first.</summary>
     public static Component? InParents(SceneObject sceneObject, Type type)
     {
         for (SceneObject? current = sceneObject; current is not null; current = current.Parent)
         {
-            Component? found = current.GetComponent(type);
+            Component? found = current.FindComponent(type);
             if (found is not null)
             {
                 return found;
@@ -26,12 +26,12 @@ internal static class ComponentSearch
     /// <summary>The object, then its descendants depth-first.</summary>
     public static Component? InChildren(SceneObject sceneObject, Type type, bool activeOnly = false)
     {
-        if (activeOnly && !sceneObject.ActiveInHierarchy)
+        if (activeOnly && !sceneObject.IsActiveInTree)
         {
             return null;
         }
 
-        Component? own = sceneObject.GetComponent(type);
+        Component? own = sceneObject.FindComponent(type);
         if (own is not null)
         {
             return own;
@@ -58,7 +58,7 @@ internal static class ComponentSearch
     {
         for (SceneObject? current = sceneObject; current is not null; current = current.Parent)
         {
-            IAnchor? anchor = current.GetComponent<IAnchor>();
+            IAnchor? anchor = current.FindComponent<IAnchor>();
             if (anchor is not null)
             {
                 return anchor;

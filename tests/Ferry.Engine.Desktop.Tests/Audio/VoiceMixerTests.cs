@@ -72,7 +72,7 @@ public sealed class VoiceMixerTests
             root.CreateComponent<AudioSource>();
             return root;
         });
-        return (speaker.GetComponent<AudioSource>()!, audio, mixer);
+        return (speaker.FindComponent<AudioSource>()!, audio, mixer);
     }
 
     private static AudioClip Constant(string name, float value, int frames)

@@ -53,6 +53,6 @@ public sealed class HapticShakerTests
             root.CreateComponent<NoiseChannel>().AmplitudeGain = baseGain;
             return root;
         });
-        return rig.GetComponent<NoiseChannel>()!;
+        return rig.FindComponent<NoiseChannel>()!;
     }
 }

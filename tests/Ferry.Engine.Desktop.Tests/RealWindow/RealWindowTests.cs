@@ -163,7 +163,7 @@ public sealed class RealWindowTests : IDisposable
             text.RaycastTarget = false;
             return canvas;
         });
-        hud.Node.Find("Start")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        hud.Node.Find("Start")!.SceneObject.FindComponent<Button>()!.OnClick.AddListener(() => clicks++);
         string shot = Path.Combine(_folder, "button.png");
         Vector2 target = default;
         Letterbox box = default;

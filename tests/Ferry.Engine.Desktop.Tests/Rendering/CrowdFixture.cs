@@ -46,6 +46,6 @@ internal static class CrowdFixture
             renderer.Material = material;
             return root;
         });
-        return made.GetComponent<MeshRenderer>()!;
+        return made.FindComponent<MeshRenderer>()!;
     }
 }

@@ -139,7 +139,7 @@ public sealed class SceneBatcherTests
             particles.Looping = true;
             particles.StartColor = Color.White.WithAlpha(0.5f);
             return root;
-        }).GetComponent<ParticleSystem>()!;
+        }).FindComponent<ParticleSystem>()!;
         splash.Play();
         test.Step(10);
         var batcher = new SceneBatcher();
@@ -171,6 +171,27 @@ public sealed class SceneBatcherTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void FiguresSpreadOverThreadsComeOutAsOnTheCallerAlone()
+    {
+        using var test = new TestEngine();
+        CrowdFixture.AddCrowd(test, 1500, "run");
+        CrowdFixture.AddCrowd(test, 700, "idle");
+        CrowdFixture.AddCrowd(test, 300, "jump");
+        RenderWorld world = RenderWorld.Of(test.Engine);
+        var alone = new SceneBatcher(workers: 0);
+        var spread = new SceneBatcher(workers: 7);
+
+        alone.Build(world, 1.25, null);
+        spread.Build(world, 1.25, null);
+
+        Assert.Equal(alone.Batches.Select(b => b.Key), spread.Batches.Select(b => b.Key));
+        for (int i = 0; i < alone.Batches.Count; i++)
+        {
+            Assert.True(alone.Batches[i].Data.SequenceEqual(spread.Batches[i].Data), $"batch {alone.Batches[i].Key} differs");
+        }
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

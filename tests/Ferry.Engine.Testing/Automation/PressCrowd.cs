@@ -107,7 +107,7 @@ public static class PressCrowd
                 toward.Y = 0f;
                 if (toward.LengthSquared() > 0.01f)
                 {
-                    member.GetComponent<RigidBody>()!.AddForce(Vector3.Normalize(toward) * Push, ForceMode.Acceleration);
+                    member.FindComponent<RigidBody>()!.AddForce(Vector3.Normalize(toward) * Push, ForceMode.Acceleration);
                 }
             }
         }

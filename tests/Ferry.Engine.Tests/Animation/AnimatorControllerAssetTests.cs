@@ -28,7 +28,7 @@ public sealed class AnimatorControllerAssetTests : IDisposable
         using var test = new TestEngine(_assets.Path);
 
         SceneObject stickman = test.Instantiate(test.Engine.Assets.Load<Template>("stickman.json"));
-        var animator = stickman.GetComponent<Animator>()!;
+        var animator = stickman.FindComponent<Animator>()!;
 
         Assert.Equal("Idle", animator.CurrentStateName);
         animator.SetTrigger("Run");

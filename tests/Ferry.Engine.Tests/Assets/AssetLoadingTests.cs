@@ -54,20 +54,20 @@ public sealed class AssetLoadingTests
 
         foreach (SceneObject boat in new[] { first, second })
         {
-            var linker = boat.GetComponent<Linker>()!;
+            var linker = boat.FindComponent<Linker>()!;
             SceneObject deck = boat.Node.Find("Deck")!.SceneObject;
             Assert.Same(deck, linker.Deck);
-            Assert.Same(deck.GetComponent<Linker>(), linker.DeckLinker);
+            Assert.Same(deck.FindComponent<Linker>(), linker.DeckLinker);
             Assert.Same(boat, linker.DeckLinker!.Deck);
-            Assert.Same(deck.GetComponent<Linker>(), linker.AnyOnDeck);
+            Assert.Same(deck.FindComponent<Linker>(), linker.AnyOnDeck);
             Assert.Same(t.Engine.Assets.Load<SampleSettings>("settings/crowd.json"), linker.Settings);
-            Assert.False(deck.ActiveSelf);
+            Assert.False(deck.IsSwitchedOn);
             Assert.Equal(new Vector3(2f), deck.Node.LocalScale);
         }
 
         Assert.Equal(new Vector3(1f, 0f, 5f), first.Node.Position);
         Assert.Equal(new Vector3(0f, 0f, 20f), second.Node.Position);
-        Assert.NotSame(first.GetComponent<Linker>()!.Deck, second.GetComponent<Linker>()!.Deck);
+        Assert.NotSame(first.FindComponent<Linker>()!.Deck, second.FindComponent<Linker>()!.Deck);
     }
 
     [Theory]

@@ -74,27 +74,27 @@ public sealed class NestedTemplateTests : IDisposable
         t.Engine.ActiveScene.GetRootObjects(roots);
         SceneObject dock = roots[0];
         SceneObject plank = dock.Node.Find("Plank")!.SceneObject;
-        Assert.Equal(("Dock 2", false), (dock.Name, dock.ActiveSelf));
+        Assert.Equal(("Dock 2", false), (dock.Name, dock.IsSwitchedOn));
         Assert.Equal(["Plank", "Flag"], dock.Node.Children.Select(c => c.SceneObject.Name));
         Assert.Equal(new Vector3(0f, 0f, 12f), dock.Node.LocalPosition);
         Assert.Equal(new Vector3(2f), dock.Node.LocalScale);
         Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, dock.Node.LocalRotation)) < 1e-5f);
-        Assert.Equal("Rush", dock.GetComponent<Linker>()!.Settings!.Title);
-        Assert.Same(plank, dock.GetComponent<Linker>()!.Deck);
-        Assert.Same(dock, plank.GetComponent<Linker>()!.Deck);
+        Assert.Equal("Rush", dock.FindComponent<Linker>()!.Settings!.Title);
+        Assert.Same(plank, dock.FindComponent<Linker>()!.Deck);
+        Assert.Same(dock, plank.FindComponent<Linker>()!.Deck);
 
-        var watcher = roots[1].GetComponent<Linker>()!;
+        var watcher = roots[1].FindComponent<Linker>()!;
         SceneObject pierDock = roots[2].Node.Find("Dock A")!.SceneObject;
         Assert.Same(plank, watcher.Deck);
-        Assert.Same(dock.GetComponent<Linker>(), watcher.DeckLinker);
-        Assert.Same(pierDock.Node.Find("Plank")!.SceneObject.GetComponent<Linker>(), watcher.AnyOnDeck);
+        Assert.Same(dock.FindComponent<Linker>(), watcher.DeckLinker);
+        Assert.Same(pierDock.Node.Find("Plank")!.SceneObject.FindComponent<Linker>(), watcher.AnyOnDeck);
         Assert.Equal(new Vector3(0f, 0f, 12f), pierDock.Node.LocalPosition);
-        Assert.Equal("Crowd", pierDock.GetComponent<Linker>()!.Settings!.Title);
+        Assert.Equal("Crowd", pierDock.FindComponent<Linker>()!.Settings!.Title);
 
         // The overrides changed this instance only, never the template it came from.
         SceneObject model = t.Engine.Assets.Load<Template>("templates/dock.json").Root;
-        Assert.Equal("Crowd", model.GetComponent<Linker>()!.Settings!.Title);
-        Assert.Null(model.Node.Find("Plank")!.SceneObject.GetComponent<Linker>()!.Deck);
+        Assert.Equal("Crowd", model.FindComponent<Linker>()!.Settings!.Title);
+        Assert.Null(model.Node.Find("Plank")!.SceneObject.FindComponent<Linker>()!.Deck);
     }
 
     [Theory]

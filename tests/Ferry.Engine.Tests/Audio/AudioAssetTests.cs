@@ -58,7 +58,7 @@ public sealed class AudioAssetTests : IDisposable
         test.Engine.Assets.Register("audio/beep.clip", AudioClip.Silent("beep", 1f));
 
         SceneObject speaker = test.Instantiate(test.Engine.Assets.Load<Template>("speaker.json"));
-        var source = speaker.GetComponent<AudioSource>()!;
+        var source = speaker.FindComponent<AudioSource>()!;
 
         AudioMixer mixer = test.Engine.Assets.Load<AudioMixer>("audio/mixer.json");
         Assert.Same(mixer.FindGroup("Ambience"), source.OutputGroup);

@@ -34,9 +34,9 @@ public class CameraRigTests
             return scene;
         });
         return (
-            root.Node.Find("Camera")!.SceneObject.GetComponent<Camera>()!,
+            root.Node.Find("Camera")!.SceneObject.FindComponent<Camera>()!,
             root.Node.Find("Follow")!,
-            root.Node.Find("Rig")!.SceneObject.GetComponent<VirtualCamera>()!);
+            root.Node.Find("Rig")!.SceneObject.FindComponent<VirtualCamera>()!);
     }
 
     private static Vector3 Expected(Vector3 followed, float distance) =>

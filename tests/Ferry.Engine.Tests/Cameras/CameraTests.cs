@@ -24,7 +24,7 @@ public class CameraTests
             return cameraObject;
         });
         root.Node.SetPositionAndRotation(position, JsonValueReader.EulerDegrees(eulerDegrees));
-        return root.GetComponent<Camera>()!;
+        return root.FindComponent<Camera>()!;
     }
 
     [Theory]

@@ -41,14 +41,14 @@ public sealed class AuthoredPhysicsTests : IDisposable
         foreach (SceneObject dock in (SceneObject[])[first, second])
         {
             SceneObject stickman = dock.Node.Find("Stickman")!.SceneObject;
-            var body = stickman.GetComponent<RigidBody>()!;
+            var body = stickman.FindComponent<RigidBody>()!;
             Assert.Equal(2f, body.Mass);
             Assert.False(body.UseGravity);
             Assert.Equal(RigidBodyConstraints.FreezeRotation, body.Constraints);
             Assert.Equal(0.5f, body.Drag);
-            Assert.Same(body, stickman.GetComponent<Collider>()!.AttachedRigidBody);
+            Assert.Same(body, stickman.FindComponent<Collider>()!.AttachedRigidBody);
             Assert.Equal(dock.Node.Position, stickman.Node.Position);
-            Assert.True(dock.Node.Find("Zone")!.SceneObject.GetComponent<Collider>()!.IsTrigger);
+            Assert.True(dock.Node.Find("Zone")!.SceneObject.FindComponent<Collider>()!.IsTrigger);
         }
     }
 

@@ -46,7 +46,7 @@ public sealed class RigidBodyMotionTests
                 break;
         }
 
-        body.GetComponent<Collider>()!.Center = new Vector3(0f, centerHeight, 0f);
+        body.FindComponent<Collider>()!.Center = new Vector3(0f, centerHeight, 0f);
         var rigidbody = body.CreateComponent<RigidBody>();
         rigidbody.Constraints = RigidBodyConstraints.FreezeRotation;
 
@@ -67,7 +67,7 @@ public sealed class RigidBodyMotionTests
     {
         using var scene = new PhysicsScene();
         SceneObject jumper = scene.Ball("Jumper", new Vector3(0f, 2f, 0f), velocity: new Vector3(3f, -1f, 7f));
-        var body = jumper.GetComponent<RigidBody>()!;
+        var body = jumper.FindComponent<RigidBody>()!;
         body.Mass = 3f;
         scene.Step(5);
         Vector3 start = jumper.Node.Position;
@@ -114,7 +114,7 @@ public sealed class RigidBodyMotionTests
     public void Force_modes_divide_by_the_mass_only_for_forces_and_impulses(ForceMode mode, float expectedSpeed)
     {
         using var scene = new PhysicsScene();
-        var body = scene.Ball("Body", Vector3.Zero).GetComponent<RigidBody>()!;
+        var body = scene.Ball("Body", Vector3.Zero).FindComponent<RigidBody>()!;
         body.Mass = 2f;
 
         body.AddForce(new Vector3(0f, 0f, 2f), mode);
@@ -129,7 +129,7 @@ public sealed class RigidBodyMotionTests
     public void Drag_divides_the_velocity_every_step(float drag)
     {
         using var scene = new PhysicsScene();
-        var body = scene.Ball("Body", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f)).GetComponent<RigidBody>()!;
+        var body = scene.Ball("Body", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f)).FindComponent<RigidBody>()!;
         body.Drag = drag;
 
         scene.Step(50);
@@ -145,7 +145,7 @@ public sealed class RigidBodyMotionTests
     {
         using var scene = new PhysicsScene();
         SceneObject spinner = scene.Ball("Spinner", Vector3.Zero);
-        var body = spinner.GetComponent<RigidBody>()!;
+        var body = spinner.FindComponent<RigidBody>()!;
         body.Constraints = constraints;
         body.AngularVelocity = new Vector3(1f, 2f, 3f);
 

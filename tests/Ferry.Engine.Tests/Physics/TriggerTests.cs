@@ -40,7 +40,7 @@ public sealed class TriggerTests
 
         // A trigger never pushes.
         Assert.Equal(new Vector3(1f, 0f, 10f), first.Node.Position, new VectorTolerance(1e-3f));
-        Assert.Equal(new Vector3(0f, 0f, 5f), first.GetComponent<RigidBody>()!.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, 5f), first.FindComponent<RigidBody>()!.Velocity);
     }
 
     [Theory]
@@ -53,7 +53,7 @@ public sealed class TriggerTests
         SceneObject runner = scene.Ball("Runner", Vector3.Zero, velocity: new Vector3(0f, 0f, 4f));
         scene.Recorder(volume);
         scene.Recorder(runner);
-        (disabled == "Volume" ? volume : runner).GetComponent<Collider>()!.Enabled = false;
+        (disabled == "Volume" ? volume : runner).FindComponent<Collider>()!.Enabled = false;
 
         scene.Step(50);
 
@@ -85,13 +85,13 @@ public sealed class TriggerTests
         switch (ending)
         {
             case Ending.DisableCollider:
-                ended.GetComponent<Collider>()!.Enabled = false;
+                ended.FindComponent<Collider>()!.Enabled = false;
                 break;
             case Ending.DeactivateObject:
                 ended.SetActivation(false);
                 break;
             case Ending.DestroyCollider:
-                scene.Engine.DestroyNow(ended.GetComponent<Collider>());
+                scene.Engine.DestroyNow(ended.FindComponent<Collider>());
                 break;
             case Ending.DestroyObject:
                 scene.Engine.DestroyNow(ended);
@@ -109,7 +109,7 @@ public sealed class TriggerTests
         switch (ending)
         {
             case Ending.DisableCollider:
-                ended.GetComponent<Collider>()!.Enabled = true;
+                ended.FindComponent<Collider>()!.Enabled = true;
                 break;
             case Ending.DeactivateObject:
                 ended.SetActivation(true);
@@ -149,8 +149,8 @@ public sealed class TriggerTests
         SceneObject toggled = side == "Volume" ? volume : runner;
         if (ending == Ending.DisableCollider)
         {
-            toggled.GetComponent<Collider>()!.Enabled = false;
-            toggled.GetComponent<Collider>()!.Enabled = true;
+            toggled.FindComponent<Collider>()!.Enabled = false;
+            toggled.FindComponent<Collider>()!.Enabled = true;
         }
         else
         {
@@ -188,16 +188,16 @@ public sealed class TriggerTests
         for (int step = 0; step < 250; step++)
         {
             scene.Step();
-            Assert.False(resting.GetComponent<RigidBody>()!.IsSleeping);
+            Assert.False(resting.FindComponent<RigidBody>()!.IsSleeping);
         }
 
         Assert.Equal(["Volume enter Resting"], scene.Calls);
-        Assert.True(outside.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(outside.FindComponent<RigidBody>()!.IsSleeping);
 
         resting.Node.Position = new Vector3(0f, 0f, -10f);
         scene.Step(100);
         Assert.Equal(["Volume enter Resting", "Volume leave Resting"], scene.Calls);
-        Assert.True(resting.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(resting.FindComponent<RigidBody>()!.IsSleeping);
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class TriggerTests
     {
         using var scene = new PhysicsScene();
         scene.Recorder(scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true));
-        var body = scene.Ball("Resting", Vector3.Zero).GetComponent<RigidBody>()!;
+        var body = scene.Ball("Resting", Vector3.Zero).FindComponent<RigidBody>()!;
         scene.Step(5);
 
         // The simulation takes a step to act on the request, so the body sleeps through the second step.
@@ -227,7 +227,7 @@ public sealed class TriggerTests
         scene.Recorder(zone);
         SceneObject waiting = scene.Ball("Waiting", new Vector3(6f, 0f, 0f));
         scene.Step(100);
-        Assert.True(waiting.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(waiting.FindComponent<RigidBody>()!.IsSleeping);
 
         for (int step = 0; step < 150; step++)
         {
@@ -250,10 +250,10 @@ public sealed class TriggerTests
     {
         using var scene = new PhysicsScene();
         SceneObject volume = scene.Box("Volume", Vector3.Zero, Vector3.One, trigger: true);
-        var box = volume.GetComponent<BoxCollider>()!;
+        var box = volume.FindComponent<BoxCollider>()!;
         box.Center = new Vector3(0.25f, 0f, 0f);
         scene.Recorder(volume);
-        var resting = scene.Ball("Resting", new Vector3(2.5f, 0f, 0f)).GetComponent<RigidBody>()!;
+        var resting = scene.Ball("Resting", new Vector3(2.5f, 0f, 0f)).FindComponent<RigidBody>()!;
         scene.Step(asleep ? 250 : 2);
         Assert.Equal(asleep, resting.IsSleeping);
 
@@ -334,5 +334,40 @@ public sealed class TriggerTests
         Assert.Equal(meet ? ["Volume enter Ball", "Volume leave Ball"] : [], scene.Calls);
         Assert.Equal(meet, ball.Node.Position.Y > 0f);
         Assert.Equal(meet, scene.World.Layers.Collides(5, 3));
+    }
+
+    /// <summary>Pairs are judged when two boxes begin to overlap; a change while they already overlap must still count.</summary>
+    [Theory]
+    [InlineData("matrix joins", false, "Volume enter Ball")]
+    [InlineData("matrix parts", true, "Volume leave Ball")]
+    [InlineData("ball moves to a meeting layer", false, "Volume enter Ball")]
+    [InlineData("ball moves to a parted layer", true, "Volume leave Ball")]
+    public void A_change_of_layers_while_overlapping_takes_effect_at_the_next_step(string change, bool meetAtFirst, string expected)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Layers.SetCollision(3, 5, meetAtFirst);
+        scene.World.Layers.SetCollision(4, 5, !meetAtFirst);
+        SceneObject volume = scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        volume.Layer = 5;
+        scene.Recorder(volume);
+        SceneObject ball = scene.Ball("Ball", Vector3.Zero);
+        ball.Layer = 3;
+        scene.Step(5);
+        Assert.Equal(meetAtFirst ? ["Volume enter Ball"] : [], scene.Calls);
+        scene.Calls.Clear();
+
+        switch (change)
+        {
+            case "matrix joins" or "matrix parts":
+                scene.World.Layers.SetCollision(3, 5, !meetAtFirst);
+                break;
+            default:
+                ball.Layer = 4;
+                break;
+        }
+
+        scene.Step(2);
+
+        Assert.Equal([expected], scene.Calls);
     }
 }

@@ -19,7 +19,7 @@ public sealed class RenderWorldTests
                 root.CreateComponent<MeshRenderer>();
                 root.CreateComponent<BlobShadow>();
                 return root;
-            }).GetComponent<MeshRenderer>()!);
+            }).FindComponent<MeshRenderer>()!);
         }
 
         RenderWorld world = RenderWorld.Of(test.Engine);

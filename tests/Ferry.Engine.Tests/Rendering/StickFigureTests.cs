@@ -61,13 +61,13 @@ public sealed class StickFigureTests
             root.CreateComponent<StickFigureRenderer>();
             return root;
         });
-        StickFigureRenderer figure = man.GetComponent<StickFigureRenderer>()!;
+        StickFigureRenderer figure = man.FindComponent<StickFigureRenderer>()!;
 
         figure.Refresh(1.0);
         Assert.Equal(StickFigureState.Idle, figure.ShownState);
         Assert.Equal(0.5f, figure.Refresh(1.5), 3);
 
-        man.GetComponent<Animator>()!.SetTrigger("Run");
+        man.FindComponent<Animator>()!.SetTrigger("Run");
         Assert.Equal(0f, figure.Refresh(2.0), 3);
         Assert.Equal(StickFigureState.Run, figure.ShownState);
     }

@@ -103,13 +103,13 @@ public sealed class LifecycleTests
         SceneObject second = t.Instantiate(() => Single("Second", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "second")));
         t.Instantiate(() => Single("Third", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "third")));
         t.Step();
-        hookObject.GetComponent<FrameHook>()!.Action = () =>
+        hookObject.FindComponent<FrameHook>()!.Action = () =>
         {
-            first.GetComponent<RecordingBehaviour>()!.Enabled = false;
+            first.FindComponent<RecordingBehaviour>()!.Enabled = false;
             SceneObject passing = t.Instantiate(() => Single("Passing", o => o.CreateComponent<RecordingBehaviour>().With(_journal, "passing")));
             t.Engine.DestroyNow(passing);
             t.Engine.DestroyNow(second);
-            hookObject.GetComponent<FrameHook>()!.Action = null;
+            hookObject.FindComponent<FrameHook>()!.Action = null;
         };
         _journal.Calls.Clear();
 
@@ -165,7 +165,7 @@ public sealed class LifecycleTests
         });
 
         Assert.Equal(["first.create"], _journal.Calls);
-        Assert.False(root.ActiveInHierarchy);
+        Assert.False(root.IsActiveInTree);
 
         root.SetActivation(true);
         Assert.Equal(["first.create", "second.create", "first.activate", "second.activate"], _journal.Calls);
@@ -181,7 +181,7 @@ public sealed class LifecycleTests
             RecordingBehaviour b = r.CreateComponent<RecordingBehaviour>().With(_journal, "b");
             b.Enabled = false;
             return r;
-        }).GetComponent<RecordingBehaviour>();
+        }).FindComponent<RecordingBehaviour>();
         t.Step();
         Assert.Equal(["b.create"], _journal.Calls);
 

@@ -36,7 +36,7 @@ public sealed class QueryTests
         using var t = new TestEngine();
         SceneObject root = BuildTree(t);
 
-        List<RecordingBehaviour> found = root.GetComponentsInChildren<RecordingBehaviour>(includeInactive);
+        List<RecordingBehaviour> found = root.FindComponentsBelow<RecordingBehaviour>(includeInactive);
 
         Assert.Equal(expected, string.Join(',', found.Select(b => b.Label)));
     }
@@ -49,12 +49,12 @@ public sealed class QueryTests
         SceneObject deep = root.Node.Find("Inactive/Deep")!.SceneObject;
         SceneObject leaf = root.Node.Find("Active/Leaf")!.SceneObject;
 
-        Assert.Equal("e", leaf.GetComponentInParent<RecordingBehaviour>()!.Label);
+        Assert.Equal("e", leaf.FindComponentAbove<RecordingBehaviour>()!.Label);
         var chain = new List<RecordingBehaviour>();
-        leaf.GetComponentsInParent(chain);
+        leaf.FindComponentsAbove(chain);
         Assert.Equal("e,d,a", string.Join(',', chain.Select(b => b.Label)));
-        Assert.Equal("a", deep.GetComponentInParent<RecordingBehaviour>()!.Label);
-        Assert.Equal("c", deep.GetComponentInParent<RecordingBehaviour>(includeInactive: true)!.Label);
+        Assert.Equal("a", deep.FindComponentAbove<RecordingBehaviour>()!.Label);
+        Assert.Equal("c", deep.FindComponentAbove<RecordingBehaviour>(includeInactive: true)!.Label);
 
         var all = new List<RecordingBehaviour>();
         t.Engine.FindAll(all);
@@ -68,14 +68,14 @@ public sealed class QueryTests
         using var t = new TestEngine();
         SceneObject root = BuildTree(t);
         SceneObject active = root.Node.Find("Active")!.SceneObject;
-        RecordingBehaviour kept = active.GetComponent<RecordingBehaviour>()!;
+        RecordingBehaviour kept = active.FindComponent<RecordingBehaviour>()!;
 
         t.Engine.Destroy(active);
 
         Assert.True(kept == null);
         Assert.True(Core.EngineObject.IsMissing(kept));
         Assert.Null(root.Node.Find("Active"));
-        Assert.Equal("a", string.Join(',', root.GetComponentsInChildren<RecordingBehaviour>().Select(b => b.Label)));
+        Assert.Equal("a", string.Join(',', root.FindComponentsBelow<RecordingBehaviour>().Select(b => b.Label)));
         var all = new List<RecordingBehaviour>();
         t.Engine.FindAll(all);
         Assert.Single(all);
@@ -97,8 +97,8 @@ public sealed class QueryTests
 
         SceneObject copy = t.Engine.Instantiate(original);
 
-        var copyHolder = copy.GetComponent<ReferenceHolder>()!;
-        var originalHolder = original.GetComponent<ReferenceHolder>()!;
+        var copyHolder = copy.FindComponent<ReferenceHolder>()!;
+        var originalHolder = original.FindComponent<ReferenceHolder>()!;
         Assert.Same(copy.Node.Find("Target")!.SceneObject, copyHolder.Target);
         Assert.NotSame(originalHolder.Numbers, copyHolder.Numbers);
         Assert.Equal([1, 2], copyHolder.Numbers);
@@ -114,10 +114,10 @@ public sealed class QueryTests
         Component second = sceneObject.CreateComponent(typeof(SilentBehaviour));
 
         Assert.Equal(2, sceneObject.ComponentCount);
-        Assert.Same(first, sceneObject.GetComponentAt(0));
-        Assert.Same(second, sceneObject.GetComponentAt(1));
+        Assert.Same(first, sceneObject.ComponentAt(0));
+        Assert.Same(second, sceneObject.ComponentAt(1));
         Assert.Equal(typeof(SilentBehaviour), second.ExactType);
         Assert.Same(second.ExactType, second.ExactType);
-        Assert.Throws<ArgumentOutOfRangeException>(() => sceneObject.GetComponentAt(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => sceneObject.ComponentAt(2));
     }
 }

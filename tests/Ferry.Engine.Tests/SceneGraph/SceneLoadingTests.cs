@@ -40,7 +40,7 @@ public sealed class SceneLoadingTests
         Assert.True(doomed.IsDestroyed);
         Assert.False(survivor.IsDestroyed);
         Assert.True(survivor.SurvivesSceneLoads);
-        Assert.True(survivor.ActiveInHierarchy);
+        Assert.True(survivor.IsActiveInTree);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class CanvasScalerTests
 
         SceneObject root = t.Instantiate(() => ScaledCanvas(match));
 
-        var canvas = root.GetComponent<Canvas>()!;
+        var canvas = root.FindComponent<Canvas>()!;
         Assert.Equal(expectedScale, canvas.ScaleFactor, 5);
         Assert.Equal(width / expectedScale, root.RectNode!.Size.X, 2);
         Assert.Equal(height / expectedScale, root.RectNode.Size.Y, 2);
@@ -46,7 +46,7 @@ public class CanvasScalerTests
         using var t = new TestEngine();
         t.InstallInterface(1080, 1920);
         SceneObject root = t.Instantiate(() => ScaledCanvas(1f));
-        var canvas = root.GetComponent<Canvas>()!;
+        var canvas = root.FindComponent<Canvas>()!;
 
         t.Screen.SetSize(720, 960);
         Assert.Equal(0.5f, canvas.ScaleFactor, 5);
@@ -57,7 +57,7 @@ public class CanvasScalerTests
         Assert.Equal(new Vector2(1440f, 1920f), root.RectNode!.Size);
 
         t.Screen.SetSize(1080, 1920);
-        var scaler = root.GetComponent<CanvasScaler>()!;
+        var scaler = root.FindComponent<CanvasScaler>()!;
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
         scaler.ScaleFactor = 2f;
         Assert.Equal(2f, canvas.ScaleFactor);

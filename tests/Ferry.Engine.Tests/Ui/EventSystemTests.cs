@@ -223,7 +223,7 @@ public class EventSystemTests
         Assert.Same(UiBuild.Find<Image>(top, "TopImage"), t.Ui.Raycast(_center));
         Assert.False(UiBuild.Find<Canvas>(bottom, "Nested").IsRootCanvas);
 
-        top.GetComponent<Canvas>()!.Enabled = false;
+        top.FindComponent<Canvas>()!.Enabled = false;
         Assert.Same(UiBuild.Find<Image>(bottom, "BottomImage"), t.Ui.Raycast(_center));
     }
 

@@ -40,7 +40,7 @@ public class TextLabelTests
             return root;
         });
 
-        Assert.Null(label.GetComponent<TextLabel>()!.Font);
+        Assert.Null(label.FindComponent<TextLabel>()!.Font);
         LogEntry error = Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.StartsWith("Text label Label: font ../../etc/passwd is not an asset path", error.Message, StringComparison.Ordinal);
     }

@@ -34,7 +34,7 @@ internal static class UiBuild
 
     public static T Find<T>(SceneObject root, string path)
         where T : class =>
-        root.Node.Find(path)?.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at {path}.");
+        root.Node.Find(path)?.SceneObject.FindComponent<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} at {path}.");
 
     public static RectNode RectAt(SceneObject root, string path) =>
         root.Node.Find(path)?.SceneObject.RectNode ?? throw new InvalidOperationException($"No rect at {path}.");

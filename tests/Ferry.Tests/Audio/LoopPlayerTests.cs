@@ -35,7 +35,7 @@ public sealed class LoopPlayerTests : IDisposable
             Assert.Equal(_rig.Started[0] == "a" ? "b" : "a", _rig.Started[1]);
         }
 
-        Assert.True(speaker.GetComponent<TunewellRandomLoop>()!.IsPlaying());
+        Assert.True(speaker.FindComponent<TunewellRandomLoop>()!.IsPlaying());
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class LoopPlayerTests : IDisposable
     public void A_clip_of_the_chain_plays_once_and_the_next_starts_in_the_frame_it_ends()
     {
         SceneObject speaker = RandomLoop("a", changeEveryLoop: true, noRepetitions: false);
-        AudioSource source = speaker.GetComponent<AudioSource>()!;
+        AudioSource source = speaker.FindComponent<AudioSource>()!;
 
         Assert.False(source.Loop);
         _rig.Step(3);
@@ -66,7 +66,7 @@ public sealed class LoopPlayerTests : IDisposable
     public void A_plain_loop_plays_its_clip_looped_through_its_group()
     {
         TunewellLoop loop = Loop(TunewellPlayerBase.TunewellMixerGroup.Music);
-        AudioSource source = loop.SceneObject.GetComponent<AudioSource>()!;
+        AudioSource source = loop.SceneObject.FindComponent<AudioSource>()!;
 
         _rig.Step(40);
 
@@ -83,7 +83,7 @@ public sealed class LoopPlayerTests : IDisposable
     public void A_volume_change_on_a_plain_loop_reaches_its_source_in_the_next_frame()
     {
         TunewellLoop loop = Loop(TunewellPlayerBase.TunewellMixerGroup.Sound);
-        AudioSource source = loop.SceneObject.GetComponent<AudioSource>()!;
+        AudioSource source = loop.SceneObject.FindComponent<AudioSource>()!;
         _rig.Step();
 
         loop.Volume = 0.25f;
@@ -105,7 +105,7 @@ public sealed class LoopPlayerTests : IDisposable
             loop.Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
         });
 
-        AudioSource source = speaker.GetComponent<AudioSource>()!;
+        AudioSource source = speaker.FindComponent<AudioSource>()!;
         Assert.Equal(0.3f, source.Volume);
         Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup);
     }
@@ -120,7 +120,7 @@ public sealed class LoopPlayerTests : IDisposable
             o.CreateComponent<TunewellRandomLoop>();
         });
 
-        Assert.Equal(3, speaker.GetComponents<AudioSource>().Count);
+        Assert.Equal(3, speaker.FindComponents<AudioSource>().Count);
     }
 
     [Fact]
@@ -132,15 +132,15 @@ public sealed class LoopPlayerTests : IDisposable
             o.CreateComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f));
         });
 
-        Assert.Single(speaker.GetComponents<AudioSource>());
-        Assert.True(speaker.GetComponent<TunewellLoop>()!.IsPlaying());
+        Assert.Single(speaker.FindComponents<AudioSource>());
+        Assert.True(speaker.FindComponent<TunewellLoop>()!.IsPlaying());
     }
 
     private TunewellLoop Loop(TunewellPlayerBase.TunewellMixerGroup group) => _rig.Object(o =>
     {
         var loop = o.CreateComponent<TunewellLoop>().Set("_audioClip", AudioRig.Clip("theme", 1f)).Set("_mixerGroup", group);
         loop.PlayOnAwake = true;
-    }).GetComponent<TunewellLoop>()!;
+    }).FindComponent<TunewellLoop>()!;
 
     private SceneObject RandomLoop(string bank, bool changeEveryLoop, bool noRepetitions)
     {
@@ -170,6 +170,6 @@ public sealed class LoopPlayerTests : IDisposable
     /// <summary>Plays the loop beside it from its own creation call, before the loop's.</summary>
     private sealed class EarlyPlayer : Behaviour
     {
-        protected override void OnCreate() => SceneObject.GetComponent<TunewellLoop>()!.Play();
+        protected override void OnCreate() => SceneObject.FindComponent<TunewellLoop>()!.Play();
     }
 }

@@ -48,7 +48,7 @@ public sealed class OneShotPlayerTests : IDisposable
         player.Play();
         player.Play();
 
-        AudioSource source = player.SceneObject.GetComponent<AudioSource>()!;
+        AudioSource source = player.SceneObject.FindComponent<AudioSource>()!;
         Assert.Equal(2, source.Voices.Count);
         Assert.All(source.Voices, voice => Assert.Equal(0.4f, voice.VolumeScale));
     }
@@ -64,9 +64,9 @@ public sealed class OneShotPlayerTests : IDisposable
             o.CreateComponent<TunewellRandomOneShot>().Set("_mixerGroup", TunewellPlayerBase.TunewellMixerGroup.Music);
         });
 
-        var players = speaker.GetComponents<TunewellOneShotBase>();
+        var players = speaker.FindComponents<TunewellOneShotBase>();
         AudioSource[] used = [.. players.Select(p => p.Get<AudioSource>("_audioSource"))];
-        var sources = speaker.GetComponents<AudioSource>();
+        var sources = speaker.FindComponents<AudioSource>();
 
         Assert.Equal(3, sources.Count);
         Assert.Same(sources[0], used[0]);
@@ -107,8 +107,8 @@ public sealed class OneShotPlayerTests : IDisposable
             }
         });
 
-        AudioSource used = speaker.GetComponent<TunewellOneShot>()!.Get<AudioSource>("_audioSource");
-        var sources = speaker.GetComponents<AudioSource>();
+        AudioSource used = speaker.FindComponent<TunewellOneShot>()!.Get<AudioSource>("_audioSource");
+        var sources = speaker.FindComponents<AudioSource>();
 
         Assert.Equal(reused ? authored.Length : authored.Length + 1, sources.Count);
         Assert.Same(reused ? sources[0] : sources[^1], used);
@@ -123,7 +123,7 @@ public sealed class OneShotPlayerTests : IDisposable
             o.CreateComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("a", 2f));
             o.CreateComponent<TunewellOneShot>().Set("_audioClip", AudioRig.Clip("b", 2f));
         });
-        var players = speaker.GetComponents<TunewellOneShot>();
+        var players = speaker.FindComponents<TunewellOneShot>();
         players[0].Play();
         players[1].Play();
         _rig.Step();
@@ -131,7 +131,7 @@ public sealed class OneShotPlayerTests : IDisposable
         players[1].Stop();
 
         Assert.All(players, player => Assert.False(player.IsPlaying()));
-        Assert.Empty(speaker.GetComponent<AudioSource>()!.Voices);
+        Assert.Empty(speaker.FindComponent<AudioSource>()!.Voices);
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class OneShotPlayerTests : IDisposable
         });
 
         Assert.Equal(["click"], _rig.Started);
-        Assert.Same(TunewellMixer.SoundMixerGroup, speaker.GetComponent<AudioSource>()!.OutputGroup);
+        Assert.Same(TunewellMixer.SoundMixerGroup, speaker.FindComponent<AudioSource>()!.OutputGroup);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class OneShotPlayerTests : IDisposable
             rig.Step(2);
 
             Assert.Equal(["beep"], rig.Started);
-            AudioSource source = speaker.GetComponent<AudioSource>()!;
+            AudioSource source = speaker.FindComponent<AudioSource>()!;
             Assert.Same(TunewellMixer.MusicMixerGroup, source.OutputGroup);
             Assert.Equal(0.5f, source.Voices[0].VolumeScale);
         }
@@ -213,5 +213,5 @@ public sealed class OneShotPlayerTests : IDisposable
     };
 
     private static T Player<T>(SceneObject speaker)
-        where T : TunewellPlayerBase => speaker.GetComponent<T>()!;
+        where T : TunewellPlayerBase => speaker.FindComponent<T>()!;
 }

@@ -99,7 +99,7 @@ public sealed class InitializationPipelineTests : IDisposable
             }
 
             child.CreateComponent<RecordingStep>();
-            RecordingStep step = child.GetComponent<RecordingStep>()!;
+            RecordingStep step = child.FindComponent<RecordingStep>()!;
             step.Seconds = seconds;
             step.Fails = fails;
             step.Journal = _journal;

@@ -12,7 +12,7 @@ public sealed class StartupSceneTests
     public void The_loading_percentage_reaches_100_before_the_game_scene_replaces_the_start_up_scene()
     {
         using var game = new GameRun();
-        TextLabel progress = game.Object("Loading Canvas/Safe Area/Progress").GetComponent<TextLabel>()!;
+        TextLabel progress = game.Object("Loading Canvas/Safe Area/Progress").FindComponent<TextLabel>()!;
         var shown = new List<string>();
         string? lastBeforeGame = null;
         game.Engine.SceneLoaded += scene => lastBeforeGame ??= scene.BuildIndex == GameRun.GameSceneIndex ? shown[^1] : null;

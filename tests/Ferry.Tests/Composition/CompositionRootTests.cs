@@ -21,7 +21,7 @@ public class CompositionRootTests : DiTest
             model.CreateComponent<Collaborator>();
             return model;
         });
-        var composition = (DependencyContainerBase)root.GetComponent(rootType)!;
+        var composition = (DependencyContainerBase)root.FindComponent(rootType)!;
 
         Assert.False(composition.TryResolve(typeof(Collaborator), out _));
         Assert.False(composition.CanBeResolvedSafe(typeof(object)));

@@ -55,6 +55,6 @@ public abstract class DiTest : IDisposable
         where T : class
     {
         SceneObject target = path.Length == 0 ? root : root.Node.Find(path)?.SceneObject ?? throw new ArgumentException($"No object at {path}.", nameof(path));
-        return target.GetComponent<T>() ?? throw new ArgumentException($"No {typeof(T).Name} at '{path}'.", nameof(path));
+        return target.FindComponent<T>() ?? throw new ArgumentException($"No {typeof(T).Name} at '{path}'.", nameof(path));
     }
 }

@@ -16,8 +16,8 @@ public class EngineIsolationTests
         using (var first = new TestEngine())
         {
             SceneObject services = first.Instantiate(Services);
-            services.GetComponent<LastCalls>()!.Journal = journal;
-            old = services.GetComponent<Collaborator>()!;
+            services.FindComponent<LastCalls>()!.Journal = journal;
+            old = services.FindComponent<Collaborator>()!;
             Assert.True(Ferry.Di.Di.TryResolveGlobally(out Collaborator? found));
             Assert.Same(old, found);
         }
@@ -30,16 +30,16 @@ public class EngineIsolationTests
 
         SceneObject fresh = second.Instantiate(Services);
         Assert.True(Ferry.Di.Di.TryResolveGlobally(out Collaborator? now));
-        Assert.Same(fresh.GetComponent<Collaborator>(), now);
+        Assert.Same(fresh.FindComponent<Collaborator>(), now);
     }
 
     [Fact]
     public void Engines_side_by_side_each_answer_from_their_own_roots()
     {
         using var left = new TestEngine();
-        Collaborator leftService = left.Instantiate(Services).GetComponent<Collaborator>()!;
+        Collaborator leftService = left.Instantiate(Services).FindComponent<Collaborator>()!;
         using var right = new TestEngine();
-        Collaborator rightService = right.Instantiate(Services).GetComponent<Collaborator>()!;
+        Collaborator rightService = right.Instantiate(Services).FindComponent<Collaborator>()!;
 
         // The static entry points speak for the engine made or ticked last in this flow.
         left.Step();
@@ -59,7 +59,7 @@ public class EngineIsolationTests
             model.CreateComponent<Resolver>();
             return model;
         });
-        Assert.Same(leftService, consumer.GetComponent<Needs<Collaborator>>()!.Got);
+        Assert.Same(leftService, consumer.FindComponent<Needs<Collaborator>>()!.Got);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class ResolverReportTests : DiTest
             });
         }
 
-        var report = new ResolverReport(Model().GetComponent<Resolver>()!);
+        var report = new ResolverReport(Model().FindComponent<Resolver>()!);
         report.Generate();
 
         Assert.Equal(resolved, report.Resolved);
@@ -34,7 +34,7 @@ public class ResolverReportTests : DiTest
     public void Each_served_component_is_described_with_its_depth_its_injectability_and_the_source_of_each_distinct_collaborator()
     {
         SceneObject model = Model();
-        var report = new ResolverReport(model.GetComponent<Resolver>()!);
+        var report = new ResolverReport(model.FindComponent<Resolver>()!);
 
         report.Generate();
 
@@ -64,7 +64,7 @@ public class ResolverReportTests : DiTest
     [Fact]
     public void Before_generating_everything_is_empty_and_a_second_generation_replaces_the_first()
     {
-        var report = new ResolverReport(Model().GetComponent<Resolver>()!);
+        var report = new ResolverReport(Model().FindComponent<Resolver>()!);
         Assert.Equal(0, report.Resolved + report.NotResolved + report.NotInjectable);
         Assert.Empty(report.ComponentsData);
 
@@ -82,9 +82,9 @@ public class ResolverReportTests : DiTest
     {
         SceneObject model = Model();
 
-        new ResolverReport(model.GetComponent<Resolver>()!).Generate();
+        new ResolverReport(model.FindComponent<Resolver>()!).Generate();
 
-        Assert.Null(model.GetComponent<TwoOperations>()!.Collaborator);
+        Assert.Null(model.FindComponent<TwoOperations>()!.Collaborator);
         Assert.Equal("resolver", Assert.Throws<ArgumentNullException>(() => new ResolverReport(null!)).ParamName);
     }
 

@@ -28,7 +28,7 @@ public sealed class ResolverSceneFileTests : DiTest
         SceneObject level = Engine.Instantiate(Engine.Assets.Load<Template>("level.json"));
 
         Assert.Same(Find<Collaborator>(level, "above"), Find<Consumer>(level, "above/mid").Collaborator);
-        Assert.NotNull(level.Node.Find("above/mid")!.SceneObject.GetComponent<Resolver>());
+        Assert.NotNull(level.Node.Find("above/mid")!.SceneObject.FindComponent<Resolver>());
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class ResolverTests : DiTest
             Assert.True(user.HadItOnActivate);
         }
 
-        Assert.Null(root.GetComponent<Resolver>());
+        Assert.Null(root.FindComponent<Resolver>());
         Assert.False(root.IsDestroyed);
     }
 

@@ -238,7 +238,7 @@ public class SceneContainerTests : DiTest
         SceneObject root = Instantiate(() =>
         {
             SceneObject model = RootWith<Collaborator>();
-            model.GetComponent<RootDependencyContainer>()!.Enabled = false;
+            model.FindComponent<RootDependencyContainer>()!.Enabled = false;
             return model;
         });
 
@@ -283,7 +283,7 @@ public class SceneContainerTests : DiTest
         Assert.Same(Find<ReadyService>(root, "services"), consumer.Service);
         Assert.True(consumer.SawReady);
         Assert.Equal(1, Find<ReadyService>(root, "services").Calls);
-        Assert.Null(root.Node.Find("services")!.SceneObject.GetComponent<Resolver>());
+        Assert.Null(root.Node.Find("services")!.SceneObject.FindComponent<Resolver>());
     }
 
     private static SceneObject RootWith<T>()

@@ -48,7 +48,7 @@ public sealed class SafeAreaComponentTests : IDisposable
         Assert.Equal(referenceHeight, scaler.ReferenceResolution.Y, 2);
 
         // Laid out at the new scale: the design's full height fits the safe area.
-        Canvas canvas = _f.Root.GetComponent<Canvas>()!;
+        Canvas canvas = _f.Root.FindComponent<Canvas>()!;
         Assert.Equal((2000f - top - bottom) / 1920f, canvas.ScaleFactor, 4);
     }
 

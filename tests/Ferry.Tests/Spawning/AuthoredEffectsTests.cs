@@ -20,8 +20,8 @@ public sealed class AuthoredEffectsTests : IDisposable
     {
         SceneObject effects = _t.Instantiate(_t.Engine.Assets.Load<Template>("templates/effects.json"));
         var splash = _t.Engine.Assets.Load<EffectType>("effects/splash.json");
-        var resolver = effects.GetComponent<TypedEffectSpawnerResolver>()!;
-        var pool = effects.GetComponentInChildren<Pool>()!;
+        var resolver = effects.FindComponent<TypedEffectSpawnerResolver>()!;
+        var pool = effects.FindComponentBelow<Pool>()!;
 
         Effect effect = resolver.Get(splash).Spawn(new Vector3(2f, 0f, 0f), Quaternion.Identity);
 
@@ -31,7 +31,7 @@ public sealed class AuthoredEffectsTests : IDisposable
         SceneObject rig = _t.Engine.CreateObject("Rig");
         var camera = rig.CreateComponent<VirtualCamera>();
         var noise = rig.CreateComponent<NoiseChannel>();
-        var shake = effects.GetComponent<CameraShake>()!;
+        var shake = effects.FindComponent<CameraShake>()!;
         shake.Construct(camera);
         shake.Activate();
         _t.Step(2, 0.25f);

@@ -18,14 +18,14 @@ internal static class PoolFixture
             var root = new SceneObject(name);
             root.CreateComponent<CachedEntity>();
             extra?.Invoke(root);
-            if (despawnable && root.GetComponent<IDespawnable>() is null)
+            if (despawnable && root.FindComponent<IDespawnable>() is null)
             {
                 root.CreateComponent<BasicDespawnableObject>();
             }
 
             return root;
         });
-        return template.Root.GetComponent<CachedEntity>()!;
+        return template.Root.FindComponent<CachedEntity>()!;
     }
 
     /// <summary>A pool on a new object (under <paramref name="parent"/>), active once <paramref name="author"/> has run.</summary>

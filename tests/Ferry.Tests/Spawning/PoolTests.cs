@@ -22,7 +22,7 @@ public class PoolTests : IDisposable
         Assert.Equal(10, pool.Node.Children.Count);
         foreach (Node child in pool.Node.Children)
         {
-            Assert.False(child.SceneObject.ActiveSelf);
+            Assert.False(child.SceneObject.IsSwitchedOn);
             Assert.Equal(Vector3.Zero, child.Position);
         }
     }
@@ -38,7 +38,7 @@ public class PoolTests : IDisposable
         var ball = (CachedEntity)entity;
         Assert.Same(pool.Node.Children[0].SceneObject, ball.SceneObject);
         Assert.True(ball.Get<IDespawnable>().IsSpawned);
-        Assert.True(ball.SceneObject.ActiveInHierarchy);
+        Assert.True(ball.SceneObject.IsActiveInTree);
         Assert.Equal(new Vector3(1f, 2f, 3f), ball.Node.Position);
         Assert.True(Quaternion.Dot(rotation, ball.Node.Rotation) > 0.9999f);
         Assert.Same(pool.Node.Children[1].SceneObject, ((CachedEntity)pool.GetObject(Vector3.Zero, Quaternion.Identity)).SceneObject);

@@ -29,7 +29,7 @@ public class TypedEffectSpawnerResolverTests : IDisposable
         Assert.Same(splashPool.Node, splash.Node.Parent);
         Assert.Same(smokePool.Node, smoke.Node.Parent);
         Assert.Equal(new Vector3(0f, 0f, 4f), splash.Node.Position);
-        Assert.True(splash.SceneObject.ActiveSelf);
+        Assert.True(splash.SceneObject.IsSwitchedOn);
     }
 
     [Fact]

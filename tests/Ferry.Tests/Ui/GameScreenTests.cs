@@ -24,7 +24,7 @@ public sealed class GameScreenTests : IDisposable
         screen.SceneObject.SetActivation(true);
 
         Assert.Equal(opened, screen.IsOpened);
-        Assert.Equal(active, screen.SceneObject.ActiveSelf);
+        Assert.Equal(active, screen.SceneObject.IsSwitchedOn);
         Assert.Equal(log, _f.TakeLog());
     }
 
@@ -42,7 +42,7 @@ public sealed class GameScreenTests : IDisposable
             "Panel:Closed Panel.Closed Panel:ClosedImmediately Panel.ClosedImmediately Panel:Opened Panel.Opened",
             _f.TakeLog());
         Assert.True(screen.IsOpened);
-        Assert.True(screen.SceneObject.ActiveInHierarchy);
+        Assert.True(screen.SceneObject.IsActiveInTree);
         Assert.Equal(1, screen.Node.SiblingIndex);
 
         screen.Open();
@@ -62,11 +62,11 @@ public sealed class GameScreenTests : IDisposable
 
         Assert.Equal("Panel:Closed Panel.Closed", _f.TakeLog());
         Assert.False(screen.IsOpened);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
         Assert.Equal(0, screen.Node.SiblingIndex);
 
         _f.T.Step();
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
 
         screen.Close();
         Assert.Equal("", _f.TakeLog());
@@ -82,11 +82,11 @@ public sealed class GameScreenTests : IDisposable
 
         screen.Close();
         _f.T.Step(3);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
 
         listener.Awaited = false;
         _f.T.Step();
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class GameScreenTests : IDisposable
 
         Assert.Equal("Panel:Opened Panel.Opened", _f.TakeLog());
         Assert.True(screen.IsOpened);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class GameScreenTests : IDisposable
 
         screen.CloseImmediately();
 
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
         Assert.Equal("Panel:ClosedImmediately Panel.ClosedImmediately", _f.TakeLog());
     }
 
@@ -158,14 +158,14 @@ public sealed class GameScreenTests : IDisposable
         Assert.Equal("Inner:Closed Deep:Closed Inner.Closed Outer.Closed", _f.TakeLog());
 
         _f.T.Step(2);
-        Assert.True(outer.SceneObject.ActiveSelf);
-        Assert.True(inner.SceneObject.ActiveSelf);
+        Assert.True(outer.SceneObject.IsSwitchedOn);
+        Assert.True(inner.SceneObject.IsSwitchedOn);
 
         innerItem.Awaited = false;
         _f.T.Step();
-        Assert.False(inner.SceneObject.ActiveSelf);
+        Assert.False(inner.SceneObject.IsSwitchedOn);
         _f.T.Step();
-        Assert.False(outer.SceneObject.ActiveSelf);
+        Assert.False(outer.SceneObject.IsSwitchedOn);
         Assert.NotEmpty(innerListener.DeltaTimes);
 
         outer.Open();
@@ -174,7 +174,7 @@ public sealed class GameScreenTests : IDisposable
         Assert.Equal(
             "Inner:Closed Deep:Closed Inner.Closed Outer.Closed Inner:ClosedImmediately Deep:ClosedImmediately Inner.ClosedImmediately Outer.ClosedImmediately",
             _f.TakeLog());
-        Assert.False(inner.SceneObject.ActiveSelf);
+        Assert.False(inner.SceneObject.IsSwitchedOn);
     }
 
     [Fact]
@@ -201,10 +201,10 @@ public sealed class GameScreenTests : IDisposable
 
         Node blocker = screen.Node.GetChild(screen.Node.ChildCount - 1);
         Assert.Equal("Raycast Blocker", blocker.SceneObject.Name);
-        Image image = blocker.SceneObject.GetComponent<Image>()!;
+        Image image = blocker.SceneObject.FindComponent<Image>()!;
         Assert.Equal(0f, image.Color.A);
         Assert.Equal(WorldCorners(panel), WorldCorners(blocker.SceneObject.RectNode!));
-        Assert.NotNull(blocker.SceneObject.GetComponent<RaycastBlocker>());
+        Assert.NotNull(blocker.SceneObject.FindComponent<RaycastBlocker>());
 
         screen.Open();
         Assert.False(image.RaycastTarget);
@@ -242,7 +242,7 @@ public sealed class GameScreenTests : IDisposable
 
         listener.Awaited = false;
         _f.T.Step();
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
         Assert.False(behaviour.ShouldBeAwaited);
     }
 

@@ -38,7 +38,7 @@ public sealed class ScreenButtonTests : IDisposable
         SceneObject openObject = ButtonObject("Open", _f.Canvas);
         openObject.CreateComponent<OpenScreenButton>().Set("_gameScreen", screen);
         openObject.SetActivation(true);
-        Button button = openObject.GetComponent<Button>()!;
+        Button button = openObject.FindComponent<Button>()!;
 
         openObject.SetActivation(false);
         Assert.Equal(0, button.OnClick.ListenerCount);
@@ -55,12 +55,12 @@ public sealed class ScreenButtonTests : IDisposable
         SceneObject sceneObject = withButton ? ButtonObject("Lonely", _f.Canvas) : _f.Inactive("Lonely");
         sceneObject.CreateComponent(kind);
         if (kind == typeof(OpenScreenButton))
-            sceneObject.GetComponent<OpenScreenButton>()!.Set("_gameScreen", withButton ? null : _f.Screen("Panel"));
+            sceneObject.FindComponent<OpenScreenButton>()!.Set("_gameScreen", withButton ? null : _f.Screen("Panel"));
 
         sceneObject.SetActivation(true);
 
         Assert.True(_f.T.HasLog(LogLevel.Error, message));
-        Assert.Equal(0, sceneObject.GetComponent<Button>()?.OnClick.ListenerCount ?? 0);
+        Assert.Equal(0, sceneObject.FindComponent<Button>()?.OnClick.ListenerCount ?? 0);
     }
 
     private SceneObject ButtonObject(string name, SceneObject parent)

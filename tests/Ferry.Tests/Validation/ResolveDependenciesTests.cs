@@ -68,7 +68,7 @@ public class ResolveDependenciesTests : IDisposable
         // A field is stored whatever its modifiers: the setter rule is about properties.
         var field = crate.CreateComponent<ReadOnlyFieldDependency>();
         field.ResolveDependencies();
-        Assert.Same(crate.GetComponent<Body>(), field.Body);
+        Assert.Same(crate.FindComponent<Body>(), field.Body);
     }
 
     [Fact]

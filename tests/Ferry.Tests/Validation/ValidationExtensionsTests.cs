@@ -151,7 +151,7 @@ public class ValidationExtensionsTests : IDisposable
 
         // From Side the nearest anchor is Harbour, and its own object comes first.
         side.RequireFromAnchor(out Wheel wheel);
-        Assert.Same(harbour.GetComponent<Wheel>(), wheel);
+        Assert.Same(harbour.FindComponent<Wheel>(), wheel);
 
         var onLid = _lid.CreateComponent<Wheel>();
         _lid.RequireFromAnchor(typeof(IWheel), out Component found);

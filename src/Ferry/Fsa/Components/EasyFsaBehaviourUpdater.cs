@@ -35,7 +35,7 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
 
     protected override void OnCreate()
     {
-        _fsa = GetComponent<EasyFsa>();
+        _fsa = FindComponent<EasyFsa>();
         if (_fsa is null)
         {
             // Nothing to drive: stay inert rather than fail on every frame.
@@ -46,8 +46,8 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
         }
 
         var machineObject = _fsa.SceneObject;
-        _behaviours = [.. machineObject.GetComponentsInChildren<IStateBehaviour<EasyTrigger>>()];
-        _stateChangeListeners = [.. machineObject.GetComponentsInChildren<ITransitionListener<EasyTrigger>>()];
+        _behaviours = [.. machineObject.FindComponentsBelow<IStateBehaviour<EasyTrigger>>()];
+        _stateChangeListeners = [.. machineObject.FindComponentsBelow<ITransitionListener<EasyTrigger>>()];
         _onStateChanged = OnStateChanged;
     }
 
@@ -88,7 +88,7 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
     private static T[] Preview<T>(SceneObject root)
         where T : class
     {
-        var found = root.GetComponents<T>();
+        var found = root.FindComponents<T>();
         AppendActiveChildren(root, found);
         return [.. found];
     }
@@ -99,9 +99,9 @@ public sealed class EasyFsaBehaviourUpdater : Behaviour
         foreach (var child in parent.Node.Children)
         {
             var childObject = child.SceneObject;
-            if (!childObject.ActiveSelf)
+            if (!childObject.IsSwitchedOn)
                 continue;
-            found.AddRange(childObject.GetComponents<T>());
+            found.AddRange(childObject.FindComponents<T>());
             AppendActiveChildren(childObject, found);
         }
     }

@@ -68,7 +68,7 @@ public class EasyFsaDebugger : Behaviour
         results.Clear();
         if (EngineObject.IsMissing(_fsa))
             return;
-        foreach (var state in _fsa.SceneObject.GetComponentsInChildren<EasyState>(includeInactive: true))
+        foreach (var state in _fsa.SceneObject.FindComponentsBelow<EasyState>(includeInactive: true))
         {
             foreach (var entry in state.Transitions)
             {

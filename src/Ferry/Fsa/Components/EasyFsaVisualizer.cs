@@ -68,7 +68,7 @@ public sealed class EasyFsaVisualizer : Behaviour
         if (!AllStates && !Transitions)
             return;
 
-        _fsa.SceneObject.GetComponentsInChildren(_states, includeInactive: true);
+        _fsa.SceneObject.FindComponentsBelow(_states, includeInactive: true);
         for (var i = 0; i < _states.Count; i++)
         {
             var state = _states[i];

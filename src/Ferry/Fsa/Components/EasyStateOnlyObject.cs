@@ -32,7 +32,7 @@ public sealed class EasyStateOnlyObject : Behaviour, ITransitionListener<EasyTri
         if (EngineObject.IsMissing(_targetObject))
             return;
         var active = StateMembership.Contains(_states, newState) ? _mode == Mode.Active : _mode == Mode.Inactive;
-        if (_targetObject.ActiveSelf != active)
+        if (_targetObject.IsSwitchedOn != active)
             _targetObject.SetActivation(active);
     }
 

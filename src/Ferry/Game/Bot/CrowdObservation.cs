@@ -52,16 +52,16 @@ internal sealed class CrowdObservation
             return;
         }
 
-        _level.SceneObject.GetComponentsInChildren(_zones, includeInactive: true);
+        _level.SceneObject.FindComponentsBelow(_zones, includeInactive: true);
         foreach (Zone zone in _zones)
         {
-            Add(zone.GetComponent<BoxCollider>(), zone, null, zone.GetComponentInParent<Platform>(includeInactive: true));
+            Add(zone.FindComponent<BoxCollider>(), zone, null, zone.FindComponentAbove<Platform>(includeInactive: true));
         }
 
         _engine.FindAll(_deathZones, includeInactive: true);
         foreach (DeathZone death in _deathZones)
         {
-            Add(death.GetComponent<BoxCollider>(), null, death, death.GetComponentInParent<Platform>(includeInactive: true));
+            Add(death.FindComponent<BoxCollider>(), null, death, death.FindComponentAbove<Platform>(includeInactive: true));
         }
     }
 

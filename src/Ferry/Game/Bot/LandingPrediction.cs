@@ -130,7 +130,7 @@ internal sealed class LandingPrediction
         return MathF.Abs(local.X) <= limit.X && MathF.Abs(local.Y) <= limit.Y && MathF.Abs(local.Z) <= limit.Z;
     }
 
-    private static float Radius(Stickman stickman) => stickman.GetComponent<CapsuleCollider>() is { } capsule ? capsule.Radius : DefaultRadius;
+    private static float Radius(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Radius : DefaultRadius;
 
-    private static float Height(Stickman stickman) => stickman.GetComponent<CapsuleCollider>() is { } capsule ? capsule.Height : DefaultHeight;
+    private static float Height(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Height : DefaultHeight;
 }

@@ -88,7 +88,7 @@ public sealed class LevelBot : IFrameSystem
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
         var bot = new LevelBot(engine, strategy, levels);
-        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot);
+        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot, Engine.Diagnostics.FrameTimings.Section.Automation);
         return bot;
     }
 
@@ -203,7 +203,7 @@ public sealed class LevelBot : IFrameSystem
             return;
         }
 
-        StickmanStorage? storage = _level?.SceneObject.GetComponent<StickmanStorage>();
+        StickmanStorage? storage = _level?.SceneObject.FindComponent<StickmanStorage>();
         var outcome = new LevelOutcome(_manager.LevelNumber + 1, result, storage?.Count ?? 0, _frames);
         _outcomes.Add(outcome);
         if (_engine.TryGetService(out InputService? input))
@@ -260,7 +260,7 @@ public sealed class LevelBot : IFrameSystem
         _engine.FindAll(_tapSurfaces);
         foreach (TapToPlayCatcher surface in _tapSurfaces)
         {
-            if (surface.IsActiveAndEnabled && surface.SceneObject.RectNode is { } rect)
+            if (surface.IsActivated && surface.SceneObject.RectNode is { } rect)
             {
                 return rect;
             }
@@ -275,9 +275,9 @@ public sealed class LevelBot : IFrameSystem
         _engine.FindAll(_restarters);
         foreach (SceneRestarter restarter in _restarters)
         {
-            if (restarter.SceneObject.ActiveInHierarchy
-                && restarter.GetComponent<Button>() is { } button
-                && button.IsActiveAndEnabled
+            if (restarter.SceneObject.IsActiveInTree
+                && restarter.FindComponent<Button>() is { } button
+                && button.IsActivated
                 && button.IsInteractable()
                 && restarter.SceneObject.RectNode is { } rect)
             {

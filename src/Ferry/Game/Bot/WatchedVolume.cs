@@ -78,7 +78,7 @@ internal sealed class WatchedVolume
         return false;
     }
 
-    public bool IsLive => !Ferry.Engine.Core.EngineObject.IsMissing(Box) && Box.Enabled && Box.SceneObject.ActiveInHierarchy;
+    public bool IsLive => !Ferry.Engine.Core.EngineObject.IsMissing(Box) && Box.Enabled && Box.SceneObject.IsActiveInTree;
 
     /// <summary>Records where the volume is now and updates the seen velocity; its rhythm only while the camera rests, as platforms hold still meanwhile.</summary>
     public void Observe(float time, bool cameraAtRest)

@@ -98,7 +98,7 @@ public sealed class DeathControl : Behaviour
     {
         if (EngineObject.IsMissing(_stickman) || !ReferenceEquals(_stickman.SceneObject, SceneObject))
         {
-            _stickman = GetComponent<Stickman>();
+            _stickman = FindComponent<Stickman>();
             if (_stickman is null)
             {
                 Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, NoStickmanMessage, SceneObject.Name), this);

@@ -27,7 +27,7 @@ public sealed class DeathZone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.GetComponent<DeathControl>() is { } deathControl && deathControl.TryDie(_deathCause))
+        if (other.SceneObject.FindComponent<DeathControl>() is { } deathControl && deathControl.TryDie(_deathCause))
         {
             SomeoneDied?.Invoke();
         }

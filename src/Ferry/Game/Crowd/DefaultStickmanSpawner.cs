@@ -90,7 +90,7 @@ public sealed class DefaultStickmanSpawner : Behaviour
     protected override void OnStart()
     {
         List<Zone> zones = [];
-        SceneObject.GetComponentsInChildren(zones);
+        SceneObject.FindComponentsBelow(zones);
         for (int i = 0; i < zones.Count; i++)
         {
             if (_startZone is null || zones[i].Node.Position.Z < _startZone.Node.Position.Z)

@@ -25,7 +25,7 @@ public sealed class GrayStickmenActivation : Behaviour
         _draw = Draw;
     }
 
-    public bool IsActivated => _isActivated;
+    public bool HasTriggered => _isActivated;
 
     public void Construct(Zone zone) => _zone = zone;
 
@@ -45,7 +45,7 @@ public sealed class GrayStickmenActivation : Behaviour
     {
         if (_isActivated
             || EngineObject.IsMissing(_zone)
-            || other.SceneObject.GetComponent<Stickman>() is not { } stickman
+            || other.SceneObject.FindComponent<Stickman>() is not { } stickman
             || stickman.CurrentStickmanType != Stickman.StickmanType.Default
             || stickman.IsDead)
         {

@@ -59,12 +59,12 @@ public sealed class PlatformResize : Behaviour
 
     private static Stickman? StickmanOf(Collider other)
     {
-        if (other.AttachedRigidBody is { IsDestroyed: false } body && body.GetComponent<Stickman>() is { } carried)
+        if (other.AttachedRigidBody is { IsDestroyed: false } body && body.FindComponent<Stickman>() is { } carried)
         {
             return carried;
         }
 
-        return other.GetComponent<Stickman>();
+        return other.FindComponent<Stickman>();
     }
 
     private void UpdateScale()

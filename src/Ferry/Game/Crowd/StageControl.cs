@@ -83,7 +83,7 @@ public sealed class StageControl : Behaviour
         }
 
         List<Zone> zones = [];
-        SceneObject.GetComponentsInChildren(zones);
+        SceneObject.FindComponentsBelow(zones);
         _zones = [.. zones];
         for (int i = 0; i < _zones.Length; i++)
         {

@@ -64,6 +64,9 @@ public sealed class Stickman : Behaviour
     /// <summary>Set by the death control; a dead stickman is taken in by no zone.</summary>
     internal bool IsDead { get; private set; }
 
+    /// <summary>Its place in its zone's crowd roster, -1 outside one.</summary>
+    internal int RosterIndex { get; set; } = -1;
+
     /// <summary>The zone whose crowd this stickman belongs to, if any.</summary>
     internal Zone? ParentZone => _parentZone;
 

@@ -14,6 +14,6 @@ internal static class StickmanSpawning
     public static Stickman? Instantiate(GameEngine engine, Stickman template, Vector3 position)
     {
         SceneObject copy = engine.Instantiate(template.SceneObject.Node.Root.SceneObject, position, Quaternion.Identity);
-        return copy.GetComponentInChildren<Stickman>(includeInactive: true);
+        return copy.FindComponentBelow<Stickman>(includeInactive: true);
     }
 }

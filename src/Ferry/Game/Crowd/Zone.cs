@@ -44,10 +44,7 @@ public sealed class Zone : Behaviour
     private Node? _stickmanParent;
 
     private readonly List<Stickman> _grayStickmanBuffer = [];
-    private readonly List<Stickman> _stickmen = [];
-
-    // Membership test for large crowds; the list keeps the arrival order.
-    private readonly HashSet<Stickman> _members = [];
+    private readonly CrowdRoster _stickmen = new();
 
     // Stickmen touching the volume from beside the deck and below its top: taken in once they can stand on it, else
     // they fall on past the side. Taken in at once they would float against the deck's side for good.
@@ -174,7 +171,7 @@ public sealed class Zone : Behaviour
     /// <summary>Takes a stickman out of the crowd: it hangs under the level's in-between parent and jumps.</summary>
     public void RemoveElement(Stickman stickman)
     {
-        if (stickman is null || !_members.Contains(stickman))
+        if (stickman is null || !_stickmen.Contains(stickman))
         {
             return;
         }
@@ -183,7 +180,6 @@ public sealed class Zone : Behaviour
         stickman.SceneObject.SetParent(outside?.SceneObject, keepWorldPose: true);
         stickman.SetDetached();
         stickman.Jump();
-        _members.Remove(stickman);
         _stickmen.Remove(stickman);
         StickmanLeft?.Invoke(this);
     }
@@ -248,7 +244,7 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman || stickman.IsDead || _members.Contains(stickman))
+        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman || stickman.IsDead || _stickmen.Contains(stickman))
         {
             return;
         }
@@ -288,12 +284,12 @@ public sealed class Zone : Behaviour
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (_isBroken || other.SceneObject.GetComponent<Stickman>() is not { } stickman)
+        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman)
         {
             return;
         }
 
-        if (!_members.Contains(stickman))
+        if (!_stickmen.Contains(stickman))
         {
             _arriving.Remove(stickman);
             return;
@@ -321,6 +317,12 @@ public sealed class Zone : Behaviour
         }
 
         stickman.SetAttached(this);
+        if (_stickmen.Count == 0)
+        {
+            // The crowd usually arrives whole: room for all of it at the first one, not a doubling per few.
+            _stickmanParent!.EnsureChildCapacity(_stickmanStorage!.Count);
+        }
+
         stickman.SceneObject.SetParent(_stickmanParent!.SceneObject, keepWorldPose: true);
         stickman.Node.Rotation = Quaternion.Identity;
         switch (_positioning)
@@ -336,8 +338,7 @@ public sealed class Zone : Behaviour
                 break;
         }
 
-        _stickmen.Add(stickman);
-        _members.Add(stickman);
+        _stickmen.Add(stickman, _stickmanStorage!.Count);
         StickmanAdded?.Invoke(this);
     }
 
@@ -392,7 +393,7 @@ public sealed class Zone : Behaviour
 
     /// <summary>The height of the centre of the stickman's rounded foot above its origin; 0 without a capsule.</summary>
     private static float FootRise(Stickman stickman) =>
-        stickman.SceneObject.GetComponent<CapsuleCollider>() is { } capsule
+        stickman.SceneObject.FindComponent<CapsuleCollider>() is { } capsule
             ? capsule.Center.Y - (capsule.Height * 0.5f) + capsule.Radius
             : 0f;
 

@@ -31,7 +31,7 @@ public sealed class ActiveWhileVisible : Behaviour
 
         Vector3 viewport = _camera.WorldToViewportPoint(_targetObject.Node.Position);
         bool visible = MathF.Abs(viewport.X - 0.5f) <= 0.5f;
-        if (_targetObject.ActiveSelf != visible)
+        if (_targetObject.IsSwitchedOn != visible)
         {
             _targetObject.SetActivation(visible);
         }

@@ -184,7 +184,7 @@ public sealed class CoinFlyVFX : Behaviour
             return true;
         }
 
-        if (!coin.ActiveSelf)
+        if (!coin.IsSwitchedOn)
         {
             coin.SetActivation(true);
         }

@@ -61,7 +61,7 @@ public sealed class JumpSound : Behaviour
 
     private void OnStickmenSpawned()
     {
-        SceneObject.GetComponentsInChildren(_collected);
+        SceneObject.FindComponentsBelow(_collected);
         _stickmen = [.. _collected];
         _collected.Clear();
         for (int i = 0; i < _stickmen.Length; i++)

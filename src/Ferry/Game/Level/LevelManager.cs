@@ -146,7 +146,7 @@ public sealed class LevelManager : Behaviour
         Level template = levels[LevelNumber % levels.Count];
         Level level = Engine.Instantiate(template);
         CurrentLevel = level;
-        _finishCount = level.GetComponentInChildren<FinishCount>();
+        _finishCount = level.FindComponentBelow<FinishCount>();
         if (EngineObject.IsMissing(_finishCount))
         {
             Engine.Log.Warning(NoFinishCountMessage, level);

@@ -19,4 +19,13 @@ public sealed class LevelSystemConfig : SettingsAsset
     public int DefaultStickmenCount => _defaultStickmenCount;
 
     public int UpgradeIncrement => _upgradeIncrement;
+
+    /// <summary>A copy with another start crowd before upgrades, for a level sized when the run starts (a stress run).</summary>
+    public LevelSystemConfig WithDefaultStickmenCount(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var copy = (LevelSystemConfig)MemberwiseClone();
+        copy._defaultStickmenCount = count;
+        return copy;
+    }
 }

@@ -36,7 +36,7 @@ public sealed class SettingsButton : Behaviour
                 SceneObject button = _buttons[i];
                 if (!EngineObject.IsMissing(button))
                 {
-                    button.SetActivation(!button.ActiveSelf);
+                    button.SetActivation(!button.IsSwitchedOn);
                 }
             }
         }

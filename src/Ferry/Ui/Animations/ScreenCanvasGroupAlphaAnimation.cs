@@ -7,5 +7,5 @@ namespace Ferry.Ui.Animations;
 public sealed class ScreenCanvasGroupAlphaAnimation : ScreenAlphaAnimation
 {
     protected override ITransparentElement CreateTransparentElement() =>
-        new CanvasGroupTransparentElement(GetComponent<CanvasGroup>()!);
+        new CanvasGroupTransparentElement(FindComponent<CanvasGroup>()!);
 }

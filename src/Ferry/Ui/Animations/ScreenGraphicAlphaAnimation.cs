@@ -7,5 +7,5 @@ namespace Ferry.Ui.Animations;
 public sealed class ScreenGraphicAlphaAnimation : ScreenAlphaAnimation
 {
     protected override ITransparentElement CreateTransparentElement() =>
-        new GraphicTransparentElement(GetComponent<Graphic>()!);
+        new GraphicTransparentElement(FindComponent<Graphic>()!);
 }

@@ -185,7 +185,7 @@ public sealed class EasyFsaBehaviourUpdaterTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(2201, counter.Count);
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.IsSwitchedOn);
     }
 
     private void PingPong(EasyTrigger back)

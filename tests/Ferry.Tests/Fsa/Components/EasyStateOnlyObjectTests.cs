@@ -31,10 +31,10 @@ public sealed class EasyStateOnlyObjectTests : IDisposable
         _panel.SetActivation(authored);
         _switch.Set("_mode", mode).Set("_states", StatesNamed(states));
         var seen = new List<string>();
-        void See() => seen.Add(_panel.ActiveSelf ? "on" : "off");
+        void See() => seen.Add(_panel.IsSwitchedOn ? "on" : "off");
 
         _level.Builder.Activate();
-        Assert.Equal(authored, _panel.ActiveSelf);
+        Assert.Equal(authored, _panel.IsSwitchedOn);
         _level.T.Step();
         See();
         _level.Fsa.Trigger(_level.Play);
@@ -52,10 +52,10 @@ public sealed class EasyStateOnlyObjectTests : IDisposable
             .Set("_states", StatesNamed("Gameplay"));
 
         _level.Start();
-        Assert.False(_switch.SceneObject.ActiveSelf);
+        Assert.False(_switch.SceneObject.IsSwitchedOn);
 
         _level.Fsa.Trigger(_level.Play);
-        Assert.True(_switch.SceneObject.ActiveSelf);
+        Assert.True(_switch.SceneObject.IsSwitchedOn);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class EasyStateOnlyObjectTests : IDisposable
         _switch.SceneObject.SetActivation(true);
         _level.Fsa.Trigger(_level.Play);
 
-        Assert.True(_panel.ActiveSelf);
+        Assert.True(_panel.IsSwitchedOn);
     }
 
     [Fact]

@@ -27,14 +27,14 @@ public sealed class SceneMachineTests : IDisposable
         // The manager fires its trigger from its own start, which comes after the machine's run.
         _t.Step();
         Assert.Equal("Ready", MachineEvents.Name(fsa.CurrentState));
-        Assert.Equal((false, true), (winPanel.ActiveSelf, hud.ActiveSelf));
+        Assert.Equal((false, true), (winPanel.IsSwitchedOn, hud.IsSwitchedOn));
 
         fsa.Trigger(Trigger("gameplay"));
-        Assert.Equal((false, true), (winPanel.ActiveSelf, hud.ActiveSelf));
+        Assert.Equal((false, true), (winPanel.IsSwitchedOn, hud.IsSwitchedOn));
 
         fsa.Trigger(Trigger("win"));
         Assert.Equal("Won", MachineEvents.Name(fsa.CurrentState));
-        Assert.Equal((true, false), (winPanel.ActiveSelf, hud.ActiveSelf));
+        Assert.Equal((true, false), (winPanel.IsSwitchedOn, hud.IsSwitchedOn));
         Assert.False(fsa.IsRunning);
 
         fsa.Trigger(Trigger("lose"));
@@ -63,7 +63,7 @@ public sealed class SceneMachineTests : IDisposable
         _t.LoadScene(scene);
         _t.Step();
         var first = _t.Engine.FindFirst<EasyFsa>()!;
-        var second = _t.Engine.Instantiate(scene.Roots[1]).GetComponent<EasyFsa>()!;
+        var second = _t.Engine.Instantiate(scene.Roots[1]).FindComponent<EasyFsa>()!;
         _t.Step();
 
         second.Trigger(Trigger("initialized"));

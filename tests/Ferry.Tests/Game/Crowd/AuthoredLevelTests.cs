@@ -46,17 +46,17 @@ public sealed class AuthoredLevelTests : IDisposable
         test.Engine.CreateObject("Camera Follower").CreateComponent<CameraMovement>();
 
         SceneObject level = test.Instantiate(test.Engine.Assets.Load<Template>("templates/crowd_level.json"));
-        var stage = level.GetComponent<StageControl>()!;
+        var stage = level.FindComponent<StageControl>()!;
         var events = new List<string>();
         stage.AnchorZoneChanged += () => events.Add("anchor " + stage.AnchorZone!.SceneObject.Name);
         stage.LastAnchorAchieved += () => events.Add("last");
         stage.FinishBoatDone += () => events.Add("finish");
         test.Step(60);
 
-        Zone start = level.Node.Find("Start Dock")!.SceneObject.GetComponent<Zone>()!;
+        Zone start = level.Node.Find("Start Dock")!.SceneObject.FindComponent<Zone>()!;
         Assert.Equal(12, start.StickmenCount);
         Assert.Equal(2, stage.SafeZonesCount);
-        Assert.True(level.Node.Find("Last Dock")!.SceneObject.GetComponent<Zone>()!.IsLast);
+        Assert.True(level.Node.Find("Last Dock")!.SceneObject.FindComponent<Zone>()!.IsLast);
 
         var input = test.Engine.FindFirst<CrowdMoveInputCatch>()!;
         for (int hop = 0; hop < 2; hop++)
@@ -68,7 +68,7 @@ public sealed class AuthoredLevelTests : IDisposable
         }
 
         Assert.Equal(["anchor Start Dock", "anchor Last Dock", "last", "finish"], events);
-        Assert.Equal(12, level.Node.Find("Finish")!.SceneObject.GetComponent<Zone>()!.StickmenCount);
+        Assert.Equal(12, level.Node.Find("Finish")!.SceneObject.FindComponent<Zone>()!.StickmenCount);
 
         // The camera follower in this scene has no running level to follow: it says so once and stays out of the way.
         Assert.Single(test.Log.Entries, e => e.Message.Contains("Camera Follower finds no stage control", StringComparison.Ordinal));

@@ -57,12 +57,12 @@ public sealed class AuthoringErrorTests
                 model.CreateComponent<CapsuleCollider>();
                 return model;
             });
-            var stickman = bodiless.GetComponent<Stickman>()!;
+            var stickman = bodiless.FindComponent<Stickman>()!;
             stickman.Move(Vector3.UnitZ);
             stickman.Jump();
             stickman.StopMoving();
             Assert.Equal(Stickman.StickmanState.Idle, stickman.CurrentState);
-            Assert.All(scene.AllStickmen().Where(s => s != stickman), s => Assert.Equal(Vector3.Zero, s.GetComponent<RigidBody>()!.Velocity));
+            Assert.All(scene.AllStickmen().Where(s => s != stickman), s => Assert.Equal(Vector3.Zero, s.FindComponent<RigidBody>()!.Velocity));
         }
 
         scene.Step(5);

@@ -51,7 +51,7 @@ public sealed class CameraMovementTests
         using var scene = new CrowdScene(startCrowd: 2);
         scene.Dock("Start", z: 0f, isLast: true);
         scene.Start(cameraSpeed: 1f, cameraStart: new Vector3(0f, CrowdScene.DeckHeight, -8f));
-        FramingBody body = scene.Camera!.GetComponent<FramingBody>()!;
+        FramingBody body = scene.Camera!.FindComponent<FramingBody>()!;
         float startDistance = body.CameraDistance;
 
         scene.StepSeconds(1f);

@@ -59,9 +59,9 @@ internal sealed class CrowdScene : IDisposable
             area.CreateComponent<CrowdMoveInputCatch>();
             return canvas;
         });
-        Input = surface.Node.Find("Crowd Input")!.SceneObject.GetComponent<CrowdMoveInputCatch>()!;
+        Input = surface.Node.Find("Crowd Input")!.SceneObject.FindComponent<CrowdMoveInputCatch>()!;
 
-        StickmanTemplate = Engine.Assets.Load<Template>("templates/stickman.json").Root.GetComponent<Stickman>()!;
+        StickmanTemplate = Engine.Assets.Load<Template>("templates/stickman.json").Root.FindComponent<Stickman>()!;
         Settings = Engine.Assets.Load<StickmanMoveSettings>("settings/stickman_move.json");
         LevelConfig = new LevelSystemConfig().Set("_defaultStickmenCount", startCrowd);
         Level = Test.Instantiate(() =>
@@ -98,9 +98,9 @@ internal sealed class CrowdScene : IDisposable
 
     public SceneObject Level { get; }
 
-    public StickmanStorage Storage => Level.GetComponent<StickmanStorage>()!;
+    public StickmanStorage Storage => Level.FindComponent<StickmanStorage>()!;
 
-    public StageControl StageControl => Level.GetComponent<StageControl>()!;
+    public StageControl StageControl => Level.FindComponent<StageControl>()!;
 
     public CameraMovement? Camera { get; private set; }
 
@@ -214,6 +214,6 @@ internal sealed class CrowdScene : IDisposable
     {
         SceneObject placed = Engine.Instantiate(Engine.Assets.Load<Template>(templatePath), position, Quaternion.Identity, Level.Node);
         placed.Name = name;
-        return placed.GetComponent<Zone>()!;
+        return placed.FindComponent<Zone>()!;
     }
 }

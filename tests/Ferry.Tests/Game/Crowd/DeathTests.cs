@@ -35,7 +35,7 @@ public sealed class DeathTests
         foreach (Stickman stickman in scene.AllStickmen())
         {
             var calls = byStickman[stickman] = [];
-            var death = stickman.GetComponent<DeathControl>()!;
+            var death = stickman.FindComponent<DeathControl>()!;
             death.DiedFromWater += () => calls.Add("water");
             death.DiedFromSpikes += () => calls.Add("spikes");
             death.Died += () => calls.Add(scene.Losses == 0 ? "died" : "died after loss");
@@ -67,7 +67,7 @@ public sealed class DeathTests
         scene.Start();
         scene.Settle();
         Stickman stickman = scene.AllStickmen().Single();
-        var death = stickman.GetComponent<DeathControl>()!;
+        var death = stickman.FindComponent<DeathControl>()!;
         var calls = new List<string>();
         stickman.Jumped += () => calls.Add("Jumped");
         stickman.Stopped += () => calls.Add("Stopped");
@@ -94,7 +94,7 @@ public sealed class DeathTests
         scene.Dock("Start", z: 0f);
         scene.Start();
         scene.Settle();
-        var death = scene.AllStickmen()[0].GetComponent<DeathControl>()!;
+        var death = scene.AllStickmen()[0].FindComponent<DeathControl>()!;
         var calls = new List<string>();
         death.DiedFromSpikes += () => calls.Add("DiedFromSpikes");
         death.DiedFromWater += () => calls.Add("DiedFromWater");

@@ -49,7 +49,7 @@ public sealed class GrayStickmenTests
         scene.StepSeconds(1.5f);
         scene.Settle();
 
-        Assert.True(activation.IsActivated);
+        Assert.True(activation.HasTriggered);
         Assert.Equal(1, activated);
         Assert.Equal(15, scene.Storage.Count);
         Assert.Equal(15, next.StickmenCount);
@@ -59,5 +59,5 @@ public sealed class GrayStickmenTests
         Assert.Same(next, scene.StageControl.AnchorZone);
     }
 
-    private static string? Skin(Stickman stickman) => stickman.SceneObject.GetComponentInChildren<StickFigureRenderer>()!.Material?.Path;
+    private static string? Skin(Stickman stickman) => stickman.SceneObject.FindComponentBelow<StickFigureRenderer>()!.Material?.Path;
 }

@@ -66,6 +66,6 @@ public sealed class PositionerTests
             root.CreateComponent<DefaultPositioner>().Set("_stickmanMoveSettings", settings).Set("_attachPoint", attach.Node);
             return root;
         });
-        return model.GetComponent<DefaultPositioner>()!;
+        return model.FindComponent<DefaultPositioner>()!;
     }
 }

@@ -27,7 +27,7 @@ public sealed class SpawnerTests
         Assert.True(first.IsMovingAllowed);
         Assert.Same(first, scene.StageControl.AnchorZone);
 
-        DefaultStickmanSpawner spawner = scene.Level.GetComponent<DefaultStickmanSpawner>()!;
+        DefaultStickmanSpawner spawner = scene.Level.FindComponent<DefaultStickmanSpawner>()!;
         Assert.Equal(upgrades, spawner.DefaultSpawnCountLevel);
         Assert.Equal(upgrades < 2 ? new[] { 100, 200 }[upgrades] : int.MaxValue, spawner.NextPrice);
         Assert.Equal(upgrades == 2, spawner.IsMaxLevel);

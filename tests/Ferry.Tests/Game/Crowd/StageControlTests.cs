@@ -44,7 +44,7 @@ public sealed class StageControlTests
         Assert.Empty(scene.Log);
 
         // The one left behind drowns; the two on the last dock complete the stage at that moment.
-        crowd[2].GetComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
+        crowd[2].FindComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
         Assert.Equal(["AnchorZoneChanged Last SABC..", "LastAnchorAchieved SABC.."], scene.Log);
         Assert.Equal("SABCL.", Allowed(start, boatA, boatB, boatC, last, finish));
         scene.ClearLog();
@@ -78,9 +78,9 @@ public sealed class StageControlTests
 
         Transfer(scene, crowd[0], start, next);
         start.RemoveElement(crowd[1]);
-        crowd[1].GetComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
+        crowd[1].FindComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
         Assert.Empty(scene.Log);
-        crowd[0].GetComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes);
+        crowd[0].FindComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes);
 
         Assert.Equal(["AnchorZoneChanged Next", "SafeZoneAchieved", "LoseLevel"], scene.Log);
     }
@@ -113,7 +113,7 @@ public sealed class StageControlTests
         for (int i = 0; i < stragglers; i++)
         {
             last.RemoveElement(crowd[i]);
-            crowd[i].GetComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
+            crowd[i].FindComponent<DeathControl>()!.TryDie(DeathControl.DeathCause.Water);
         }
 
         Assert.Equal(crowdSize > stragglers ? ["FinishBoatDone"] : ["LoseLevel"], scene.Log);

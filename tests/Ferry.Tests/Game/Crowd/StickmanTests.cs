@@ -34,7 +34,7 @@ public sealed class StickmanTests
 
         stickman.Jump();
 
-        var body = stickman.GetComponent<RigidBody>()!;
+        var body = stickman.FindComponent<RigidBody>()!;
         float component = MathF.Sqrt(0.5f) * 6.2f;
         Assert.Equal(new Vector3(0f, component, component), body.Velocity, new VectorTolerance(1e-4f));
         Assert.True(body.UseGravity);
@@ -61,7 +61,7 @@ public sealed class StickmanTests
         scene.Settle();
         Stickman stickman = Loose(scene, new Vector3(0f, 5f, 0f), jumpRandomization: 0f);
         Bring(stickman, from);
-        var body = stickman.GetComponent<RigidBody>()!;
+        var body = stickman.FindComponent<RigidBody>()!;
         bool gravityBefore = body.UseGravity;
         var calls = new List<string>();
         stickman.Ran += () => calls.Add("Ran");
@@ -164,7 +164,7 @@ public sealed class StickmanTests
     internal static Stickman Loose(CrowdScene scene, Vector3 position, float jumpRandomization)
     {
         SceneObject copy = scene.Engine.Instantiate(scene.StickmanTemplate.SceneObject, position, Quaternion.Identity);
-        Stickman stickman = copy.GetComponent<Stickman>()!;
+        Stickman stickman = copy.FindComponent<Stickman>()!;
         stickman.Set("_stickmanMoveSettings", new StickmanMoveSettings()
             .Set("_moveSpeed", 6f)
             .Set("_jumpSpeed", 6.2f)

@@ -27,17 +27,17 @@ public sealed class ActiveWhileVisibleTests : IDisposable
             FeedbackScene.Child(o, "Target");
             FeedbackScene.Child(o, "Watcher").CreateComponent<ActiveWhileVisible>().Set("_targetObject", o.Node.Find("Target")!.SceneObject);
         });
-        var camera = root.GetComponentInChildren<Camera>()!;
+        var camera = root.FindComponentBelow<Camera>()!;
         SceneObject target = root.Node.Find("Target")!.SceneObject;
         target.Node.Position = ProjectedAt(camera, viewportX, depth);
 
         _scene.Step();
-        Assert.Equal(shown, target.ActiveSelf);
+        Assert.Equal(shown, target.IsSwitchedOn);
 
         // It keeps watching while the target is off, and brings it back.
         target.Node.Position = ProjectedAt(camera, shown ? 3f : 0.5f, 10f);
         _scene.Step();
-        Assert.Equal(!shown, target.ActiveSelf);
+        Assert.Equal(!shown, target.IsSwitchedOn);
         Assert.Empty(_scene.FeedbackLog);
     }
 

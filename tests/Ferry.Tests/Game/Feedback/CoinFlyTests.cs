@@ -35,20 +35,20 @@ public sealed class CoinFlyTests : IDisposable
                 .Set("_arrivalSound", chime)
                 .Set("_coinCount", 5);
         });
-        var flight = hud.GetComponentInChildren<CoinFlyVFX>()!;
+        var flight = hud.FindComponentBelow<CoinFlyVFX>()!;
         RectNode counter = hud.Node.Find("Canvas/Counter")!.SceneObject.RectNode!;
         List<SceneObject> coins = [.. flight.SceneObject.Node.Children.Select(child => child.SceneObject)];
         Assert.Equal(5, coins.Count);
-        Assert.All(coins, coin => Assert.False(coin.ActiveSelf));
+        Assert.All(coins, coin => Assert.False(coin.IsSwitchedOn));
 
-        FeedbackScene.Raise(hud.GetComponent<LevelManager>()!, "LevelWin");
+        FeedbackScene.Raise(hud.FindComponent<LevelManager>()!, "LevelWin");
         float largest = 1f;
         int mostInFlight = 0;
         for (int frame = 0; frame < 64 && flight.IsFlying; frame++)
         {
             _scene.Step();
             largest = Math.Max(largest, counter.LocalScale.X);
-            mostInFlight = Math.Max(mostInFlight, coins.Count(coin => coin.ActiveSelf));
+            mostInFlight = Math.Max(mostInFlight, coins.Count(coin => coin.IsSwitchedOn));
         }
 
         Assert.False(flight.IsFlying);
@@ -56,7 +56,7 @@ public sealed class CoinFlyTests : IDisposable
         Assert.Equal(Enumerable.Repeat("coin", 5), _scene.Sounds);
         Assert.True(largest > 1.1f, $"the counter pops, largest scale {largest}");
         Assert.Equal(Vector3.One, counter.LocalScale);
-        Assert.All(coins, coin => Assert.False(coin.ActiveSelf));
+        Assert.All(coins, coin => Assert.False(coin.IsSwitchedOn));
         Assert.Empty(_scene.FeedbackLog);
     }
 }

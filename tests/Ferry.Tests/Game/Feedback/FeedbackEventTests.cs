@@ -30,7 +30,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<DeathZone>();
                 o.CreateComponent<DeathSound>().Set("_deathSound", OneShot(o, "death"));
             });
-            return new Wiring(root.GetComponent<DeathZone>(), "SomeoneDied", [], ["sound death"]);
+            return new Wiring(root.FindComponent<DeathZone>(), "SomeoneDied", [], ["sound death"]);
         },
         ["DiedFromWater splashes and vibrates"] = scene =>
         {
@@ -39,7 +39,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<WaterSplashVFX>().Set("_particles", Particles(o, "Splash"));
                 Vibration<WaterDeathVibration>(scene, o, VibrationConfig.VibrationCase.Water);
             });
-            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromWater", [], ["haptic SoftImpact", "particles Splash"]);
+            return new Wiring(root.FindComponent<DeathControl>(), "DiedFromWater", [], ["haptic SoftImpact", "particles Splash"]);
         },
         ["DiedFromSpikes sprays and vibrates"] = scene =>
         {
@@ -48,12 +48,12 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<SpikeBloodVFX>().Set("_particles", Particles(o, "Spike Hit"));
                 Vibration<SpikeDeathVibration>(scene, o, VibrationConfig.VibrationCase.Spikes);
             });
-            return new Wiring(root.GetComponent<DeathControl>(), "DiedFromSpikes", [], ["haptic RigidImpact", "particles Spike Hit"]);
+            return new Wiring(root.FindComponent<DeathControl>(), "DiedFromSpikes", [], ["haptic RigidImpact", "particles Spike Hit"]);
         },
         ["Died sets the death trigger"] = scene =>
         {
             SceneObject root = Stickman(scene, o => o.CreateComponent<DeathAnimation>().Set("_triggerName", "Death"));
-            return new Wiring(root.GetComponent<DeathControl>(), "Died", [], ["pose death"], root.GetComponent<Animator>());
+            return new Wiring(root.FindComponent<DeathControl>(), "Died", [], ["pose death"], root.FindComponent<Animator>());
         },
         ["Ran sets the run trigger"] = scene => Animation<RunAnimation>(scene, "Run", "Ran", "pose run"),
         ["Stopped sets the idle trigger"] = scene => Animation<IdleAnimation>(scene, "Idle", "Stopped", "pose idle", startIn: "Run"),
@@ -67,7 +67,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<FinishBoatCountSound>().Set("_countSound", ticks);
                 Vibration<FinishVibration>(scene, o, VibrationConfig.VibrationCase.Finish);
             });
-            var zone = root.GetComponent<Zone>()!;
+            var zone = root.FindComponent<Zone>()!;
             return new Wiring(zone, "StickmanAdded", [zone], ["sound tick_1", "haptic HeavyImpact"]);
         },
         ["GrayStickmenActivated plays the pick-up sound"] = scene =>
@@ -77,7 +77,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<Zone>();
                 o.CreateComponent<GrayPickSound>().Set("_tunewellOneShot", OneShot(o, "gray_pick"));
             });
-            return new Wiring(root.GetComponent<Zone>(), "GrayStickmenActivated", [], ["sound gray_pick"]);
+            return new Wiring(root.FindComponent<Zone>(), "GrayStickmenActivated", [], ["sound gray_pick"]);
         },
         ["SafeZoneAchieved vibrates"] = scene =>
         {
@@ -86,7 +86,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<StageControl>();
                 Vibration<SafeZoneVibration>(scene, o, VibrationConfig.VibrationCase.SafeZone);
             });
-            return new Wiring(root.GetComponent<StageControl>(), "SafeZoneAchieved", [], ["haptic MediumImpact"]);
+            return new Wiring(root.FindComponent<StageControl>(), "SafeZoneAchieved", [], ["haptic MediumImpact"]);
         },
         ["FinishBoatDone plays the finish sound and bursts the confetti"] = scene =>
         {
@@ -96,7 +96,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<FinishSound>().Set("_finishSound", OneShot(o, "fanfare"));
                 o.CreateComponent<BloatConfettiVFX>().Set("_particleSystem", Particles(o, "Confetti"));
             });
-            return new Wiring(root.GetComponent<StageControl>(), "FinishBoatDone", [], ["sound fanfare", "particles Confetti"]);
+            return new Wiring(root.FindComponent<StageControl>(), "FinishBoatDone", [], ["sound fanfare", "particles Confetti"]);
         },
         ["PreMove plays every warning effect in order"] = scene =>
         {
@@ -105,7 +105,7 @@ public sealed class FeedbackEventTests : IDisposable
                 o.CreateComponent<Platform>();
                 o.CreateComponent<MoveNotificationVFX>().Set("_particles", new ParticleSystem?[] { Particles(o, "Pulse"), Particles(o, "Beacon") });
             });
-            return new Wiring(root.GetComponent<Platform>(), "PreMove", [], ["particles Pulse", "particles Beacon"]);
+            return new Wiring(root.FindComponent<Platform>(), "PreMove", [], ["particles Pulse", "particles Beacon"]);
         },
         ["A plain vibration set to vibrate on activation does, with its case"] = scene =>
         {
@@ -222,16 +222,16 @@ public sealed class FeedbackEventTests : IDisposable
             spikes.CreateComponent<DeathZone>().Set("_deathCause", DeathControl.DeathCause.Spikes);
             spikes.CreateComponent<DeathSound>().Set("_deathSound", OneShot(spikes, "spike_hit"));
         });
-        var animator = level.GetComponentInChildren<Animator>()!;
-        var spray = level.GetComponentInChildren<SpikeBloodVFX>()!.Get<ParticleSystem>("_particles");
+        var animator = level.FindComponentBelow<Animator>()!;
+        var spray = level.FindComponentBelow<SpikeBloodVFX>()!.Get<ParticleSystem>("_particles");
         var timeline = new List<string>();
         _scene.Haptics.Played += preset => timeline.Add($"haptic {preset}: spray {spray.IsAlive}, pose {animator.CurrentStateName}");
         _scene.Engine.GetService<AudioSystem>().VoiceStarted += voice => timeline.Add($"sound {voice.Clip.Name}: haptics {_scene.Vibrations.Count}, pose {animator.CurrentStateName}");
 
         // What the death zone does when the stickman's body enters its volume.
-        if (level.GetComponentInChildren<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes))
+        if (level.FindComponentBelow<DeathControl>()!.TryDie(DeathControl.DeathCause.Spikes))
         {
-            FeedbackScene.Raise(level.GetComponentInChildren<DeathZone>()!, "SomeoneDied");
+            FeedbackScene.Raise(level.FindComponentBelow<DeathZone>()!, "SomeoneDied");
         }
 
         Assert.Equal(["haptic RigidImpact: spray True, pose idle", "sound spike_hit: haptics 1, pose death"], timeline);
@@ -247,7 +247,7 @@ public sealed class FeedbackEventTests : IDisposable
             o.CreateComponent<FinishBoatCountSound>().Set("_countSound", o.CreateComponent<TunewellRandomOneShot>().Set("_audioClipBank", bank));
             Vibration<FinishVibration>(_scene, o, VibrationConfig.VibrationCase.Finish);
         });
-        var zone = root.GetComponent<Zone>()!;
+        var zone = root.FindComponent<Zone>()!;
 
         for (int i = 0; i < 20; i++)
         {
@@ -301,7 +301,7 @@ public sealed class FeedbackEventTests : IDisposable
     private static T Vibration<T>(FeedbackScene scene, SceneObject o, VibrationConfig.VibrationCase vibrationCase)
         where T : VibrationBase, new()
     {
-        if (o.GetComponent<GameSettings>() is null)
+        if (o.FindComponent<GameSettings>() is null)
         {
             o.CreateComponent<GameSettings>();
         }
@@ -327,12 +327,12 @@ public sealed class FeedbackEventTests : IDisposable
             o.CreateComponent<Animator>().Controller = scene.StickmanAnimator;
             o.CreateComponent<T>().Set("_triggerName", trigger);
         });
-        var animator = root.GetComponent<Animator>()!;
+        var animator = root.FindComponent<Animator>()!;
         if (startIn is not null)
         {
             animator.SetTrigger(startIn);
         }
 
-        return new Wiring(root.GetComponent<Stickman>(), eventName, [], [expected], animator);
+        return new Wiring(root.FindComponent<Stickman>(), eventName, [], [expected], animator);
     }
 }

@@ -64,7 +64,7 @@ internal sealed class FeedbackScene : IDisposable
             return model;
         });
 
-        List<Component> components = root.GetComponentsInChildren<Component>(includeInactive: true);
+        List<Component> components = root.FindComponentsBelow<Component>(includeInactive: true);
         foreach (Component component in components)
         {
             foreach (MethodInfo construct in component.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == "Construct"))

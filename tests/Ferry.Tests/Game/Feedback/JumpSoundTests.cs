@@ -70,6 +70,6 @@ public sealed class JumpSoundTests : IDisposable
             }
         });
 
-        return (root.GetComponent<JumpSound>()!, root.GetComponent<Zone>()!, root.GetComponentsInChildren<Stickman>());
+        return (root.FindComponent<JumpSound>()!, root.FindComponent<Zone>()!, root.FindComponentsBelow<Stickman>());
     }
 }

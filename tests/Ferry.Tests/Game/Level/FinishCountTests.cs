@@ -15,19 +15,19 @@ public sealed class FinishCountTests
     {
         using GameRun game = new GameRun().UntilLevelReady();
         FinishCount count = game.Engine.FindFirst<FinishCount>()!.Set("_economicsSettings", new EconomicsSettings().Set("_moneyPerFinishedStickman", 0.5f));
-        Zone finish = game.Object("Level 1/Finish Boat").GetComponent<Zone>()!;
+        Zone finish = game.Object("Level 1/Finish Boat").FindComponent<Zone>()!;
         SceneObject label = game.Object("Level 1/Reward Canvas");
-        Stickman template = game.Engine.Assets.Load<Ferry.Engine.Assets.Template>("templates/stickman.json").Root.GetComponent<Stickman>()!;
+        Stickman template = game.Engine.Assets.Load<Ferry.Engine.Assets.Template>("templates/stickman.json").Root.FindComponent<Stickman>()!;
 
         var seen = new List<(int Reward, bool Shown)>();
         foreach (int more in new[] { 1, 1, 1, 22 })
         {
             finish.SpawnStickmen(template, more);
-            seen.Add((count.GetRewardValue(), label.ActiveSelf));
+            seen.Add((count.GetRewardValue(), label.IsSwitchedOn));
         }
 
         Assert.Equal([(0, false), (1, true), (1, true), (12, true)], seen);
-        Assert.Equal("+12", game.Object("Level 1/Reward Canvas/Safe Area/Reward Pill/Reward Text").GetComponent<TextLabel>()!.Text);
+        Assert.Equal("+12", game.Object("Level 1/Reward Canvas/Safe Area/Reward Pill/Reward Text").FindComponent<TextLabel>()!.Text);
         Assert.Equal(12, game.LevelManager.Reward);
     }
 }

@@ -87,7 +87,7 @@ internal sealed class GameRun : IDisposable
 
     public SceneObject Hud(string path) => Object("HUD/Safe Area/" + path);
 
-    public string TextOf(string hudPath) => Hud(hudPath).GetComponent<TextLabel>()!.Text;
+    public string TextOf(string hudPath) => Hud(hudPath).FindComponent<TextLabel>()!.Text;
 
     /// <summary>Puts a finger down on the play area, between the docks, away from every button.</summary>
     public void Hold() => Test.PointerDown(_playAreaPoint, HoldingFinger);

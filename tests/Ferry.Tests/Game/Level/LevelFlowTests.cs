@@ -17,7 +17,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0, game.StoredLevelNumber);
         Assert.Equal("LEVEL 1", game.TextOf("Top Bar/Level Pill/Level Text"));
         Assert.Equal("0", game.TextOf("Top Bar/Money Pill/Money Text"));
-        Assert.True(game.Hud("Tap To Play").ActiveInHierarchy);
+        Assert.True(game.Hud("Tap To Play").IsActiveInTree);
         Assert.Equal("Ready", game.Machine.CurrentStateName);
         Assert.DoesNotContain(game.Test.Log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -66,11 +66,11 @@ public sealed class LevelFlowTests
         Assert.Equal(1, lost);
         game.Test.StepSeconds(0.9f);
         Assert.Equal("Play", game.Machine.CurrentStateName);
-        Assert.False(game.Hud("Lose Screen").ActiveInHierarchy);
+        Assert.False(game.Hud("Lose Screen").IsActiveInTree);
 
         game.Test.StepSeconds(0.2f);
         Assert.Equal("Lose", game.Machine.CurrentStateName);
-        Assert.True(game.Hud("Lose Screen/Lose Screen Panel").ActiveInHierarchy);
+        Assert.True(game.Hud("Lose Screen/Lose Screen Panel").IsActiveInTree);
         Assert.False(game.Machine.IsRunning);
     }
 

@@ -117,7 +117,7 @@ public sealed class LevelPlayTests
         game.Tap("Tap To Play");
         PlayToTheFinish(game);
 
-        game.Hud("Lose Screen/Lose Screen Panel/Card/Retry Button").GetComponent<SceneRestarter>()!.RestartScene();
+        game.Hud("Lose Screen/Lose Screen Panel/Card/Retry Button").FindComponent<SceneRestarter>()!.RestartScene();
         game.UntilLevelReady();
         game.Test.StepSeconds(2f);
 
@@ -152,7 +152,7 @@ public sealed class LevelPlayTests
         stage.FinishBoatDone += () => finished = true;
         CameraMovement camera = game.Engine.FindFirst<CameraMovement>()!;
         var zones = new List<Zone>();
-        game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zones);
+        game.LevelManager.CurrentLevel!.SceneObject.FindComponentsBelow(zones);
         for (int leg = 0; leg < 10 && !finished && storage.Count > 0; leg++)
         {
             game.StepUntil(() => finished || (!camera.IsMoving && AllLanded(game)), "the crowd at rest");

@@ -30,7 +30,7 @@ public sealed class PlayerSettingsTests
     public void Switching_sound_off_and_on_stores_the_switch_and_a_master_volume_of_0_then_1_and_survives_a_reload()
     {
         using GameRun game = new GameRun().UntilLevelReady();
-        SoundSwitch sound = game.Hud(SoundButton).GetComponent<SoundSwitch>()!;
+        SoundSwitch sound = game.Hud(SoundButton).FindComponent<SoundSwitch>()!;
 
         sound.Switch();
         Assert.Equal(0, game.Test.Preferences.GetInt(GameSettings.SoundEnabledKey, -1));
@@ -46,7 +46,7 @@ public sealed class PlayerSettingsTests
         game.Hud(SoundButton).SetActivation(true);
         Assert.Equal("switch_off", SpriteOf(game, SoundButton));
 
-        game.Hud(SoundButton).GetComponent<SoundSwitch>()!.Switch();
+        game.Hud(SoundButton).FindComponent<SoundSwitch>()!.Switch();
         Assert.Equal(1, game.Test.Preferences.GetInt(GameSettings.SoundEnabledKey, -1));
         Assert.Equal(1f, game.Test.Preferences.GetFloat(TunewellMixer.MasterVolumeKey, -1f));
     }
@@ -56,7 +56,7 @@ public sealed class PlayerSettingsTests
     {
         using GameRun game = new GameRun().UntilLevelReady();
 
-        game.Hud(VibrationButton).GetComponent<VibrationSwitch>()!.Switch();
+        game.Hud(VibrationButton).FindComponent<VibrationSwitch>()!.Switch();
 
         Assert.Equal(0, game.Test.Preferences.GetInt(GameSettings.VibrationEnabledKey, -1));
         Assert.False(game.Engine.FindFirst<GameSettings>()!.VibrationAllowed);
@@ -65,5 +65,5 @@ public sealed class PlayerSettingsTests
         Assert.Equal("switch_on", SpriteOf(game, SoundButton));
     }
 
-    private static string? SpriteOf(GameRun game, string path) => game.Hud(path).GetComponent<Image>()!.Sprite?.Name;
+    private static string? SpriteOf(GameRun game, string path) => game.Hud(path).FindComponent<Image>()!.Sprite?.Name;
 }

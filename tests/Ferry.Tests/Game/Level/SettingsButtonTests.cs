@@ -16,15 +16,15 @@ public sealed class SettingsButtonTests
         using GameRun game = new GameRun().UntilLevelReady();
 
         game.Tap(Settings);
-        Assert.True(game.Hud(Sound).ActiveSelf && game.Hud(Vibration).ActiveSelf);
+        Assert.True(game.Hud(Sound).IsSwitchedOn && game.Hud(Vibration).IsSwitchedOn);
         game.Test.StepSeconds(2f);
         game.Tap(Sound);
         Assert.Equal(0, game.Test.Preferences.GetInt(GameSettings.SoundEnabledKey, -1));
         game.Test.StepSeconds(2.5f);
-        Assert.True(game.Hud(Sound).ActiveSelf, "a press gives the list another full idle time");
+        Assert.True(game.Hud(Sound).IsSwitchedOn, "a press gives the list another full idle time");
 
         game.Test.StepSeconds(1f);
-        Assert.False(game.Hud(Sound).ActiveSelf || game.Hud(Vibration).ActiveSelf);
+        Assert.False(game.Hud(Sound).IsSwitchedOn || game.Hud(Vibration).IsSwitchedOn);
         Assert.False(game.Engine.FindFirst<SettingsButton>()!.IsOpened);
     }
 
@@ -34,14 +34,14 @@ public sealed class SettingsButtonTests
         using GameRun game = new GameRun().UntilLevelReady();
         game.Tap("Tap To Play");
         game.Tap(Settings);
-        Assert.True(game.Hud(Sound).ActiveSelf);
+        Assert.True(game.Hud(Sound).IsSwitchedOn);
 
         game.Hold();
-        Assert.False(game.Hud(Sound).ActiveSelf);
+        Assert.False(game.Hud(Sound).IsSwitchedOn);
         game.Release();
 
         game.Hold();
-        Assert.False(game.Hud(Sound).ActiveSelf);
+        Assert.False(game.Hud(Sound).IsSwitchedOn);
         game.Release();
         Assert.False(game.Engine.FindFirst<SettingsButton>()!.IsOpened);
     }

@@ -63,7 +63,7 @@ public sealed class UpgradeTests
     private static (string Level, string Price, string Back) Display(GameRun game)
     {
         string[] backs = ["No Money", "Ok Money", "Max Level"];
-        string shown = string.Join(",", backs.Where(b => game.Hud($"{Button}/{b}").ActiveSelf));
+        string shown = string.Join(",", backs.Where(b => game.Hud($"{Button}/{b}").IsSwitchedOn));
         return (game.TextOf($"{Button}/Level Up"), game.TextOf($"{Button}/Price/Price Text"), shown);
     }
 }

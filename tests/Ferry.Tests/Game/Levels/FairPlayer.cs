@@ -38,7 +38,6 @@ internal sealed class FairPlayer
     // long it waits from watching it, and does not jump onto one that will have gone when the crowd lands.
     private const float FirstGuessOfStay = 1.5f;
 
-    private static readonly FieldInfo _stickmenField = typeof(Zone).GetField("_stickmen", BindingFlags.NonPublic | BindingFlags.Instance)!;
     private static readonly FieldInfo _allowedField = typeof(Zone).GetField("_isMovingAllowed", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     private readonly GameRun _game;
@@ -54,11 +53,11 @@ internal sealed class FairPlayer
         _game = game;
         _camera = game.Engine.FindFirst<CameraMovement>()!;
         var zones = new List<Zone>();
-        game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zones);
+        game.LevelManager.CurrentLevel!.SceneObject.FindComponentsBelow(zones);
         foreach (Zone zone in zones)
         {
-            var tracked = new Tracked(zone, zone.SceneObject.GetComponent<BoxCollider>()!);
-            if (zone.SceneObject.GetComponentInParent<Platform>() is { } platform)
+            var tracked = new Tracked(zone, zone.SceneObject.FindComponent<BoxCollider>()!);
+            if (zone.SceneObject.FindComponentAbove<Platform>() is { } platform)
             {
                 tracked.Waits = platform.PathSegments.Count > 0 || platform.SidePoints[0] is not null;
                 float notice = platform.Settings?.BeforeMoveNotifyPreDelay ?? 0f;
@@ -69,12 +68,12 @@ internal sealed class FairPlayer
         }
 
         var deaths = new List<DeathZone>();
-        game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(deaths);
+        game.LevelManager.CurrentLevel!.SceneObject.FindComponentsBelow(deaths);
         foreach (DeathZone death in deaths)
         {
             if (death.Cause == DeathControl.DeathCause.Spikes)
             {
-                _spikes.Add(new Tracked(death, death.SceneObject.GetComponent<BoxCollider>()!));
+                _spikes.Add(new Tracked(death, death.SceneObject.FindComponent<BoxCollider>()!));
             }
         }
     }
@@ -204,7 +203,7 @@ internal sealed class FairPlayer
     private static bool IsRunnable(Tracked zone) =>
         zone.Zone!.Type != Zone.ZoneType.Finish && (bool)_allowedField.GetValue(zone.Zone)!;
 
-    private static List<Stickman> Stickmen(Tracked zone) => (List<Stickman>)_stickmenField.GetValue(zone.Zone)!;
+    private static IReadOnlyList<Stickman> Stickmen(Tracked zone) => zone.Zone!.Stickmen;
 
     private bool LandsSafely(Tracked from, Stickman s)
     {
@@ -286,7 +285,7 @@ internal sealed class FairPlayer
         public float VelocityX { get; private set; }
 
         /// <summary>A dock or the finish boat: a zone that never moves needs no margin for a misjudged speed.</summary>
-        public bool IsStill => !Waits && owner is Zone && owner.SceneObject.GetComponentInParent<Platform>() is null;
+        public bool IsStill => !Waits && owner is Zone && owner.SceneObject.FindComponentAbove<Platform>() is null;
 
         public void Notice(double departure) => _departure = departure;
 

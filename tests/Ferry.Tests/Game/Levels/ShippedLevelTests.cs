@@ -71,7 +71,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     private static string WhereTheCrowdStands(GameRun game)
     {
         var zones = new List<Zone>();
-        game.LevelManager.CurrentLevel!.SceneObject.GetComponentsInChildren(zones);
+        game.LevelManager.CurrentLevel!.SceneObject.FindComponentsBelow(zones);
         var crowd = new List<Stickman>();
         game.Engine.FindAll(crowd);
         int inZones = zones.Sum(z => z.StickmenCount);

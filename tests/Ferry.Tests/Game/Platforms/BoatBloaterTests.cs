@@ -57,7 +57,7 @@ public sealed class BoatBloaterTests : IDisposable
 
         LogEntry error = Assert.Single(_scene.T.Log.Entries, entry => entry.Level == LogLevel.Error && entry.Context is BoatBloater);
         Assert.Equal(string.Format(CultureInfo.InvariantCulture, message, "Boat", "Left Board", 1), error.Message);
-        Assert.Same(boat.GetComponent<BoatBloater>(), error.Context);
+        Assert.Same(boat.FindComponent<BoatBloater>(), error.Context);
         if (bones > 1)
         {
             Assert.Equal(BoatScene.BoardZ + 0.1f, boat.Node.Find("Right Board")!.GetChild(0).Position.Z, 5);

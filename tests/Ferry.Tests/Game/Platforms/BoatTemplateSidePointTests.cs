@@ -20,7 +20,7 @@ public sealed class BoatTemplateSidePointTests
         CameraMovement camera = game.Engine.FindFirst<CameraMovement>()!;
         SceneObject boat = game.Engine.Instantiate(
             game.Engine.Assets.Load<Template>("templates/boat.json"), new Vector3(0f, 0.5f, 6.7f), Quaternion.Identity, game.LevelManager.CurrentLevel!.SceneObject.Node);
-        Platform platform = boat.GetComponent<Platform>()!;
+        Platform platform = boat.FindComponent<Platform>()!;
         game.Tap("Tap To Play");
         game.StepUntil(() => !camera.IsMoving, "the camera at rest");
 

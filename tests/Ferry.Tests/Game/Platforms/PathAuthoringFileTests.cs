@@ -68,7 +68,7 @@ public sealed class PathAuthoringFileTests : IDisposable
         Camera camera = cameraObject.CreateComponent<Camera>();
 
         SceneObject root = t.Engine.Instantiate(t.Engine.Assets.Load<Template>("path_platform.json"));
-        Platform platform = root.GetComponent<Platform>()!;
+        Platform platform = root.FindComponent<Platform>()!;
         platform.Construct(camera, t.Engine.CreateObject("Follow").CreateComponent<CameraMovement>());
         Node model = platform.Model!;
 

@@ -70,7 +70,7 @@ public sealed class PlatformResizeTests : IDisposable
     public void A_grey_stickman_is_not_counted_coming_in_but_is_subtracted_going_out()
     {
         PlatformResize resize = Build(isSpiked: false);
-        Stickman grey = _crowd[0].GetComponent<Stickman>()!;
+        Stickman grey = _crowd[0].FindComponent<Stickman>()!;
         grey.SetType(Stickman.StickmanType.Gray);
         Assert.Equal(Stickman.StickmanType.Gray, grey.CurrentStickmanType);
 

@@ -50,7 +50,7 @@ internal sealed class PlatformScene : IDisposable
             level.SetActivation(false);
             return level;
         });
-        stage.GetComponent<StageControl>()!.Construct(stage.GetComponent<StickmanStorage>()!);
+        stage.FindComponent<StageControl>()!.Construct(stage.FindComponent<StickmanStorage>()!);
         stage.SetActivation(true);
         _followerObject = T.Engine.CreateObject("Camera Follower");
         _followerObject.SetActivation(false);
@@ -58,7 +58,7 @@ internal sealed class PlatformScene : IDisposable
         Follower = _followerObject.CreateComponent<CameraMovement>()
             .Set("_followTransform", Follow)
             .Set("_moveSpeed", FollowerSpeed);
-        Follower.Construct(stage.GetComponent<StageControl>()!);
+        Follower.Construct(stage.FindComponent<StageControl>()!);
         _followerObject.SetActivation(true);
     }
 

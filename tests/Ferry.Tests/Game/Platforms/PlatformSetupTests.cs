@@ -82,7 +82,7 @@ public sealed class PlatformSetupTests : IDisposable
         _scene.Step();
 
         Assert.Equal(isSpiked, platform.IsSpiked);
-        Assert.Equal(isSpiked, spikes.ActiveSelf);
+        Assert.Equal(isSpiked, spikes.IsSwitchedOn);
         Assert.Equal(!isSpiked, growth.Enabled);
     }
 

@@ -34,21 +34,21 @@ public sealed class PlatformTemplateTests : IDisposable
     public void A_raft_wires_itself_and_moves_with_its_growth_volume_or_its_spikes(string path, bool spiked)
     {
         SceneObject raft = Place(path);
-        Platform platform = raft.GetComponent<Platform>()!;
+        Platform platform = raft.FindComponent<Platform>()!;
         Vector3 start = platform.Model!.Position;
 
         _scene.StepSeconds(1.5f);
 
         Assert.NotEqual(start, platform.Model.Position);
         Assert.Equal(spiked, platform.IsSpiked);
-        BoxCollider growth = raft.GetComponentInChildren<PlatformResize>(includeInactive: true)!.GetComponent<BoxCollider>()!;
+        BoxCollider growth = raft.FindComponentBelow<PlatformResize>(includeInactive: true)!.FindComponent<BoxCollider>()!;
         Assert.Equal(!spiked, growth.Enabled);
         SceneObject? spikes = raft.Node.Find("Model/Body/Spikes")?.SceneObject;
-        Assert.Equal(spiked, spikes is { ActiveInHierarchy: true });
-        Assert.Equal(!spiked, raft.GetComponentInChildren<Zone>() is { Type: Zone.ZoneType.Unsafe });
+        Assert.Equal(spiked, spikes is { IsActiveInTree: true });
+        Assert.Equal(!spiked, raft.FindComponentBelow<Zone>() is { Type: Zone.ZoneType.Unsafe });
         if (spiked)
         {
-            DeathZone death = spikes!.GetComponentInChildren<DeathZone>()!;
+            DeathZone death = spikes!.FindComponentBelow<DeathZone>()!;
             Assert.Equal(DeathControl.DeathCause.Spikes, death.Get<DeathControl.DeathCause>("_deathCause"));
         }
 
@@ -59,14 +59,14 @@ public sealed class PlatformTemplateTests : IDisposable
     public void The_boat_bends_its_drawn_boards_as_its_crowd_grows_and_a_newer_bulge_starts_from_the_current_one()
     {
         SceneObject boat = Place("templates/boat.json");
-        Zone zone = boat.GetComponentInChildren<Zone>()!;
-        var config = boat.GetComponent<BoatBloater>()!.Get<BoatBloatConfig>("_boatBloatConfig");
+        Zone zone = boat.FindComponentBelow<Zone>()!;
+        var config = boat.FindComponent<BoatBloater>()!.Get<BoatBloatConfig>("_boatBloatConfig");
         Node right = boat.Node.Find("Model/Right Board")!;
         Node left = boat.Node.Find("Model/Left Board")!;
         Assert.All([right, left], board =>
         {
             Assert.True(board.ChildCount >= 6);
-            Assert.All(board.Children, bone => Assert.NotNull(bone.SceneObject.GetComponent<MeshRenderer>()));
+            Assert.All(board.Children, bone => Assert.NotNull(bone.SceneObject.FindComponent<MeshRenderer>()));
         });
 
         // Eight bones after the root: bone 4 is the middle of the board, where the bulge is depth / 4.
@@ -108,12 +108,12 @@ public sealed class PlatformTemplateTests : IDisposable
         platform.Node.LocalScale = new Vector3(1.3f, 1f, 1f); // as the levels widen their rafts
         if (grown)
         {
-            PlatformResize resize = platform.GetComponentInChildren<PlatformResize>()!;
+            PlatformResize resize = platform.FindComponentBelow<PlatformResize>()!;
             resize.Get<Node>("_model").LocalScale = resize.Get<PlatformSettings>("_platformSettings").ExpandScale;
         }
 
-        (Vector3 deckMin, Vector3 deckMax) = WorldBounds(platform.Node.Find(deckPath)!.SceneObject.GetComponent<BoxCollider>()!);
-        (Vector3 zoneMin, Vector3 zoneMax) = WorldBounds(platform.GetComponentInChildren<Zone>()!.GetComponent<BoxCollider>()!);
+        (Vector3 deckMin, Vector3 deckMax) = WorldBounds(platform.Node.Find(deckPath)!.SceneObject.FindComponent<BoxCollider>()!);
+        (Vector3 zoneMin, Vector3 zoneMax) = WorldBounds(platform.FindComponentBelow<Zone>()!.FindComponent<BoxCollider>()!);
 
         const float Tolerance = 1e-4f;
         Assert.True(
@@ -133,14 +133,14 @@ public sealed class PlatformTemplateTests : IDisposable
         // A player who sees the warning and still sets off needs the whole flight of the longest jump, after a moment to react.
         const float Reaction = 0.25f;
         SceneObject platform = Place(path);
-        PlatformSettings settings = platform.GetComponent<Platform>()!.Settings!;
+        PlatformSettings settings = platform.FindComponent<Platform>()!.Settings!;
         StickmanMoveSettings jump = _scene.Settings;
         float fastest = jump.JumpSpeed + jump.JumpRandomization;
         float gravity = -_scene.Engine.GetService<PhysicsWorld>().Gravity.Y;
         float flight = 2f * fastest * MathF.Sin(jump.JumpAngle * MathF.PI / 180f) / gravity;
         Assert.True(settings.BeforeMoveNotifyPreDelay >= flight + Reaction, $"the warning comes {settings.BeforeMoveNotifyPreDelay} s ahead; a jump flies up to {flight:0.00} s");
 
-        ParticleSystem?[] warning = platform.GetComponent<MoveNotificationVFX>()!.Get<ParticleSystem?[]>("_particles");
+        ParticleSystem?[] warning = platform.FindComponent<MoveNotificationVFX>()!.Get<ParticleSystem?[]>("_particles");
         Assert.NotEmpty(warning);
         Assert.All(warning, effect => Assert.True(effect!.Duration >= settings.BeforeMoveNotifyPreDelay, $"{effect.SceneObject.Name} lasts {effect.Duration} s"));
     }
@@ -149,8 +149,8 @@ public sealed class PlatformTemplateTests : IDisposable
     public void A_crowd_that_boarded_a_moving_raft_rides_along_in_its_slots()
     {
         SceneObject raft = Place("templates/raft.json");
-        Platform platform = raft.GetComponent<Platform>()!.Set("_overrideMoveSpeed", true).Set("_moveSpeed", 0.5f);
-        Zone zone = raft.GetComponentInChildren<Zone>()!;
+        Platform platform = raft.FindComponent<Platform>()!.Set("_overrideMoveSpeed", true).Set("_moveSpeed", 0.5f);
+        Zone zone = raft.FindComponentBelow<Zone>()!;
         _scene.Settle();
 
         _scene.Hold();

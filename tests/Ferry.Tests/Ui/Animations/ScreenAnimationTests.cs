@@ -82,11 +82,11 @@ public sealed class ScreenAnimationTests : IDisposable
 
         screen.Close();
         _f.T.Step(3, Frame);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
         Assert.Equal(0.5f, group.Alpha);
         _f.T.Step(1, Frame);
         Assert.Equal(0f, group.Alpha);
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
     }
 
     [Theory]
@@ -105,10 +105,10 @@ public sealed class ScreenAnimationTests : IDisposable
 
         screen.Close();
         _f.T.Step(frames - 1, Frame);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
         _f.T.Step(1, Frame);
 
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
         Assert.Equal(Vector3.Zero, screen.Node.LocalScale);
     }
 
@@ -129,7 +129,7 @@ public sealed class ScreenAnimationTests : IDisposable
         Assert.Equal(new Vector3(0.75f), screen.Node.LocalScale);
         _f.T.Step(2, Frame);
         Assert.Equal(Vector3.One, screen.Node.LocalScale);
-        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.True(screen.SceneObject.IsSwitchedOn);
     }
 
     [Fact]
@@ -186,9 +186,9 @@ public sealed class ScreenAnimationTests : IDisposable
         t.InstallInterface(400, 800);
         t.LoadScene(t.Engine.Assets.Load<Template>("scenes/menu.json"));
         GameScreen screen = t.Engine.FindFirst<GameScreen>(includeInactive: true)!;
-        CanvasGroup group = screen.GetComponent<CanvasGroup>()!;
+        CanvasGroup group = screen.FindComponent<CanvasGroup>()!;
         RectNode rect = screen.SceneObject.RectNode!;
-        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.False(screen.SceneObject.IsSwitchedOn);
         Assert.Equal((0f, new Vector2(0f, -800f)), (group.Alpha, rect.AnchoredPosition));
 
         screen.Open();

@@ -32,7 +32,7 @@ internal static class ElementPaths
     {
         for (Node? node = sceneObject.Node; node is not null; node = node.Parent)
         {
-            if (!node.SceneObject.ActiveSelf)
+            if (!node.SceneObject.IsSwitchedOn)
             {
                 return false;
             }

@@ -25,12 +25,12 @@ internal static class LevelRules
     public static void Check(string file, SceneObject root, IReadOnlyList<ZoneVolume> volumes, List<LevelProblem> problems)
     {
         string rootPath = ElementPaths.Of(root);
-        if (root.GetComponent<Level>() is null)
+        if (root.FindComponent<Level>() is null)
         {
             problems.Add(new LevelProblem(file, rootPath, NoLevelMessage));
         }
 
-        if (root.GetComponent<StageControl>() is null)
+        if (root.FindComponent<StageControl>() is null)
         {
             problems.Add(new LevelProblem(file, rootPath, NoStageControlMessage));
         }
@@ -181,7 +181,7 @@ internal static class LevelRules
     public static List<T> Active<T>(SceneObject root)
         where T : Component
     {
-        List<T> all = root.GetComponentsInChildren<T>(includeInactive: true);
+        List<T> all = root.FindComponentsBelow<T>(includeInactive: true);
         all.RemoveAll(static component => !ElementPaths.IsActive(component.SceneObject));
         return all;
     }

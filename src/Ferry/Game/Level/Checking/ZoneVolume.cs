@@ -115,7 +115,7 @@ internal sealed class ZoneVolume
     {
         for (Node? node = zoneNode; node is not null; node = node.Parent)
         {
-            Platform? platform = node.SceneObject.GetComponent<Platform>();
+            Platform? platform = node.SceneObject.FindComponent<Platform>();
             if (platform?.Model is not { } model || !IsUnder(zoneNode, model))
             {
                 continue;
