@@ -45,6 +45,10 @@ public sealed class Zone : Behaviour
 
     private readonly List<Stickman> _grayStickmanBuffer = [];
     private readonly CrowdRoster _stickmen = new();
+
+    // Stickmen touching the volume from beside the deck and below its top: taken in once they can stand on it, else
+    // they fall on past the side. Taken in at once they would float against the deck's side for good.
+    private readonly List<Stickman> _arriving = [];
     private readonly Action _fingerDown;
     private readonly Action _fingerUp;
 
@@ -55,6 +59,7 @@ public sealed class Zone : Behaviour
     private StickmanDefaultParent? _stickmanDefaultParent;
     private bool _isBroken;
     private CrowdMoveInputCatch? _subscribedInput;
+    private BoxCollider? _deck;
 
     public Zone()
     {
@@ -201,6 +206,8 @@ public sealed class Zone : Behaviour
         {
             Engine.Log.Error(Format(NoInputMessage), this);
         }
+
+        _deck = FindDeck();
     }
 
     protected override void OnActivate()
@@ -217,6 +224,8 @@ public sealed class Zone : Behaviour
 
     protected override void OnDeactivate()
     {
+        // Overlaps end silently while the zone is off; it sees its arrivals afresh when it comes back.
+        _arriving.Clear();
         if (_subscribedInput is { } input)
         {
             input.FingerPutDown -= _fingerDown;
@@ -247,13 +256,42 @@ public sealed class Zone : Behaviour
             return;
         }
 
+        if (!CanStand(stickman))
+        {
+            _arriving.Add(stickman);
+            return;
+        }
+
         AddElement(stickman);
+    }
+
+    protected override void OnFrame()
+    {
+        for (int i = _arriving.Count - 1; i >= 0; i--)
+        {
+            Stickman stickman = _arriving[i];
+            if (EngineObject.IsMissing(stickman) || stickman.IsDead || stickman.InZone)
+            {
+                _arriving.RemoveAt(i);
+            }
+            else if (CanStand(stickman))
+            {
+                _arriving.RemoveAt(i);
+                AddElement(stickman);
+            }
+        }
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman || !_stickmen.Contains(stickman))
+        if (_isBroken || other.SceneObject.FindComponent<Stickman>() is not { } stickman)
         {
+            return;
+        }
+
+        if (!_stickmen.Contains(stickman))
+        {
+            _arriving.Remove(stickman);
             return;
         }
 
@@ -327,6 +365,50 @@ public sealed class Zone : Behaviour
                 stickman.StopMoving();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the stickman can stand on the deck once taken in: its centre is over the volume's floor, or the deck's
+    /// top (the stickman parent's floor plane) is below the centre of its rounded foot, so steering rides it up over
+    /// the rim. Lower than that its straight side meets the deck's side and it would float there. Without a box volume
+    /// every stickman can.
+    /// </summary>
+    private bool CanStand(Stickman stickman)
+    {
+        if (_deck is not { } deck)
+        {
+            return true;
+        }
+
+        Vector3 feet = stickman.Node.Position;
+        if (_stickmanParent!.InverseTransformPoint(feet).Y + FootRise(stickman) > 0f)
+        {
+            return true;
+        }
+
+        Vector3 local = Node.InverseTransformPoint(feet) - deck.Center;
+        Vector3 half = deck.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
+    }
+
+    /// <summary>The height of the centre of the stickman's rounded foot above its origin; 0 without a capsule.</summary>
+    private static float FootRise(Stickman stickman) =>
+        stickman.SceneObject.FindComponent<CapsuleCollider>() is { } capsule
+            ? capsule.Center.Y - (capsule.Height * 0.5f) + capsule.Radius
+            : 0f;
+
+    private BoxCollider? FindDeck()
+    {
+        IReadOnlyList<Component> components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is BoxCollider { IsTrigger: true } box)
+            {
+                return box;
+            }
+        }
+
+        return null;
     }
 
     private void Break(string message)

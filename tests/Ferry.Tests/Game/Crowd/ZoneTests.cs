@@ -85,4 +85,40 @@ public sealed class ZoneTests
             Assert.InRange(aboard[i].Node.LocalPosition.Y, -0.03f, 0.03f);
         }
     }
+
+    // The dock's deck and volume reach x = 3; a stickman's capsule is 0.4 across, so each of these touches the volume
+    // with its centre past the side.
+    [Theory]
+    [InlineData(3.15f, -0.25f, false)] // slid down the side: falls on into the water
+    [InlineData(3.05f, 0f, true)] // resting on the rim: steps onto the deck
+    [InlineData(3.1f, -0.1f, true)] // seen a frame into a fast landing, the rim under its rounded foot: rides up onto it
+    public void A_stickman_touching_a_dock_from_beside_its_deck_is_taken_in_only_when_it_can_stand_on_it(float x, float feetBelowTop, bool takenIn)
+    {
+        using var scene = new CrowdScene(startCrowd: 2);
+        Zone start = scene.Dock("Start", z: 0f);
+        Zone next = scene.Dock("Next", z: 8f);
+        scene.Start();
+        scene.Settle();
+        Stickman stickman = start.Stickmen[0];
+
+        start.RemoveElement(stickman);
+        stickman.Node.Position = new Vector3(x, CrowdScene.DeckHeight + feetBelowTop, 8f);
+        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.RigidBody>()!.Velocity = Vector3.Zero;
+        scene.StepSeconds(3f);
+
+        if (takenIn)
+        {
+            Assert.Same(next, stickman.ParentZone);
+            Assert.Equal(Stickman.StickmanState.Idle, stickman.CurrentState);
+            Assert.InRange(stickman.Node.Position.X, -3f, 3f);
+            Assert.InRange(stickman.Node.LocalPosition.Y, -0.03f, 0.03f);
+            Assert.Equal(2, scene.Storage.Count);
+        }
+        else
+        {
+            Assert.True(stickman.IsDead);
+            Assert.Equal(0, next.StickmenCount);
+            Assert.Equal(1, scene.Storage.Count);
+        }
+    }
 }
