@@ -26,6 +26,7 @@ public sealed class StressRun : IFrameSystem
     private readonly GameEngine _engine;
     private readonly FrameTimings _timings;
     private bool _measuring;
+    private long _simulationBytesAtStart;
 
     private StressRun(GameEngine engine, int crowd, int upgrades)
     {
@@ -82,6 +83,7 @@ public sealed class StressRun : IFrameSystem
         {
             _measuring = true;
             _timings.Reset();
+            _simulationBytesAtStart = SimulationAllocatedBytes();
         }
     }
 
@@ -108,6 +110,12 @@ public sealed class StressRun : IFrameSystem
         }
 
         text.Append(CultureInfo.InvariantCulture, $", other {other:0.000}; slowest {_timings.SlowestFrameMilliseconds:0.000} ms; {_timings.MeanFrameAllocatedBytes:0} bytes allocated per frame on the engine's thread");
+        if (_timings.Frames > 0)
+        {
+            double simulation = (double)(SimulationAllocatedBytes() - _simulationBytesAtStart) / _timings.Frames;
+            text.Append(CultureInfo.InvariantCulture, $" ({simulation:0} of them in Jitter's own step)");
+        }
+
         if (_engine.TryGetService(out RenderWorld? world) && world.Stats.FramesRendered > 0)
         {
             text.AppendLine().Append(CultureInfo.InvariantCulture, $"  last frame: {world.Stats.DrawCalls} draw calls, {world.Stats.StickFigureDrawCalls} of them the crowd's, {world.Stats.Instances} instances");
@@ -115,4 +123,6 @@ public sealed class StressRun : IFrameSystem
 
         return text.AppendLine().Append(_timings.Summary()).ToString();
     }
+
+    private long SimulationAllocatedBytes() => _engine.TryGetService(out Engine.Physics.PhysicsWorld? physics) ? physics.SimulationAllocatedBytes : 0;
 }

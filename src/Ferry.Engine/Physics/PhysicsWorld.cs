@@ -74,6 +74,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Physics steps taken since the world was installed.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes Jitter's own step allocated on the engine's thread since the world was installed: it grows its sets as
+    /// contacts and islands it has not held before appear. Lets a measurement tell that apart from this engine's own.
+    /// </summary>
+    public long SimulationAllocatedBytes { get; private set; }
+
     /// <summary>The length of the last step; drag is converted to per-step damping with it.</summary>
     internal float StepLength { get; private set; }
 
@@ -154,7 +160,9 @@ public sealed class PhysicsWorld : IDisposable
             PushMovedPoses();
             RefreshPairFilter();
             _triggers.BeforeStep(_world);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(deltaSeconds, multiThread: false);
+            SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             StepCount++;
             WriteBackPoses();
             _triggers.AfterStep();
@@ -171,7 +179,9 @@ public sealed class PhysicsWorld : IDisposable
         PushMovedPoses();
         RefreshPairFilter();
         _triggers.BeforeStep(_world);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(deltaSeconds, multiThread: true);
+        SimulationAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
         if (_bodies.Count >= ParallelSyncBodies)
         {

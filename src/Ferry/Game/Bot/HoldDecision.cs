@@ -26,7 +26,6 @@ internal sealed class HoldDecision
 
     private readonly CrowdObservation _observation;
     private readonly LandingPrediction _prediction;
-    private readonly List<Stickman> _crowd = [];
     private float _waited;
     private int _stuckFrames;
     private Vector3 _lastRunnerSum;
@@ -202,7 +201,6 @@ internal sealed class HoldDecision
         lost = 0;
         running = false;
         idle = false;
-        _crowd.Clear();
         IReadOnlyList<Stickman> members = from.Zone!.Stickmen;
         float first = float.PositiveInfinity;
         for (int i = 0; i < members.Count; i++)
@@ -216,7 +214,6 @@ internal sealed class HoldDecision
             running |= stickman.CurrentState == Stickman.StickmanState.Moving;
             idle |= stickman.CurrentState is Stickman.StickmanState.Idle or Stickman.StickmanState.AutoMoving;
             first = MathF.Min(first, _prediction.LeaveTime(stickman, from, settings, delay, out _));
-            _crowd.Add(stickman);
         }
 
         imminent = first <= frameSeconds * 1.5f;
@@ -225,9 +222,15 @@ internal sealed class HoldDecision
             return;
         }
 
-        foreach (Stickman stickman in _crowd)
+        // The same members again: a copy of them would grow with every bigger crowd the bot meets.
+        for (int i = 0; i < members.Count; i++)
         {
-            StickmanMoveSettings settings = stickman.MoveSettings!;
+            Stickman stickman = members[i];
+            if (stickman.IsDead || stickman.MoveSettings is not { } settings)
+            {
+                continue;
+            }
+
             float leave = _prediction.LeaveTime(stickman, from, settings, delay, out Vector3 point);
             if (leave > first + FrontRankSeconds)
             {
