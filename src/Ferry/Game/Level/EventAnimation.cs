@@ -8,44 +8,31 @@ public abstract class EventAnimation<TSource> : AnimationBase
     where TSource : EngineObject
 {
     private readonly string _sourceName;
-    private readonly Action<TSource, Action> _subscribe;
-    private readonly Action<TSource, Action> _unsubscribe;
+    private readonly EventSubscription<TSource, Action> _subscription;
     private readonly Action _animate;
-    private TSource? _source;
-    private TSource? _subscribedTo;
 
     private protected EventAnimation(string sourceName, Action<TSource, Action> subscribe, Action<TSource, Action> unsubscribe)
     {
         _sourceName = sourceName;
-        _subscribe = subscribe;
-        _unsubscribe = unsubscribe;
+        _subscription = new EventSubscription<TSource, Action>(subscribe, unsubscribe);
 
         // Made once: every stickman carries several of these, and a method group would make a delegate per activation.
         _animate = Animate;
     }
 
     /// <summary>The gameplay object to follow from the next activation on; called by the construct operation.</summary>
-    protected void Listen(TSource source) => _source = source;
+    protected void Listen(TSource source) => _subscription.Source = source;
 
     protected override void OnActivate()
     {
-        if (!HasSource(_source, _sourceName))
+        TSource? source = _subscription.Source;
+        if (!HasSource(source, _sourceName))
         {
             return;
         }
 
-        _subscribe(_source, _animate);
-        _subscribedTo = _source;
+        _subscription.Subscribe(source, _animate);
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_subscribedTo is not { } source)
-        {
-            return;
-        }
-
-        _unsubscribe(source, _animate);
-        _subscribedTo = null;
-    }
+    protected override void OnDeactivate() => _subscription.Unsubscribe();
 }

@@ -15,32 +15,29 @@ public abstract class EventFeedback<TSource, THandler> : Behaviour
     where THandler : Delegate
 {
     private readonly string _sourceName;
-    private readonly Action<TSource, THandler> _subscribe;
-    private readonly Action<TSource, THandler> _unsubscribe;
-    private TSource? _source;
-    private TSource? _subscribedTo;
+    private readonly EventSubscription<TSource, THandler> _subscription;
     private THandler? _handler;
     private bool _reported;
 
     private protected EventFeedback(string sourceName, Action<TSource, THandler> subscribe, Action<TSource, THandler> unsubscribe)
     {
         _sourceName = sourceName;
-        _subscribe = subscribe;
-        _unsubscribe = unsubscribe;
+        _subscription = new EventSubscription<TSource, THandler>(subscribe, unsubscribe);
     }
 
     /// <summary>What the component drives, named for the log when it is missing; null while it is there.</summary>
     protected virtual string? MissingTarget => null;
 
     /// <summary>The gameplay object to follow from the next activation on; called by the construct operation.</summary>
-    protected void Listen(TSource source) => _source = source;
+    protected void Listen(TSource source) => _subscription.Source = source;
 
     /// <summary>The handler, asked for once: a method group converted on every activation would make a delegate each time.</summary>
     protected abstract THandler CreateHandler();
 
     protected override void OnActivate()
     {
-        if (EngineObject.IsMissing(_source))
+        TSource? source = _subscription.Source;
+        if (EngineObject.IsMissing(source))
         {
             FeedbackLog.MissingOnce(this, ref _reported, _sourceName);
             return;
@@ -53,19 +50,8 @@ public abstract class EventFeedback<TSource, THandler> : Behaviour
         }
 
         _handler ??= CreateHandler();
-        _subscribe(_source, _handler);
-        _subscribedTo = _source;
+        _subscription.Subscribe(source, _handler);
     }
 
-    protected override void OnDeactivate()
-    {
-        // The source subscribed to, even when destroyed since or replaced by a later construct operation.
-        if (_subscribedTo is not { } source || _handler is null)
-        {
-            return;
-        }
-
-        _unsubscribe(source, _handler);
-        _subscribedTo = null;
-    }
+    protected override void OnDeactivate() => _subscription.Unsubscribe();
 }

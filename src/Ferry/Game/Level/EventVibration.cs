@@ -13,45 +13,32 @@ public abstract class EventVibration<TSource, THandler> : VibrationBase
     where THandler : Delegate
 {
     private readonly string _sourceName;
-    private readonly Action<TSource, THandler> _subscribe;
-    private readonly Action<TSource, THandler> _unsubscribe;
-    private TSource? _source;
-    private TSource? _subscribedTo;
+    private readonly EventSubscription<TSource, THandler> _subscription;
     private THandler? _handler;
 
     private protected EventVibration(string sourceName, Action<TSource, THandler> subscribe, Action<TSource, THandler> unsubscribe)
     {
         _sourceName = sourceName;
-        _subscribe = subscribe;
-        _unsubscribe = unsubscribe;
+        _subscription = new EventSubscription<TSource, THandler>(subscribe, unsubscribe);
     }
 
     /// <summary>The gameplay object to follow from the next activation on; called by the construct operation.</summary>
-    protected void Listen(TSource source) => _source = source;
+    protected void Listen(TSource source) => _subscription.Source = source;
 
     /// <summary>The handler, asked for once: a method group converted on every activation would make a delegate each time.</summary>
     protected abstract THandler CreateHandler();
 
     protected override void OnActivate()
     {
-        if (!HasSource(_source, _sourceName))
+        TSource? source = _subscription.Source;
+        if (!HasSource(source, _sourceName))
         {
             return;
         }
 
         _handler ??= CreateHandler();
-        _subscribe(_source, _handler);
-        _subscribedTo = _source;
+        _subscription.Subscribe(source, _handler);
     }
 
-    protected override void OnDeactivate()
-    {
-        if (_subscribedTo is not { } source || _handler is null)
-        {
-            return;
-        }
-
-        _unsubscribe(source, _handler);
-        _subscribedTo = null;
-    }
+    protected override void OnDeactivate() => _subscription.Unsubscribe();
 }
