@@ -49,13 +49,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         engine.TryGetService(out _ui);
         (int Width, int Height) virtualSize = VirtualSizeFor(options, _ui?.Screen);
-        if (_ui is not null)
-        {
-            // The game lays itself out in the virtual resolution; the window shows it scaled.
-            _ui.Screen.SetSize(virtualSize.Width, virtualSize.Height);
-        }
-
-        _window = new GameWindow(options, engine.Preferences, virtualSize);
+        _window = new GameWindow(options, engine.Preferences, virtualSize, fills: options.VirtualSize is null);
         try
         {
             _world = RenderWorld.Of(engine);
@@ -76,6 +70,7 @@ public sealed class DesktopHost : IDisposable
 
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
+        FollowWindowShape();
     }
 
     /// <summary>The requested virtual size, else the screen's, else the interface's default screen.</summary>
@@ -122,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         }
 
         _engine.Preferences.Save();
+        _input.Dispose();
         _shaker.Dispose();
         _audio.Dispose();
         _interface.Dispose();
@@ -135,8 +131,9 @@ public sealed class DesktopHost : IDisposable
         var watch = Stopwatch.StartNew();
         while (!_window.ShouldClose)
         {
-            _window.HandleKeys();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            _input.Read();
+            _window.HandleKeys(_input.Keyboard);
+            if (_input.Keyboard.WasPressed(KeyboardKey.F1))
             {
                 _engine.Debug.Enabled = !_engine.Debug.Enabled;
             }
@@ -147,7 +144,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             _letterbox = _window.Letterbox;
-            _input.Collect(_letterbox);
+            FollowWindowShape();
+            _input.Queue(_letterbox);
             if (!_engine.IsPaused)
             {
                 _engine.Tick(FrameSeconds());
@@ -168,6 +166,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    // The game lays itself out in the virtual resolution, which takes the window's shape; the window shows it scaled.
+    private void FollowWindowShape()
+    {
+        _ui?.Screen.SetSize(_letterbox.VirtualWidth, _letterbox.VirtualHeight);
     }
 
     private string Summary(double milliseconds)

@@ -10,12 +10,15 @@ namespace Ferry.Engine.Desktop.Window;
 internal sealed class GameWindow : IDisposable
 {
     private readonly (int Width, int Height) _virtualSize;
+    private readonly bool _fills;
     private int _windowedWidth;
     private int _windowedHeight;
 
-    public GameWindow(DesktopOptions options, IPreferences preferences, (int Width, int Height) virtualSize)
+    /// <param name="virtualSize">The game's screen: kept whole and letterboxed when <paramref name="fills"/> is false, else the reference that the screen grows from to the window's shape.</param>
+    public GameWindow(DesktopOptions options, IPreferences preferences, (int Width, int Height) virtualSize, bool fills)
     {
         _virtualSize = virtualSize;
+        _fills = fills;
         var fallback = new WindowPlacement(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, false);
         WindowPlacement placement = options.Size is { } size
             ? new WindowPlacement(size.Width, size.Height, false)
@@ -73,15 +76,17 @@ internal sealed class GameWindow : IDisposable
 
     public int Height => Raylib.GetRenderHeight();
 
-    public Letterbox Letterbox => new(_virtualSize.Width, _virtualSize.Height, Width, Height);
+    public Letterbox Letterbox => _fills
+        ? Letterbox.Filling(_virtualSize.Width, _virtualSize.Height, Width, Height)
+        : new Letterbox(_virtualSize.Width, _virtualSize.Height, Width, Height);
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Handles the window's own keys; call once per frame.</summary>
-    public void HandleKeys()
+    /// <summary>Handles the window's own keys (F11, Alt+Enter) from the frame's keyboard; call once per frame.</summary>
+    public void HandleKeys(Input.KeyboardReader keyboard)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = keyboard.IsDown(KeyboardKey.LeftAlt) || keyboard.IsDown(KeyboardKey.RightAlt);
+        if (keyboard.WasPressed(KeyboardKey.F11) || (alt && keyboard.WasPressed(KeyboardKey.Enter)))
         {
             ToggleFullscreen();
         }
