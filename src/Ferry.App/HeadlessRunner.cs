@@ -37,7 +37,7 @@ public static class HeadlessRunner
             ticking += milliseconds;
             slowest = Math.Max(slowest, milliseconds);
             frameDone?.Invoke(milliseconds);
-            if (endsAfterFrame is not null && endsAfterFrame())
+            if ((endsAfterFrame is not null && endsAfterFrame()) || engine.IsQuitRequested)
             {
                 break;
             }

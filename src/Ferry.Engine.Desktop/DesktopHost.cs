@@ -129,7 +129,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop()
     {
         var watch = Stopwatch.StartNew();
-        while (!_window.ShouldClose)
+        while (!_window.ShouldClose && !_engine.IsQuitRequested)
         {
             _input.Read();
             _window.HandleKeys(_input.Keyboard);
@@ -154,7 +154,7 @@ public sealed class DesktopHost : IDisposable
 
             _audio.Pump(_engine.IsPaused);
 
-            bool last = (_options.Frames is { } frames && Frame + 1 >= frames) || (_options.EndsAfterFrame is { } ends && ends());
+            bool last = (_options.Frames is { } frames && Frame + 1 >= frames) || (_options.EndsAfterFrame is { } ends && ends()) || _engine.IsQuitRequested;
             DrawFrame(last ? _options.ScreenshotPath : null);
             Frame++;
             _afterFrame?.Invoke(this);

@@ -88,6 +88,12 @@ public sealed class GameEngine : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>The game asked to end (a quit button): hosts finish the frame, save and close.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame, as closing its window would.</summary>
+    public void Quit() => IsQuitRequested = true;
+
     /// <summary>True once <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
 

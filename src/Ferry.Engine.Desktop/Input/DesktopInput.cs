@@ -93,6 +93,7 @@ internal sealed class DesktopInput : IDisposable
         };
         _pointers.Update(frame, letterbox, _input);
 
+        _gamepad.Queue(_input);
         foreach ((KeyboardKey raylibKey, bool down) in _keyboard.Changes)
         {
             if (KeyMap.Find(raylibKey) is { } key)
