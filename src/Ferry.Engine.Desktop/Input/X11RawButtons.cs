@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Ferry.Engine.Desktop.Window;
 
 namespace Ferry.Engine.Desktop.Input;
 
@@ -10,10 +10,8 @@ namespace Ferry.Engine.Desktop.Input;
 /// window's: the host counts a press only while the cursor is over its window. Null where there is no X server with
 /// the extension (Wayland without X, other systems); the host then falls back to raylib's polled state.
 /// </summary>
-internal sealed partial class X11RawButtons : IDisposable
+internal sealed class X11RawButtons : IDisposable
 {
-    private const string X11 = "libX11.so.6";
-    private const string Xi = "libXi.so.6";
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
@@ -60,10 +58,10 @@ internal sealed partial class X11RawButtons : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         byte* xEvent = stackalloc byte[EventSize];
-        while (XPending(_display) > 0)
+        while (X11Native.XPending(_display) > 0)
         {
-            XNextEvent(_display, xEvent);
-            if (*(int*)xEvent != GenericEvent || *(int*)(xEvent + CookieExtension) != _opcode || XGetEventData(_display, xEvent) == 0)
+            X11Native.XNextEvent(_display, xEvent);
+            if (*(int*)xEvent != GenericEvent || *(int*)(xEvent + CookieExtension) != _opcode || X11Native.XGetEventData(_display, xEvent) == 0)
             {
                 continue;
             }
@@ -75,7 +73,7 @@ internal sealed partial class X11RawButtons : IDisposable
                 changes.Add(type == RawButtonPress);
             }
 
-            XFreeEventData(_display, xEvent);
+            X11Native.XFreeEventData(_display, xEvent);
         }
     }
 
@@ -84,13 +82,13 @@ internal sealed partial class X11RawButtons : IDisposable
         if (!_disposed)
         {
             _disposed = true;
-            XCloseDisplay(_display);
+            X11Native.XCloseDisplay(_display);
         }
     }
 
     private static unsafe X11RawButtons? Open()
     {
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
+        IntPtr display = X11Native.XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
         {
             return null;
@@ -98,11 +96,11 @@ internal sealed partial class X11RawButtons : IDisposable
 
         // Version 2.2 or later: before 2.1 raw events came only while this client held a grab.
         int major = 2, minor = 2;
-        if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
-            || XIQueryVersion(display, ref major, ref minor) != 0
+        if (X11Native.XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0
+            || X11Native.XIQueryVersion(display, ref major, ref minor) != 0
             || major < 2 || (major == 2 && minor < 1))
         {
-            XCloseDisplay(display);
+            X11Native.XCloseDisplay(display);
             return null;
         }
 
@@ -110,55 +108,14 @@ internal sealed partial class X11RawButtons : IDisposable
         new Span<byte>(mask, 4).Clear();
         mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
         mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
-        var selection = new EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
-        if (XISelectEvents(display, XDefaultRootWindow(display), &selection, 1) != 0)
+        var selection = new X11Native.EventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
+        if (X11Native.XISelectEvents(display, X11Native.XDefaultRootWindow(display), &selection, 1) != 0)
         {
-            XCloseDisplay(display);
+            X11Native.XCloseDisplay(display);
             return null;
         }
 
-        XFlush(display);
+        X11Native.XFlush(display);
         return new X11RawButtons(display, opcode);
     }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private unsafe struct EventMask
-    {
-        public int DeviceId;
-        public int MaskLength;
-        public byte* Mask;
-    }
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
-
-    [LibraryImport(X11)]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static unsafe partial int XNextEvent(IntPtr display, byte* xEvent);
-
-    [LibraryImport(X11)]
-    private static unsafe partial int XGetEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(X11)]
-    private static unsafe partial void XFreeEventData(IntPtr display, byte* cookie);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport(Xi)]
-    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
-
-    [LibraryImport(Xi)]
-    private static unsafe partial int XISelectEvents(IntPtr display, IntPtr window, EventMask* masks, int count);
 }

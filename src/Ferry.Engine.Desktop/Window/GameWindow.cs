@@ -28,7 +28,9 @@ internal sealed class GameWindow : IDisposable
             placement = placement with { Fullscreen = fullscreen };
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling makes a software rasteriser shade every pixel four times, the interface's and the picture's
+        // alike, and it can only be chosen before the window opens: it is left out where the window will be drawn so.
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (Rendering.GraphicsDriver.PredictsSoftware() ? 0 : ConfigFlags.Msaa4xHint);
         if (options.Frames is null)
         {
             // Someone watches every run without a frame count, a recorded or replayed one too.
@@ -49,12 +51,17 @@ internal sealed class GameWindow : IDisposable
             throw new WindowUnavailableException();
         }
 
+        RendererName = Rendering.GraphicsDriver.RendererName();
+
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSize, WindowPlacement.MinimumSize);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.FixedFrames && options.Frames is null)
+        if (options.Frames is null)
         {
-            // Frames of exactly 1/60 s of game time, shown at 60 a second, play at the speed they were recorded.
-            Raylib.SetTargetFPS(60);
+            // Frames of exactly 1/60 s of game time (a recorded or replayed run) are shown at 60 a second, so they play
+            // at the speed they were recorded; any other run at the monitor's rate. Raylib waits out the rest of each
+            // frame, so the cap holds where vsync is not honoured.
+            FrameRate = options.FixedFrames ? FrameCap.Default : FrameCap.For(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            Raylib.SetTargetFPS(FrameRate);
         }
         _windowedWidth = placement.Width;
         _windowedHeight = placement.Height;
@@ -69,6 +76,15 @@ internal sealed class GameWindow : IDisposable
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The frames a second the window is held to; 0 for a run of a fixed number of frames, which runs as fast as it can.</summary>
+    public int FrameRate { get; }
+
+    /// <summary>The OpenGL renderer's name, where it could be asked.</summary>
+    public string? RendererName { get; }
+
+    /// <summary>Whether a software rasteriser draws the window (a virtual display): every pixel is the processor's work.</summary>
+    public bool IsSoftwareRendered => Rendering.GraphicsDriver.IsSoftware(RendererName);
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -113,4 +129,5 @@ internal sealed class GameWindow : IDisposable
     public WindowPlacement Placement => new(_windowedWidth, _windowedHeight, IsFullscreen);
 
     public void Dispose() => Raylib.CloseWindow();
+
 }
