@@ -82,6 +82,8 @@ public static class Program
         {
             bot = Game.Bot.LevelBot.Install(engine, strategy, options.Levels);
             bot.LevelFinished += static outcome => Console.WriteLine(outcome);
+            // The window closes once the bot's levels are played, as the headless run ends.
+            desktop = desktop is null ? null : desktop with { EndsAfterFrame = EndsAfterFrame(bot, automation) };
             if (desktop is null)
             {
                 endurance = new EnduranceReport(options.Levels);
