@@ -44,6 +44,8 @@ internal sealed class SceneTarget : IDisposable
         }
 
         Raylib.BeginTextureMode(_texture);
+        // Colour and depth: a depth buffer left from the last frame would hide the whole scene.
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
     public static void End() => Raylib.EndTextureMode();
