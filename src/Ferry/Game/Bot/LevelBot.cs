@@ -115,6 +115,18 @@ public sealed class LevelBot : IFrameSystem
             return;
         }
 
+        // A paused game (the window lost focus) waits for the player: the bot presses RESUME and does nothing else
+        // until the game runs again, so its play goes on from where it stopped.
+        if (_engine.FindFirst<Pause.PauseMenu>() is { IsOpen: true } pause)
+        {
+            if (pause.ResumeChoice?.SceneObject.RectNode is { } resume && !input.IsPointerDown(TapFinger))
+            {
+                Tap(input, resume);
+            }
+
+            return;
+        }
+
         switch (_phase)
         {
             case Phase.WaitingForLevel:

@@ -37,6 +37,9 @@ public sealed class PauseMenu : Behaviour
     /// <summary>The choice the keyboard or gamepad is on, from 0 at the top.</summary>
     public int Selected => _selected;
 
+    /// <summary>The first choice, the one that resumes the game; null when none is authored.</summary>
+    public Button? ResumeChoice => _choices.Count > 0 && !EngineObject.IsMissing(_choices[0]) ? _choices[0] : null;
+
     /// <summary>Opens the screen and stops the game's time; nothing when it is open already.</summary>
     public void Open()
     {
