@@ -37,6 +37,11 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
         server.Script(answers);
+
+        // A 429 pauses the device for 30 s: the clock jumps them instead of the test waiting.
+        var clock = new JumpingClock();
+        server.Clock = () => clock.Now;
+        _harness.Options = _harness.Options with { Clock = clock };
         AnalyticsClient client = _harness.Start(server.Endpoint);
 
         List<string> logged = ClientHarness.LogNumbered(client, 75);
@@ -47,6 +52,7 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(refusal, _harness.Capture.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("refused the batch with " + answers[0].Status, StringComparison.Ordinal)));
         Assert.Equal(refusal ? 1 : 0, _harness.Capture.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.DoesNotContain(FakeAnalyticsServer.ApiKey, _harness.AllLogText(), StringComparison.Ordinal);
+        Assert.Empty(server.Violations);
     }
 
     [Fact]
@@ -321,10 +327,10 @@ public sealed class AnalyticsClientTests : IDisposable
         AnalyticsClient client = _harness.Start(server.Endpoint, apiKey: WrongKey);
         client.LogEvent("level_started");
 
-        Assert.False(client.Flush(TimeSpan.FromMilliseconds(500)));
+        await WaitUntilAsync(() => !client.Flush(TimeSpan.Zero) && _harness.Capture.Entries.Any(e => e.Message.Contains("refuses the API key", StringComparison.Ordinal)));
         client.Dispose();
 
-        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Invalid API key", StringComparison.Ordinal));
+        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Invalid API key", StringComparison.Ordinal));
         Assert.DoesNotContain(WrongKey, _harness.AllLogText(), StringComparison.Ordinal);
         string queue = File.ReadAllText(_harness.QueuePath);
         Assert.Contains("level_started", queue, StringComparison.Ordinal);
