@@ -13,6 +13,9 @@ public static class Program
     /// <summary>The game's own folder in the user's data directory.</summary>
     public const string DataFolderName = "ferry";
 
+    /// <summary>The bot's analytics device id and queue, inside the data folder, apart from the player's.</summary>
+    public const string BotAnalyticsFolder = "bot-analytics";
+
     public static int Main(string[] args)
     {
         AppOptions options;
@@ -118,7 +121,10 @@ public static class Program
                 Console.WriteLine(timings.Summary());
                 if (endurance is not null)
                 {
-                    Console.WriteLine(endurance.Summary(engine.TryGetService(out Engine.Analytics.AnalyticsClient? analytics) ? analytics.PendingCount : null));
+                    // What can still go out goes before the line is written, so the line tells what the quit leaves.
+                    Engine.Analytics.AnalyticsClient? analytics = engine.TryGetService(out Engine.Analytics.AnalyticsClient? client) ? client : null;
+                    analytics?.Drain();
+                    Console.WriteLine(endurance.Summary(analytics));
                 }
 
                 PrintStress(stress);
@@ -204,11 +210,13 @@ public static class Program
     }
 
     /// <summary>
-    /// A replay or the bot is no player's session: its events stay in memory, never in the player's queue file, and
-    /// no environment switches sending on. Only the bot told an endpoint on the command line sends (a soak of the
-    /// client against a test server), with the key from the environment as usual.
+    /// A replay or the bot is no player's session: their events never go to the player's queue file, and no
+    /// environment switches sending on. A replay's stay in memory, unsent. Only the bot told an endpoint on the command
+    /// line sends (a soak of the client against a test server), with the key from the environment as usual, from a
+    /// queue of its own in <see cref="BotAnalyticsFolder"/> of the data folder: what a failing server leaves at quit
+    /// is kept there and goes out on the next such run. Without an endpoint the bot's events stay in memory.
     /// </summary>
-    private static Engine.Analytics.AnalyticsClientOptions AnalyticsOptions(AppOptions options, RunAutomation? automation, string preferencesDirectory)
+    internal static Engine.Analytics.AnalyticsClientOptions AnalyticsOptions(AppOptions options, RunAutomation? automation, string preferencesDirectory)
     {
         if (automation is { IsReplay: true } || (options.Bot is not null && options.AnalyticsEndpoint is null))
         {
@@ -217,7 +225,7 @@ public static class Program
 
         return new Engine.Analytics.AnalyticsClientOptions
         {
-            DataDirectory = options.Bot is null ? preferencesDirectory : null,
+            DataDirectory = options.Bot is null ? preferencesDirectory : Path.Combine(preferencesDirectory, BotAnalyticsFolder),
             ServerUrlOverride = options.AnalyticsEndpoint,
         };
     }

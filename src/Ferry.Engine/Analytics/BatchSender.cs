@@ -674,7 +674,9 @@ internal sealed class BatchSender : IDisposable
         _lastRefusal = null;
         if (_suspects > 0)
         {
+            // What was taken is healthy: the search goes on in larger steps again.
             _suspects = Math.Max(0, _suspects - count);
+            _probeLimit = Math.Min(_batchLimit, _probeLimit * 2);
         }
     }
 
@@ -725,11 +727,17 @@ internal sealed class BatchSender : IDisposable
             }
 
             Interlocked.Add(ref _dropped, count);
+            if (kind.Key == ServerAnswer.DropReason.Silenced && answer.SilencedDevices.Count > 0)
+            {
+                // Told with the device they belong to.
+                continue;
+            }
+
             string why = Why(first, answer, key);
             string what = count == 1
                 ? $"Analytics event '{LogText.Safe(example.EventType)}' ({LogText.Safe(example.InsertId)}) is dropped: the server refused it ({why})"
                 : $"Analytics dropped {count} events the server refused ({why} for the first, '{LogText.Safe(example.EventType)}' ({LogText.Safe(example.InsertId)}))";
-            Tell("drop-" + kind.Key, LogLevel.Warning, what + "; they are not sent again.");
+            Tell("drop-" + kind.Key, LogLevel.Warning, what + (count == 1 ? "; it is not sent again." : "; they are not sent again."));
         }
     }
 
@@ -754,18 +762,19 @@ internal sealed class BatchSender : IDisposable
             }
 
             Schedule(device).Silence();
-            int count = 0;
+            int named = batch.Count(queued => queued.Done && queued.DeviceId == device);
+            int more = 0;
             foreach (QueuedEvent queued in _queue)
             {
                 if (!queued.Done && queued.DeviceId == device)
                 {
                     queued.Done = true;
-                    count++;
+                    more++;
                 }
             }
 
-            Interlocked.Add(ref _dropped, count);
-            Tell("silenced", LogLevel.Warning, $"Analytics server silenced device {LogText.Safe(device)}: its {count} waiting events are dropped, and so is every later one of this run.");
+            Interlocked.Add(ref _dropped, more);
+            Tell("silenced", LogLevel.Warning, $"Analytics server silenced device {LogText.Safe(device)}: its {named + more} waiting events are dropped and not sent again, and so is every later one of this run.");
         }
     }
 
@@ -819,12 +828,7 @@ internal sealed class BatchSender : IDisposable
         // each found one is dropped alone, and what is healthy goes on.
         _probeLimit = Math.Max(1, (count + 1) / 2);
         _suspects = Math.Max(_suspects, count);
-        string refusal = $"Analytics server refused the batch with {answer.Status} ({LogText.Safe(answer.Detail, key)}) without naming an event; it is sent in halves to find the events refused on their own.";
-        if (refusal != _lastRefusal)
-        {
-            _lastRefusal = refusal;
-            Report(LogLevel.Error, refusal);
-        }
+        Tell("split", LogLevel.Error, $"Analytics server refused the batch with {answer.Status} ({LogText.Safe(answer.Detail, key)}) without naming an event; it is sent in halves to find the events refused on their own.");
     }
 
     private void Failed(ServerAnswer answer, string key, long now)

@@ -219,7 +219,7 @@ internal sealed record ServerAnswer
                 ThrottledEvents = throttled,
                 ThrottledDevices = throttledDevices,
                 QuotaDevices = quotaDevices,
-                Pause = ThrottlePause,
+                Pause = throttled.Count > 0 || throttledDevices.Count > 0 ? ThrottlePause : TimeSpan.Zero,
                 EventsPerSecond = EventsPerSecondIn(root),
             };
         }
