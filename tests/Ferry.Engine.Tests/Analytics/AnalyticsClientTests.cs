@@ -281,8 +281,14 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData("http://10.0.0.1", false)]
     [InlineData("ftp://api.example.com", false)]
     [InlineData("https://user:secret@api.example.com", false)]
+    [InlineData("http://user:secret@api.example.com", false)]
+    [InlineData("http://user:secret@127.0.0.1:8080", false)]
+    [InlineData("https://api.example.com/?api_key=secret", false)]
+    [InlineData("ftp://user:secret@api.example.com", false)]
+    [InlineData("user:secret@api.example.com", false)]
+    [InlineData("https://api.example.com/batch", false)]
     [InlineData("api.example.com", false)]
-    public void Only_https_or_http_to_this_machine_is_an_endpoint(string endpoint, bool accepted)
+    public void Only_https_or_http_to_this_machine_is_an_endpoint_and_its_credentials_are_never_shown(string endpoint, bool accepted)
     {
         Uri? batch = AnalyticsEndpoint.TryBatchUri(endpoint, out string problem);
 
@@ -297,7 +303,19 @@ public sealed class AnalyticsClientTests : IDisposable
             AnalyticsClient client = _harness.Start(endpoint);
             Assert.False(client.IsSending);
             Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Analytics is off", StringComparison.Ordinal));
+            Assert.DoesNotContain("secret", _harness.AllLogText() + client, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("https://api2.amplitude.com", "https://api2.amplitude.com/2/httpapi")]
+    [InlineData("https://api2.amplitude.com/2/httpapi", "https://api2.amplitude.com/2/httpapi")]
+    [InlineData("https://api.eu.amplitude.com/2/httpapi/", "https://api.eu.amplitude.com/2/httpapi")]
+    [InlineData("https://proxy.example.com/analytics", "https://proxy.example.com/analytics/2/httpapi")]
+    [InlineData("https://proxy.example.com/analytics/2/httpapi", "https://proxy.example.com/analytics/2/httpapi")]
+    public void The_base_address_and_the_full_api_address_name_the_same_api(string endpoint, string api)
+    {
+        Assert.Equal(api, AnalyticsEndpoint.TryBatchUri(endpoint, out _)?.OriginalString);
     }
 
     [Fact]
