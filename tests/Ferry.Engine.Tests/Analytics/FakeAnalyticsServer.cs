@@ -78,6 +78,9 @@ public sealed class FakeAnalyticsServer : IAsyncDisposable
 
     public TimeSpan RateWindow { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>When set, every request not scripted is answered with this status, as a server that is failing.</summary>
+    public int? FaultStatus { get; set; }
+
     public int Duplicates { get; private set; }
 
     /// <summary>Requests that reached the server, answered or not yet.</summary>
@@ -193,7 +196,11 @@ public sealed class FakeAnalyticsServer : IAsyncDisposable
         await context.Request.Body.CopyToAsync(memory);
         byte[] body = memory.ToArray();
         Interlocked.Increment(ref _arrived);
-        _script.TryDequeue(out ScriptedAnswer? scripted);
+        if (!_script.TryDequeue(out ScriptedAnswer? scripted) && FaultStatus is { } fault)
+        {
+            scripted = new ScriptedAnswer(fault, $$"""{"code":{{fault}},"error":"failing on purpose"}""");
+        }
+
         if (scripted is not null && scripted.Delay > TimeSpan.Zero)
         {
             await Task.Delay(scripted.Delay);
