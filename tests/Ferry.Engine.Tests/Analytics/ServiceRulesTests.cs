@@ -58,6 +58,25 @@ public sealed class ServiceRulesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_device_over_its_daily_quota_waits_an_hour_and_keeps_its_events_meanwhile()
+    {
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+        _harness.UseJumpingClock(server);
+        AnalyticsClient client = _harness.Start(endpoint: null);
+        List<string> logged = ClientHarness.LogNumbered(client, 3);
+        _harness.WaitUntilQueued(3);
+        server.Script(new ScriptedAnswer(429, $$"""{"code":429,"error":"Too many requests for some devices and users","eps_threshold":30,"throttled_devices":{},"exceeded_daily_quota_devices":{"{{client.DeviceId}}":500900},"throttled_events":[0,1,2]}"""));
+
+        client.SetServerUrl(server.Endpoint);
+
+        Assert.True(client.Flush(_patience));
+        Assert.Equal(logged, server.TakenTypes());
+        Assert.Equal([429, 200], server.Requests.Select(r => r.Status));
+        Assert.InRange((server.Requests[1].Time - server.Requests[0].Time).TotalMinutes, 60, 61);
+        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("daily quota", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_backlog_of_a_long_offline_time_is_paced_under_the_device_rate_and_delivered_in_full()
     {
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
