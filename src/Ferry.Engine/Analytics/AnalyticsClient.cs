@@ -153,9 +153,9 @@ public sealed class AnalyticsClient : IDisposable
             StartNewSession();
             LogEvent(SessionStartEvent);
         }
-        else
+        else if (SessionId == NoSession && _sender.KeptSessionId > 0)
         {
-            SessionId = _sender.KeptSessionId > 0 ? _sender.KeptSessionId : NoSession;
+            SessionId = _sender.KeptSessionId;
         }
     }
 

@@ -63,7 +63,7 @@ internal sealed class ClientHarness : IDisposable
         while (QueuedCount() != count)
         {
             Assert.True(DateTime.UtcNow < giveUp, $"the queue file never held {count} events");
-            Thread.Yield();
+            Thread.Sleep(TimeSpan.FromMilliseconds(5));
         }
     }
 
