@@ -6,7 +6,8 @@ using Ferry.Engine.Preferences;
 using Ferry.Engine.Tests.Analytics;
 using Ferry.Engine.Tests.Preferences;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 

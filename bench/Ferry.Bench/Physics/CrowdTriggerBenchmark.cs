@@ -8,7 +8,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
-using RigidBody = Ferry.Engine.Physics.RigidBody;
+using SimulatedBody = Ferry.Engine.Physics.SimulatedBody;
 
 namespace Ferry.Bench.Physics;
 
@@ -64,9 +64,9 @@ public class CrowdTriggerBenchmark
                 var capsule = runner.CreateComponent<CapsuleCollider>();
                 capsule.Radius = Radius;
                 capsule.Height = Height;
-                var body = runner.CreateComponent<RigidBody>();
-                body.UseGravity = false;
-                body.Constraints = RigidBodyConstraints.FreezeRotation;
+                var body = runner.CreateComponent<SimulatedBody>();
+                body.HasGravity = false;
+                body.Locks = AxisLock.Turn;
                 body.Velocity = _runVelocity;
                 runner.CreateComponent<TriggerCounter>();
                 _runnerNodes.Add(runner.Node);

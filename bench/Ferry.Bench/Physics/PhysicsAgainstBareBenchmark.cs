@@ -9,7 +9,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
-using RigidBody = Ferry.Engine.Physics.RigidBody;
+using SimulatedBody = Ferry.Engine.Physics.SimulatedBody;
 
 namespace Ferry.Bench.Physics;
 
@@ -45,7 +45,7 @@ public class PhysicsAgainstBareBenchmark
     private static readonly object _crowdTag = new();
 
     private readonly List<Node> _nodes = [];
-    private readonly List<RigidBody> _rigidBodies = [];
+    private readonly List<SimulatedBody> _rigidBodies = [];
     private readonly List<JitterBody> _bareBodies = [];
     private GameEngine? _engine;
     private PhysicsWorld? _physics;
@@ -90,8 +90,8 @@ public class PhysicsAgainstBareBenchmark
             capsule.Radius = Radius;
             capsule.Height = Height;
             capsule.Center = new Vector3(0f, Height / 2f, 0f);
-            var body = stickman.CreateComponent<RigidBody>();
-            body.Constraints = RigidBodyConstraints.FreezeRotation;
+            var body = stickman.CreateComponent<SimulatedBody>();
+            body.Locks = AxisLock.Turn;
             body.Velocity = Scene == "running" ? _runVelocity : Vector3.Zero;
             stickman.CreateComponent<TriggerCounter>();
             _nodes.Add(stickman.Node);
@@ -203,7 +203,7 @@ public class PhysicsAgainstBareBenchmark
         }
         else
         {
-            List<RigidBody> bodies = _rigidBodies;
+            List<SimulatedBody> bodies = _rigidBodies;
             for (int i = _step % HopPeriod; i < bodies.Count; i += HopPeriod)
             {
                 bodies[i].Velocity = _hopVelocity;

@@ -55,8 +55,8 @@ public class RunningCrowdBenchmark
                 var capsule = runner.CreateComponent<CapsuleCollider>();
                 capsule.Radius = 0.25f;
                 capsule.Height = 1f;
-                var body = runner.CreateComponent<RigidBody>();
-                body.Constraints = RigidBodyConstraints.FreezeRotation;
+                var body = runner.CreateComponent<SimulatedBody>();
+                body.Locks = AxisLock.Turn;
                 body.Velocity = _runVelocity;
                 runner.CreateComponent<TriggerCounter>();
                 _runnerNodes.Add(runner.Node);

@@ -34,13 +34,13 @@ public sealed class GoldenHashTests
         var bodies = new List<SceneObject>();
         for (int i = 0; i < 30; i++)
         {
-            Vector3 position = new Vector3(0f, 2f + (i * 0.5f), 0f) + (scene.Engine.Random.InsideUnitSphere * 2f);
+            Vector3 position = new Vector3(0f, 2f + (i * 0.5f), 0f) + (scene.Engine.Random.PointInBall * 2f);
             SceneObject body = i % 3 == 0
                 ? scene.Ball($"Ball{i}", position, gravity: true, velocity: new Vector3(1f, 0f, 0f))
                 : scene.Box($"Box{i}", position, new Vector3(0.5f, 0.3f, 0.7f));
             if (i % 3 != 0)
             {
-                body.CreateComponent<RigidBody>().AngularVelocity = scene.Engine.Random.OnUnitSphere * 2f;
+                body.CreateComponent<SimulatedBody>().AngularVelocity = scene.Engine.Random.PointOnSphere * 2f;
             }
 
             bodies.Add(body);
@@ -75,14 +75,14 @@ public sealed class GoldenHashTests
         for (int i = 0; i < values.Length; i++)
         {
             int index = i;
-            tweens.To(() => values[index], v => values[index] = v, 10f + i, 0.5f + (i * 0.07f)).WithEase((Ease)i, 1.2f + (i * 0.05f)).Repeat(-1);
+            tweens.Animate(() => values[index], v => values[index] = v, 10f + i, 0.5f + (i * 0.07f)).WithEase((Ease)i, 1.2f + (i * 0.05f)).Repeat(-1);
         }
 
         SceneObject mover = t.Engine.CreateObject("Mover");
         Vector3[] waypoints = [new(0f, 0f, 0f), new(2f, 1f, 0f), new(4f, 0f, 3f), new(1f, 2f, 5f)];
         tweens.Path(mover.Node, waypoints, 3f).WithEase(Ease.InOutSine).Repeat(-1);
         SceneObject grower = t.Engine.CreateObject("Grower");
-        tweens.Sequence()
+        tweens.NewSequence()
             .Append(tweens.LocalScale(grower.Node, new Vector3(2f, 0.5f, 1.5f), 0.8f).WithEase(Ease.OutBack, 2f))
             .AppendWait(0.3f)
             .Append(tweens.LocalScale(grower.Node, Vector3.One, 0.6f).WithEase(Ease.InOutBounce))

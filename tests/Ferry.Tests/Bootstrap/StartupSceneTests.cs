@@ -38,7 +38,7 @@ public sealed class StartupSceneTests
     {
         using var game = new GameRun(firstScene: GameRun.GameSceneIndex);
         Assert.True(game.Engine.FindFirst<RequireBootstrap>()!.IsRedirecting);
-        Assert.Null(game.Engine.FindFirst<Ferry.Game.Level.LevelManager>());
+        Assert.Null(game.Engine.FindFirst<Ferry.Game.Level.Flow.LevelManager>());
 
         game.Test.Step();
         Assert.Equal(0, game.Engine.ActiveScene.BuildIndex);

@@ -2,7 +2,7 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
 
 namespace Ferry.Tests.Game.Analytics;
 

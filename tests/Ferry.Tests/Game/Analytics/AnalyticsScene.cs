@@ -1,6 +1,6 @@
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
 
 namespace Ferry.Tests.Game.Analytics;
 

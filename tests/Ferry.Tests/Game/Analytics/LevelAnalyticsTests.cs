@@ -1,6 +1,6 @@
 using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
 using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;

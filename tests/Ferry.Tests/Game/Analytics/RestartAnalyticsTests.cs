@@ -1,6 +1,7 @@
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
+using Ferry.Game.Level.Flow;
 using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Game.Analytics;

@@ -5,7 +5,7 @@ using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Authoring;
 
 namespace Ferry.Tests.Game.Authoring;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Authoring;
 
 namespace Ferry.Tests.Game.Authoring;
 

@@ -23,7 +23,7 @@ public sealed class CrowdInputTests
         scene.Release();
 
         Assert.All(crowd, s => Assert.Equal(Stickman.StickmanState.Idle, s.CurrentState));
-        Assert.All(crowd, s => Assert.Equal(Vector3.Zero, s.FindComponent<RigidBody>()!.Velocity));
+        Assert.All(crowd, s => Assert.Equal(Vector3.Zero, s.FindComponent<SimulatedBody>()!.Velocity));
         var stopped = crowd.Select(s => s.Node.Position).ToList();
         for (int i = 0; i < crowd.Count; i++)
         {

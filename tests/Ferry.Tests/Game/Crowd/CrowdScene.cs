@@ -2,8 +2,8 @@ using System.Numerics;
 using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Animation;
-using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Input;
 using Ferry.Engine.Physics;
@@ -12,7 +12,9 @@ using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.Tests.Game.Crowd;
 

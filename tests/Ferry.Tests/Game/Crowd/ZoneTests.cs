@@ -103,7 +103,7 @@ public sealed class ZoneTests
 
         start.RemoveElement(stickman);
         stickman.Node.Position = new Vector3(x, CrowdScene.DeckHeight + feetBelowTop, 8f);
-        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.RigidBody>()!.Velocity = Vector3.Zero;
+        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.SimulatedBody>()!.Velocity = Vector3.Zero;
         scene.StepSeconds(3f);
 
         if (takenIn)

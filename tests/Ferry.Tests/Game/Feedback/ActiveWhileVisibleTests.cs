@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Tests.Game.Feedback;
 
@@ -44,14 +44,14 @@ public sealed class ActiveWhileVisibleTests : IDisposable
     /// <summary>A world point, high above the view, whose projection's x is <paramref name="viewportX"/>, exactly on the right edge.</summary>
     private static Vector3 ProjectedAt(Camera camera, float viewportX, float depth)
     {
-        Vector3 point = camera.ViewportToWorldPoint(new Vector3(viewportX, 3f, depth));
-        for (int i = 0; i < 64 && camera.WorldToViewportPoint(point).X != viewportX; i++)
+        Vector3 point = camera.UnprojectFromViewport(new Vector3(viewportX, 3f, depth));
+        for (int i = 0; i < 64 && camera.ProjectToViewport(point).X != viewportX; i++)
         {
-            float off = camera.WorldToViewportPoint(point).X - viewportX;
+            float off = camera.ProjectToViewport(point).X - viewportX;
             point.X = (off > 0f) == (depth > 0f) ? MathF.BitDecrement(point.X) : MathF.BitIncrement(point.X);
         }
 
-        Assert.Equal(viewportX, camera.WorldToViewportPoint(point).X, viewportX == 1f ? 0f : 1e-5f);
+        Assert.Equal(viewportX, camera.ProjectToViewport(point).X, viewportX == 1f ? 0f : 1e-5f);
         return point;
     }
 }

@@ -4,7 +4,8 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Feedback;
 

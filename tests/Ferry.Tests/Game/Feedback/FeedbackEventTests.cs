@@ -5,7 +5,8 @@ using Ferry.Engine.Effects;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.Tests.Game.Feedback;
 

@@ -6,7 +6,7 @@ using Ferry.Engine.Audio;
 using Ferry.Engine.Effects;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Tests.Game.Feedback;
 
@@ -43,7 +43,7 @@ internal sealed class FeedbackScene : IDisposable
 
     public List<HapticPreset> Vibrations => [.. Haptics.Plays.Select(play => play.Preset)];
 
-    public AnimatorController StickmanAnimator => Engine.Assets.Load<AnimatorController>("animations/stickman.json");
+    public AnimationGraph StickmanAnimator => Engine.Assets.Load<AnimationGraph>("animations/stickman.json");
 
     public VibrationConfig Vibration => Engine.Assets.Load<VibrationConfig>("settings/vibration.json");
 

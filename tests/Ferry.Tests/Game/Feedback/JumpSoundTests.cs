@@ -1,7 +1,7 @@
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Tests.Game.Feedback;
 

@@ -2,7 +2,7 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;

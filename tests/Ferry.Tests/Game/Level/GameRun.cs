@@ -5,7 +5,8 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
 using Ferry.Fsa.Components;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level;
 

@@ -1,6 +1,6 @@
 using Ferry.Engine.Logging;
 using Ferry.Fsa.Components;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;

@@ -1,5 +1,6 @@
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
+using Ferry.Game.Level.Hud;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;

@@ -1,6 +1,6 @@
 using Ferry.Audio;
 using Ferry.Engine.Ui;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Hud;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;

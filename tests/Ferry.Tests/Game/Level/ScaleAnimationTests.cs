@@ -3,7 +3,7 @@ using Ferry.Easing;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.Tests.Game.Level;
 

@@ -1,7 +1,7 @@
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;
@@ -59,7 +59,7 @@ public sealed class SceneRestarterTests
 
         restarter.RestartScene();
 
-        Assert.Equal(0, game.Engine.GetService<TweenEngine>().KillAll());
+        Assert.Equal(0, game.Engine.GetService<TweenEngine>().StopAll());
         game.UntilLevelReady();
         game.Test.StepSeconds(1f);
         Assert.Equal("Ready", game.Machine.CurrentStateName);

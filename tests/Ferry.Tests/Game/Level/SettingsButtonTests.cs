@@ -1,4 +1,4 @@
-using Ferry.Game.Level;
+using Ferry.Game.Level.Hud;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;

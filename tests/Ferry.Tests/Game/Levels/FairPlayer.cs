@@ -295,7 +295,7 @@ internal sealed class FairPlayer
 
         public void Sample(float dt, double now, bool cameraMoving)
         {
-            Vector3 scale = box.Node.LossyScale;
+            Vector3 scale = box.Node.WorldScale;
             Vector3 centre = box.Node.Position + (box.Center * scale);
             Vector3 half = box.Size * scale * 0.5f;
             Min = centre - half;

@@ -24,7 +24,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     public void The_level_list_holds_thirty_levels_in_file_order()
     {
         using GameRun game = new GameRun().UntilLevelReady();
-        IReadOnlyList<Ferry.Game.Level.Level> levels = game.Engine.Assets.Load<Ferry.Game.Level.LevelList>("settings/level_list.json").Levels;
+        IReadOnlyList<Ferry.Game.Level.Flow.Level> levels = game.Engine.Assets.Load<Ferry.Game.Level.Flow.LevelList>("settings/level_list.json").Levels;
         Assert.Equal(Enumerable.Range(1, LevelCount).Select(n => $"Level {n}"), levels.Select(l => l.SceneObject.Name));
     }
 

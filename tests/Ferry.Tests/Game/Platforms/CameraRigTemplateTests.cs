@@ -30,7 +30,7 @@ public sealed class CameraRigTemplateTests
             foreach (Vector2 corner in (ReadOnlySpan<Vector2>)[new(-1f, -1f), new(1f, -1f), new(-1f, 1f), new(1f, 1f)])
             {
                 Vector3 point = centre + new Vector3(corner.X * half.X, 0f, corner.Y * half.Y);
-                Vector3 viewport = camera.WorldToViewportPoint(point);
+                Vector3 viewport = camera.ProjectToViewport(point);
                 Assert.InRange(viewport.X, 0f, 1f);
                 Assert.InRange(viewport.Y, 0f, 1f);
                 Assert.True(viewport.Z > 0f);
@@ -38,7 +38,7 @@ public sealed class CameraRigTemplateTests
         }
 
         // The dock the crowd stands on fills a good part of the width, so the stickmen stay readable.
-        float dockWidth = camera.WorldToViewportPoint(new Vector3(3f, 0f, 30f)).X - camera.WorldToViewportPoint(new Vector3(-3f, 0f, 30f)).X;
+        float dockWidth = camera.ProjectToViewport(new Vector3(3f, 0f, 30f)).X - camera.ProjectToViewport(new Vector3(-3f, 0f, 30f)).X;
         Assert.InRange(dockWidth, width < height ? 0.4f : 0.15f, 1f);
     }
 }

@@ -99,7 +99,7 @@ public sealed class PlatformResizeTests : IDisposable
         {
             SceneObject body = _scene.Engine.CreateObject($"Stickman {i}");
             body.Node.Position = _outside + new Vector3(i, 0f, 0f);
-            body.CreateComponent<RigidBody>().UseGravity = false;
+            body.CreateComponent<SimulatedBody>().HasGravity = false;
             body.CreateComponent<SphereCollider>().Radius = 0.2f;
             body.CreateComponent<Stickman>().Set("_stickmanRenderer", body.CreateComponent<MeshRenderer>());
             _crowd.Add(body);

@@ -148,7 +148,7 @@ internal sealed class PlatformScene : IDisposable
     /// <summary>The world x at viewport x <paramref name="viewportX"/> on the water.</summary>
     public static float WorldX(float viewportX) => ((viewportX * 2f) - 1f) * HalfView;
 
-    public Vector3 Viewport(Node node) => Camera.WorldToViewportPoint(node.Position);
+    public Vector3 Viewport(Node node) => Camera.ProjectToViewport(node.Position);
 
     public void MoveCameraTo(float z) => Camera.Node.Position = new Vector3(0f, 20f, z);
 

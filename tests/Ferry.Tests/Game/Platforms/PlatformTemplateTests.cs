@@ -7,7 +7,7 @@ using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 using Ferry.Tests.Game.Crowd;
 
 namespace Ferry.Tests.Game.Platforms;
@@ -184,8 +184,8 @@ public sealed class PlatformTemplateTests : IDisposable
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider box)
     {
-        Vector3 a = box.Node.TransformPoint(box.Center - (box.Size / 2f));
-        Vector3 b = box.Node.TransformPoint(box.Center + (box.Size / 2f));
+        Vector3 a = box.Node.LocalToWorldPoint(box.Center - (box.Size / 2f));
+        Vector3 b = box.Node.LocalToWorldPoint(box.Center + (box.Size / 2f));
         return (Vector3.Min(a, b), Vector3.Max(a, b));
     }
 
