@@ -2,7 +2,7 @@ using System.Text.Json;
 using Ferry.Engine.Testing;
 using Ferry.Game.Bot;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level;
+using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Bot;
 
