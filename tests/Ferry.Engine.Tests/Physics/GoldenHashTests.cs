@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Ferry.Easing;
+using Ferry.Engine.Automation;
 using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
@@ -9,7 +9,8 @@ using Ferry.Engine.Tweening;
 namespace Ferry.Engine.Tests.Physics;
 
 /// <summary>
-/// Fixed scenes run for 2,000 steps and hashed bit for bit. Running twice only shows a run repeats; a pinned hash also
+/// Fixed scenes run for 2,000 steps and hashed bit for bit by the engine's own <see cref="StateHasher"/>, the one
+/// replays check. Running twice only shows a run repeats; a pinned hash also
 /// catches a change that alters every run the same way. When a change is meant to alter the simulation, update the
 /// hash here on purpose and say why in the commit.
 /// </summary>
@@ -22,8 +23,8 @@ public sealed class GoldenHashTests
     /// one hash. The regular solver repeats within a process but not from one process to the next, so it has no pin.
     /// </summary>
     [Theory]
-    [InlineData("default", "7d0ba4555abbb7df")]
-    [InlineData("single thread", "7d0ba4555abbb7df")]
+    [InlineData("default", "e527dd603d2b55d5")]
+    [InlineData("single thread", "e527dd603d2b55d5")]
     public void A_fixed_physics_scene_ends_in_its_pinned_state(string settingsName, string pinned)
     {
         PhysicsSettings settings = settingsName == "default" ? new PhysicsSettings() : PhysicsSettings.SingleThreaded;
@@ -46,7 +47,7 @@ public sealed class GoldenHashTests
             bodies.Add(body);
         }
 
-        var hash = new StateHash();
+        using var hash = new StateHasher();
         for (int step = 0; step < Steps; step++)
         {
             scene.Step();
@@ -63,7 +64,7 @@ public sealed class GoldenHashTests
         }
 
         Assert.NotEmpty(scene.Calls);
-        Assert.Equal(pinned, hash.Value.ToString("x16", CultureInfo.InvariantCulture));
+        Assert.Equal(pinned, hash.Finish());
     }
 
     [Fact]
@@ -88,7 +89,7 @@ public sealed class GoldenHashTests
             .Append(tweens.LocalScale(grower.Node, Vector3.One, 0.6f).WithEase(Ease.InOutBounce))
             .Repeat(-1);
 
-        var hash = new StateHash();
+        using var hash = new StateHasher();
         for (int step = 0; step < Steps; step++)
         {
             t.Step();
@@ -101,6 +102,6 @@ public sealed class GoldenHashTests
             hash.Add(grower.Node.LocalScale);
         }
 
-        Assert.Equal("d0a861c92ebaa5f4", hash.Value.ToString("x16", CultureInfo.InvariantCulture));
+        Assert.Equal("2a30c911d9706d05", hash.Finish());
     }
 }

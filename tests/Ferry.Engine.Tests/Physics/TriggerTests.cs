@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Physics;
 

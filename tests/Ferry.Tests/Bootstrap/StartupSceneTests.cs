@@ -1,7 +1,7 @@
 using Ferry.Bootstrap;
 using Ferry.Engine.Ui;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Bootstrap;
 

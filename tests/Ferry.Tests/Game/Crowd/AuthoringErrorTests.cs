@@ -5,6 +5,7 @@ using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

@@ -4,6 +4,7 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

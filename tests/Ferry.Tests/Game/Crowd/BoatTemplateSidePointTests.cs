@@ -3,8 +3,8 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Crowd;
 

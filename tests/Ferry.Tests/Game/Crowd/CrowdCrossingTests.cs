@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

@@ -6,6 +6,7 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

@@ -8,6 +8,7 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
 using Ferry.Game.Level.Feedback;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Testing;
-using Ferry.Engine.Tests.Analytics;
 using Ferry.Game.Level.Analytics;
 
 namespace Ferry.Tests.Game.Level.Analytics;

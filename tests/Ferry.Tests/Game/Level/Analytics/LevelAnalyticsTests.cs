@@ -1,7 +1,7 @@
 using Ferry.Engine.Logging;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Level.Analytics;
-using Ferry.Tests.Game.Level.Flow;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Level.Analytics;
 

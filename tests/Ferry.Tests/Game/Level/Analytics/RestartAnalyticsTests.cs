@@ -2,7 +2,7 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Level.Analytics;
 using Ferry.Game.Level.Flow;
-using Ferry.Tests.Game.Level.Flow;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Level.Analytics;
 

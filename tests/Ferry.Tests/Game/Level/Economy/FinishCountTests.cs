@@ -3,8 +3,8 @@ using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
 using Ferry.Game.Level.Economy;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level.Economy;
 

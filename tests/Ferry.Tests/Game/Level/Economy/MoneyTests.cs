@@ -1,6 +1,6 @@
 using Ferry.Game.Level.Economy;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level.Economy;
 

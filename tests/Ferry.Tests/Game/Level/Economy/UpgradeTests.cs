@@ -1,6 +1,6 @@
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level.Economy;
 

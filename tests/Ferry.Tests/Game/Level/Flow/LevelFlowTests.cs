@@ -1,6 +1,7 @@
 using Ferry.Engine.Logging;
 using Ferry.Fsa.Components;
 using Ferry.Game.Level.Flow;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level.Flow;

@@ -1,6 +1,7 @@
 using Ferry.Game.Crowd;
 using Ferry.Game.Level.Flow;
 using Ferry.Game.Level.Hud;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level.Flow;

@@ -2,6 +2,7 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
 using Ferry.Game.Level.Flow;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level.Flow;

@@ -1,4 +1,5 @@
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 using Xunit.Abstractions;
 

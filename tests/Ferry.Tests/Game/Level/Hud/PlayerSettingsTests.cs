@@ -1,8 +1,8 @@
 using Ferry.Audio;
 using Ferry.Engine.Ui;
 using Ferry.Game.Level.Hud;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level.Hud;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Ferry.Engine.Testing;
 using Ferry.Engine.Ui;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level.Flow;
 
 namespace Ferry.Tests.Game.Level.Hud;
 

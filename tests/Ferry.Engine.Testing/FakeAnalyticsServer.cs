@@ -7,7 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Ferry.Engine.Tests.Analytics;
+namespace Ferry.Engine.Testing;
 
 /// <summary>
 /// The batch API on a loopback port, in Kestrel: checks the key, the limits (2,000 events, 1 MB) and each event's

@@ -8,14 +8,14 @@ using Ferry.Fsa.Components;
 using Ferry.Game.Level.Economy;
 using Ferry.Game.Level.Flow;
 
-namespace Ferry.Tests.Game.Level.Flow;
+namespace Ferry.Testing;
 
 /// <summary>
 /// The shipped game, headless: the build list from the repository, the start-up scene first, every engine module
 /// installed, and the music swapped for a silent clip so tests do not wait for its synthesis. Taps go through the
 /// input service at the centre of the named interface element.
 /// </summary>
-internal sealed class GameRun : IDisposable
+public sealed class GameRun : IDisposable
 {
     public const int GameSceneIndex = 1;
 
@@ -96,20 +96,8 @@ internal sealed class GameRun : IDisposable
     public void Release() => Test.PointerUp(_playAreaPoint, HoldingFinger);
 
     /// <summary>Steps until the condition holds; fails, naming it, after <paramref name="maxFrames"/>.</summary>
-    public void StepUntil(Func<bool> condition, string what, int maxFrames = 1200)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
-
-            Test.Step();
-        }
-
-        throw new InvalidOperationException($"Not reached after {maxFrames} frames: {what}.");
-    }
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 1200) =>
+        Stepping.Until(condition, () => Test.Step(), maxFrames, () => what);
 
     /// <summary>A tap (down, then up a frame later) on the centre of a HUD element, through the input service.</summary>
     public void Tap(string hudPath) => Test.Click(Hud(hudPath).RectNode!);
@@ -118,7 +106,7 @@ internal sealed class GameRun : IDisposable
 }
 
 /// <summary>The level machine as a test reads it: running or not, and the name of its current state's object.</summary>
-internal readonly struct MachineView(EasyFsa fsa)
+public readonly struct MachineView(EasyFsa fsa)
 {
     public bool IsRunning => fsa.IsRunning;
 

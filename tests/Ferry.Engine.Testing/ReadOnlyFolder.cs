@@ -1,11 +1,11 @@
-namespace Ferry.Engine.Tests.Preferences;
+namespace Ferry.Engine.Testing;
 
 /// <summary>
 /// Makes a folder unwritable until disposed. Its mode is set read-only; where that binds nobody (the tests may run as
 /// root), the save's temporary file is blocked by a folder of the same name as well, so the write fails either way.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal sealed class ReadOnlyFolder : IDisposable
+public sealed class ReadOnlyFolder : IDisposable
 {
     private readonly string _path;
     private readonly UnixFileMode _mode;

@@ -7,14 +7,14 @@ using Ferry.Engine.Testing;
 using Ferry.Engine.Tweening;
 using Ferry.Game.Crowd;
 
-namespace Ferry.Tests.Game.Crowd;
+namespace Ferry.Testing;
 
 /// <summary>
 /// A headless level for platforms: a camera looking straight down from 20 units up (world x is viewport x, world z
 /// is viewport y; at the water the view spans ±11.547 units either way), the camera follower, default platform
 /// settings, and frames of exactly 1/64 s with one physics step each so times and distances add up exactly.
 /// </summary>
-internal sealed class PlatformScene : IDisposable
+public sealed class PlatformScene : IDisposable
 {
     public const float Frame = 1f / 64f;
 

@@ -1,4 +1,4 @@
-namespace Ferry.Engine.Tests.Analytics;
+namespace Ferry.Engine.Testing;
 
 /// <summary>One answer the test server gives instead of its normal one.</summary>
 /// <param name="Status">The status to answer with; 0 drops the connection without an answer.</param>

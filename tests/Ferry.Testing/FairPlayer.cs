@@ -4,7 +4,7 @@ using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
 
-namespace Ferry.Tests.Game.Level.Flow;
+namespace Ferry.Testing;
 
 /// <summary>
 /// Plays a level as a careful person would, through the same input service: it watches where each carrier and spiked
@@ -14,7 +14,7 @@ namespace Ferry.Tests.Game.Level.Flow;
 /// whether a zone may run (a player sees both in the crowd's reaction) are read from the zone's private fields, as
 /// <see cref="Zone"/> does not expose them.
 /// </summary>
-internal sealed class FairPlayer
+public sealed class FairPlayer
 {
     // A jump from the run leaves at 45 degrees at 5.8 to 6.6 units a second: 0.84 to 0.95 s in the air, landing
     // 3.4 to 4.5 units past the point where the stickman's capsule left its zone.

@@ -16,7 +16,7 @@ using Ferry.Game.Level.Economy;
 using Ferry.Game.Level.Flow;
 using Ferry.Game.Level.Hud;
 
-namespace Ferry.Tests.Game.Crowd;
+namespace Ferry.Testing;
 
 /// <summary>
 /// A level built in code from the authored zone and stickman templates: docks and boats placed along +z with gaps
@@ -24,7 +24,7 @@ namespace Ferry.Tests.Game.Crowd;
 /// injection globals that spawned stickmen resolve through. Zones are added while the level is inactive; <see
 /// cref="Start"/> activates it, which spawns the start crowd in the first frame.
 /// </summary>
-internal sealed class CrowdScene : IDisposable
+public sealed class CrowdScene : IDisposable
 {
     /// <summary>Height of every deck's top in these levels.</summary>
     public const float DeckHeight = 0.5f;

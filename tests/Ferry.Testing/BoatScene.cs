@@ -3,10 +3,10 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
 
-namespace Ferry.Tests.Game.Crowd;
+namespace Ferry.Testing;
 
 /// <summary>A boat built in code: two boards of bones running along +x at z = ∓1.5, and its zone.</summary>
-internal static class BoatScene
+public static class BoatScene
 {
     public const float BoardZ = 1.5f;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Ferry.Engine.Tests.Physics;
+namespace Ferry.Engine.Testing;
 
 /// <summary>Compares vectors component by component within a tolerance, for xunit's equality assertions.</summary>
-internal sealed class VectorTolerance : IEqualityComparer<Vector3>
+public sealed class VectorTolerance : IEqualityComparer<Vector3>
 {
     private readonly float _tolerance;
 
