@@ -11,14 +11,6 @@ public sealed class PropertyShapeTests : IDisposable
 {
     private readonly ClientHarness _harness = new();
 
-    public enum Vessel
-    {
-        Raft,
-        FinishBoat,
-    }
-
-    public sealed record Dock(int Id);
-
     public static TheoryData<string, object?, string> Shapes => new()
     {
         { "int", 5, "5" },
