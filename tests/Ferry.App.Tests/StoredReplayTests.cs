@@ -92,7 +92,7 @@ public sealed partial class StoredReplayTests
         IPreferences preferences = automation.ReplayPreferences()!;
         GameStart.ApplyProgressOptions(options, preferences);
         string scratch = Directory.CreateTempSubdirectory("ferry-stored-replay-").FullName;
-        GameEngine engine = Program.CreateEngine(options, automation, preferences, TestEngine.RepositoryAssets, scratch);
+        GameEngine engine = AppEngine.Create(options, automation, preferences, TestEngine.RepositoryAssets, scratch);
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);

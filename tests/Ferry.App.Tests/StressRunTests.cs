@@ -31,7 +31,7 @@ public sealed class StressRunTests
         string scratch = Directory.CreateTempSubdirectory("ferry-stress-").FullName;
         var options = AppOptions.Parse(["--stress", crowd.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless"]);
         var preferences = new MemoryPreferences();
-        GameEngine engine = Program.CreateEngine(options, null, preferences, TestEngine.RepositoryAssets, scratch);
+        GameEngine engine = AppEngine.Create(options, null, preferences, TestEngine.RepositoryAssets, scratch);
         try
         {
             StressRun stress = StressRun.Prepare(engine, crowd);
