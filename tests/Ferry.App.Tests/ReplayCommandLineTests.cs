@@ -33,6 +33,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--record", "{scratch}/run.json", "--scene", "1"], 2, "ferry: --scene cannot be given with --record or --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
+        { ["--record", "/proc/ferry-run.json"], 2, "ferry: --record cannot write '/proc/ferry-run.json': no file can be made there" },
         { ["--trace-hash", "{scratch}/trace.txt"], 2, "ferry: --trace-hash is for a recorded or replayed run; add --record or --replay" },
         { ["--record", "{scratch}/run.json", "--trace-hash", "{scratch}/folder.json"], 2, "ferry: --trace-hash cannot write '{scratch}/folder.json': it is a folder" },
     };
