@@ -49,7 +49,7 @@ public sealed class StressRunTests
             Assert.Equal("Stress", engine.FindFirst<Level>()!.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal).Trim());
             Assert.Equal(crowd, engine.FindFirst<StickmanStorage>()!.Count);
             Assert.Equal(upgrades, preferences.GetInt(DefaultStickmanSpawner.DefaultSpawnCountLevelKey));
-            Assert.Equal(3, RenderWorld.Of(engine).Stats.StickFigureDrawCalls);
+            Assert.Equal(3, engine.GetService<RenderWorld>().Stats.StickFigureDrawCalls);
             Assert.Contains($"stress: {crowd} stickmen at the start ({upgrades} start-units upgrades among them)", stress.Summary(), StringComparison.Ordinal);
         }
         finally

@@ -20,7 +20,7 @@ public sealed class SceneBatcherTests
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0.5, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0.5, null);
 
         InstanceBatch[] crowd = [.. batcher.Batches.Where(b => b.Key.IsCrowd)];
         Assert.Equal(3, crowd.Length);
@@ -39,7 +39,7 @@ public sealed class SceneBatcherTests
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.UnitZ, Vector3.One, new Material(Color.White.WithAlpha(0.5f), transparent: true));
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Assert.Collection(
             batcher.Batches,
@@ -57,7 +57,7 @@ public sealed class SceneBatcherTests
         box.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Matrix4x4 world = batcher.Batches[0].MatrixAt(0);
         Vector3 corner = Vector3.Transform(new Vector3(0.5f, 0f, 0f), world);
@@ -104,11 +104,11 @@ public sealed class SceneBatcherTests
         disabled.Enabled = false;
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Assert.Equal(BatchMesh.Cylinder, Assert.Single(batcher.Batches).Key.Mesh);
         hidden.SceneObject.SetActivation(true);
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
         Assert.Equal(2, batcher.Batches.Count);
     }
 
@@ -120,7 +120,7 @@ public sealed class SceneBatcherTests
         test.Engine.AddService<IShadowGround>(new FlatGround(-1f));
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, test.Engine.GetService<IShadowGround>());
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, test.Engine.GetService<IShadowGround>());
 
         InstanceBatch shadow = batcher.Batches.Single(b => b.Key.Mesh == BatchMesh.Shadow);
         Assert.Equal(-1f, shadow.MatrixAt(0).Translation.Y, 1);
@@ -144,7 +144,7 @@ public sealed class SceneBatcherTests
         test.Step(10);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null, test.Engine.GetService<ParticleSimulation>().Systems);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null, test.Engine.GetService<ParticleSimulation>().Systems);
 
         InstanceBatch batch = Assert.Single(batcher.Batches);
         Assert.Equal((BatchGroup.Transparent, BatchMesh.Particle), (batch.Key.Group, batch.Key.Mesh));
@@ -159,7 +159,7 @@ public sealed class SceneBatcherTests
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 500);
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         var batcher = new SceneBatcher();
         batcher.Build(world, 0, null);
         batcher.Build(world, 0.1, null);
@@ -180,7 +180,7 @@ public sealed class SceneBatcherTests
         CrowdFixture.AddCrowd(test, 1500, "run");
         CrowdFixture.AddCrowd(test, 700, "idle");
         CrowdFixture.AddCrowd(test, 300, "jump");
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         var alone = new SceneBatcher(workers: 0);
         var spread = new SceneBatcher(workers: 7);
 

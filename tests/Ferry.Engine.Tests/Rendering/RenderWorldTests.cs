@@ -22,7 +22,7 @@ public sealed class RenderWorldTests
             }).FindComponent<MeshRenderer>()!);
         }
 
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         test.Engine.DestroyNow(renderers[1].SceneObject);
         renderers[3].SceneObject.SetActivation(false);
         renderers[0].Enabled = false;

@@ -86,7 +86,7 @@ public sealed class StickFigureTests
             });
         }
 
-        RenderList<StickFigureRenderer> figures = RenderWorld.Of(test.Engine).StickFigures;
+        RenderList<StickFigureRenderer> figures = test.Engine.GetService<RenderWorld>().StickFigures;
 
         Assert.Equal(3, figures.Select(f => f.Phase).Distinct().Count());
     }

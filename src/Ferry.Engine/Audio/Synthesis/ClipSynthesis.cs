@@ -39,16 +39,10 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
     /// already installed and ignores its options, so the application can install it with its cache folder before the
     /// standard modules do.
     /// </summary>
-    public static ClipSynthesis Install(GameEngine engine, ClipSynthesisOptions? options = null)
+    public static ClipSynthesis Install(GameEngine engine, ClipSynthesisOptions? options = null) =>
+        EngineModules.Install(engine, engine =>
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out ClipSynthesis? existing))
-        {
-            return existing;
-        }
-
         var synthesis = new ClipSynthesis(engine, options ?? new ClipSynthesisOptions());
-        engine.AddService(synthesis);
         engine.AddSystem(FramePhase.Input, FrameSystemOrder.Clips, synthesis);
         if (engine.Assets.HasLoaderFor(typeof(AudioClip)))
         {
@@ -60,7 +54,7 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         }
 
         return synthesis;
-    }
+    });
 
     /// <summary>
     /// Blocks until every render in flight has finished, without publishing anything (that still waits for the next

@@ -167,7 +167,7 @@ public sealed class AmplitudeHelper : Behaviour
 
     private void InitializeClient()
     {
-        _amplitude = AnalyticsClient.Shared(Engine);
+        _amplitude = Engine.GetService<AnalyticsClient>();
         _amplitude.SetServerUrl(_analyticsSettings?.Endpoint);
         _amplitude.LoggingEnabled = true;
         _amplitude.TrackingSessionEvents = false;
