@@ -8,7 +8,7 @@ using Ferry.Engine.Preferences;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Bench.Feedback;
 
