@@ -13,7 +13,7 @@ public sealed class SceneBatcherTests
     [InlineData(1)]
     [InlineData(12)]
     [InlineData(2000)]
-    public void ACrowdOfAnySizeIsThreeBatches(int count)
+    public void A_crowd_of_any_size_is_three_batches(int count)
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, count);
@@ -30,7 +30,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void ColoursShareABatchWhileTexturesAndTransparencySplitIt()
+    public void Colours_share_a_batch_while_textures_and_transparency_split_it()
     {
         using var test = new TestEngine();
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, new Material(Color.Red));
@@ -50,7 +50,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void InstancesCarryTheNodesWorldPose()
+    public void Instances_carry_the_nodes_world_pose()
     {
         using var test = new TestEngine();
         MeshRenderer box = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 1f), CrowdFixture.Wood);
@@ -71,7 +71,7 @@ public sealed class SceneBatcherTests
     [InlineData(0f, -1f, 0f)]
     [InlineData(0.3f, -0.8f, 0.5f)]
     [InlineData(0f, 0f, 1f)]
-    public void ALimbCapsuleSpansItsSegment(float x, float y, float z)
+    public void A_limb_capsule_spans_its_segment(float x, float y, float z)
     {
         Vector3 from = new(0.1f, 0.5f, -0.2f);
         Vector3 direction = Vector3.Normalize(new Vector3(x, y, z));
@@ -92,7 +92,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void DeactivatedAndDestroyedRenderersLeaveTheFrame()
+    public void Deactivated_and_destroyed_renderers_leave_the_frame()
     {
         using var test = new TestEngine();
         MeshRenderer hidden = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
@@ -113,7 +113,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void ShadowsLieOnTheGroundTheProbeFinds()
+    public void Shadows_lie_on_the_ground_the_probe_finds()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 1, "jump");
@@ -128,7 +128,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void LiveParticlesAreOneSeeThroughBatch()
+    public void Live_particles_are_one_see_through_batch()
     {
         using var test = new TestEngine();
         ParticleSystem splash = test.Instantiate(() =>
@@ -154,7 +154,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 500);
@@ -174,7 +174,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void FiguresSpreadOverThreadsComeOutAsOnTheCallerAlone()
+    public void Figures_spread_over_threads_come_out_as_on_the_caller_alone()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 1500, "run");

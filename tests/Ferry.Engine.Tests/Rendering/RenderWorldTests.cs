@@ -7,7 +7,7 @@ namespace Ferry.Engine.Tests.Rendering;
 public sealed class RenderWorldTests
 {
     [Fact]
-    public void TheListsHoldExactlyTheActiveRenderersThroughRemovalsAndReturns()
+    public void The_lists_hold_exactly_the_active_renderers_through_removals_and_returns()
     {
         using var test = new TestEngine();
         var renderers = new List<MeshRenderer>();
