@@ -65,7 +65,7 @@ public sealed class FaultsDuringPlayTests
         try
         {
             AppOptions options = AppOptions.Parse(["--headless", "--bot", "--levels", "2", "--analytics-endpoint", server.Endpoint]);
-            AnalyticsClientOptions analytics = Program.AnalyticsOptions(options, null, data) with
+            AnalyticsClientOptions analytics = AppEngine.AnalyticsOptions(options, null, data) with
             {
                 Environment = static name => name == AnalyticsClient.KeyVariable ? FakeAnalyticsServer.ApiKey : null,
                 BatchSize = 2,
@@ -88,7 +88,7 @@ public sealed class FaultsDuringPlayTests
                 queue = client.QueuePath!;
             }
 
-            Assert.Equal(Path.Combine(data, Program.BotAnalyticsFolder, "analytics-queue.json"), queue);
+            Assert.Equal(Path.Combine(data, AppEngine.BotAnalyticsFolder, "analytics-queue.json"), queue);
             Assert.Equal($"analytics: 0 sent, {logged.Count} kept in {queue} for the next run", line);
             Assert.True(server.Arrived > 0, "the run tried to send");
             Assert.Empty(server.Taken);
