@@ -46,6 +46,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Describe());
+            return 0;
+        }
+
         string assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         if (options.RenderSoundsDirectory is { } soundsDirectory)
         {
@@ -212,13 +218,14 @@ public static class Program
     {
         if (automation is { IsReplay: true } || (options.Bot is not null && options.AnalyticsEndpoint is null))
         {
-            return new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null };
+            return new Engine.Analytics.AnalyticsClientOptions { Environment = static _ => null, AppVersion = GameVersion.Current };
         }
 
         return new Engine.Analytics.AnalyticsClientOptions
         {
             DataDirectory = options.Bot is null ? preferencesDirectory : null,
             ServerUrlOverride = options.AnalyticsEndpoint,
+            AppVersion = GameVersion.Current,
         };
     }
 
