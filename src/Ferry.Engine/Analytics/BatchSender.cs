@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using Ferry.Engine.Core;
 using Ferry.Engine.Logging;
 
 namespace Ferry.Engine.Analytics;
@@ -426,7 +426,7 @@ internal sealed class BatchSender : IDisposable
 
     private List<QueuedEvent> TakeBatch(string key, out byte[] body)
     {
-        byte[] head = Encoding.UTF8.GetBytes("{\"api_key\":" + JsonSerializer.Serialize(key) + ",\"events\":[");
+        byte[] head = Encoding.UTF8.GetBytes("{\"api_key\":" + JsonStrings.Quote(key) + ",\"events\":[");
         int size = head.Length + 2;
         var batch = new List<QueuedEvent>(Math.Min(_queue.Count, _batchLimit));
         foreach (QueuedEvent queued in _queue)
