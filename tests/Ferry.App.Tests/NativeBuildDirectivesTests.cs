@@ -38,7 +38,9 @@ public sealed class NativeBuildDirectivesTests
         }
 
         string[] missing = [.. needed.Where(entry => !listed.Contains(entry))];
+        string[] stale = [.. listed.Where(entry => !needed.Contains(entry)).Order(StringComparer.Ordinal)];
         Assert.True(missing.Length == 0, "NativeAot.rd.xml lacks (assembly: type):\n" + string.Join('\n', missing));
+        Assert.True(stale.Length == 0, "NativeAot.rd.xml lists what no authored type derives from (renamed or moved?):\n" + string.Join('\n', stale));
     }
 
     private static System.Reflection.Assembly[] GameAssemblies() =>

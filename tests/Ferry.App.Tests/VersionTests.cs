@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Testing;
-using Ferry.Engine.Tests.Analytics;
 
 namespace Ferry.App.Tests;
 
