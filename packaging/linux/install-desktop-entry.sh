@@ -25,10 +25,10 @@ for folder in "$here"/icons/hicolor/*/apps; do
   cp "$folder"/* "$data/icons/hicolor/$size/apps/"
 done
 
-# The desktop entry format quotes an argument with double quotes and escapes ", `, $ and \ inside them.
-quoted="$(printf '%s' "$here/ferry" | sed -e 's/[\\"`$]/\\&/g')"
+# The desktop entry format quotes an argument in double quotes with ", `, $ and \ escaped by a backslash, then
+# escapes every backslash of the value once more, and writes % as %%.
+quoted="$(printf '%s' "$here/ferry" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')"
 sed -e "s|^Exec=.*|Exec=\"$(printf '%s' "$quoted" | sed -e 's/[|&\\]/\\&/g')\"|" "$here/ferry.desktop" > "$entry.tmp"
 mv "$entry.tmp" "$entry"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$data/applications" >/dev/null 2>&1 || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" >/dev/null 2>&1 || true
 echo "Ferry is in the application menu (entry: $entry)."
