@@ -19,16 +19,16 @@ public sealed partial class VersionTests : IDisposable
     }
 
     [Fact]
-    public void Version_prints_the_number_and_the_commit_of_the_checkout_it_was_built_from()
+    public async Task Version_prints_the_number_and_the_commit_of_the_checkout_it_was_built_from()
     {
-        (int exitCode, string output, string errors) = AppProcess.Run(["--version"], _dataHome);
+        (int exitCode, string output, string errors) = await AppProcess.RunAsync(["--version"], _dataHome);
 
         Assert.Equal(0, exitCode);
         Assert.Equal("", errors);
         Match match = VersionLine().Match(output);
         Assert.True(match.Success, $"'{output}' is not 'Ferry N.N.N (commit SHA)'");
         Assert.Equal(GameVersion.Current, match.Groups["number"].Value);
-        Assert.Equal(HeadCommit(), match.Groups["commit"].Value);
+        Assert.Equal(await HeadCommitAsync(), match.Groups["commit"].Value);
         Assert.False(Directory.Exists(_dataHome), "printing the version touched the data folder");
     }
 
@@ -39,7 +39,7 @@ public sealed partial class VersionTests : IDisposable
         string record = Path.Combine(_dataHome, "run.json");
         Directory.CreateDirectory(_dataHome);
 
-        (int exitCode, _, string errors) = AppProcess.Run(
+        (int exitCode, _, string errors) = await AppProcess.RunAsync(
             Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"),
             ["--bot", "--analytics-endpoint", server.Endpoint, "--record", record],
             _dataHome,
@@ -58,7 +58,7 @@ public sealed partial class VersionTests : IDisposable
     [GeneratedRegex(@"^Ferry (?<number>\d+\.\d+\.\d+) \(commit (?<commit>[0-9a-f]{40})\)\r?\n$")]
     private static partial Regex VersionLine();
 
-    private static string HeadCommit()
+    private static async Task<string> HeadCommitAsync()
     {
         var start = new ProcessStartInfo("git", "rev-parse HEAD")
         {
@@ -66,8 +66,9 @@ public sealed partial class VersionTests : IDisposable
             WorkingDirectory = TestEngine.RepositoryRoot,
         };
         using Process git = Process.Start(start)!;
-        string commit = git.StandardOutput.ReadToEnd().Trim();
-        git.WaitForExit();
+        string commit = (await git.StandardOutput.ReadToEndAsync()).Trim();
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await git.WaitForExitAsync(deadline.Token);
         return commit;
     }
 }

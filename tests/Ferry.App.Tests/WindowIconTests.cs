@@ -18,7 +18,7 @@ public sealed partial class WindowIconTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_open_window_shows_the_icon_from_16_to_256_pixels()
+    public async Task The_open_window_shows_the_icon_from_16_to_256_pixels()
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"));
@@ -32,12 +32,12 @@ public sealed partial class WindowIconTests : IDisposable
             var waited = Stopwatch.StartNew();
             while (window is null && waited.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
             {
-                window = Tool("xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                window = (await ToolAsync("xdotool", "search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
                 game.WaitForExit(100);
             }
 
             Assert.True(window is not null, "the game's window never appeared");
-            string icon = Tool("xprop", "-len", "100000000", "-id", window, "_NET_WM_ICON");
+            string icon = await ToolAsync("xprop", "-len", "100000000", "-id", window, "_NET_WM_ICON");
             string[] sizes = [.. IconSize().Matches(icon).Select(m => m.Groups[1].Value)];
             Assert.Equal(["16", "24", "32", "48", "64", "128", "256"], sizes);
         }
@@ -48,14 +48,14 @@ public sealed partial class WindowIconTests : IDisposable
                 game.Kill(entireProcessTree: true);
             }
 
-            game.WaitForExit();
+            game.WaitForExit(TimeSpan.FromSeconds(30));
         }
     }
 
     [GeneratedRegex(@"Icon \((\d+) x \1\)")]
     private static partial Regex IconSize();
 
-    private static string Tool(string name, params string[] args)
+    private static async Task<string> ToolAsync(string name, params string[] args)
     {
         var start = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string arg in args)
@@ -64,10 +64,11 @@ public sealed partial class WindowIconTests : IDisposable
         }
 
         using Process tool = Process.Start(start)!;
+        Task<string> output = tool.StandardOutput.ReadToEndAsync();
         Task<string> errors = tool.StandardError.ReadToEndAsync();
-        string output = tool.StandardOutput.ReadToEnd();
-        tool.WaitForExit();
-        _ = errors.Result;
-        return output;
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await tool.WaitForExitAsync(deadline.Token);
+        await errors;
+        return await output;
     }
 }

@@ -65,7 +65,7 @@ public sealed class InstalledGame : IDisposable
     public IReadOnlyList<string> InstalledFiles { get; }
 
     /// <summary>Runs the game headless or not as the arguments say; <paramref name="asNobody"/> drops root first (not for a window, whose display is root's).</summary>
-    public (int ExitCode, string Output, string Errors) Run(string[] args, bool asNobody = true)
+    public async Task<(int ExitCode, string Output, string Errors)> RunAsync(string[] args, bool asNobody = true)
     {
         bool drop = asNobody && Environment.IsPrivilegedProcess;
         var start = new ProcessStartInfo(drop ? "setpriv" : Game)
@@ -94,15 +94,20 @@ public sealed class InstalledGame : IDisposable
         start.Environment.Remove("DOTNET_ROOT");
         start.Environment["PATH"] = "/usr/bin:/bin";
         using Process game = Process.Start(start)!;
+        Task<string> output = game.StandardOutput.ReadToEndAsync();
         Task<string> errors = game.StandardError.ReadToEndAsync();
-        string output = game.StandardOutput.ReadToEnd();
-        if (!game.WaitForExit(TimeSpan.FromMinutes(3)))
+        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        try
+        {
+            await game.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
         {
             game.Kill(entireProcessTree: true);
             throw new TimeoutException($"ferry {string.Join(' ', args)} did not end");
         }
 
-        return (game.ExitCode, output, errors.Result);
+        return (game.ExitCode, await output, await errors);
     }
 
     public static IReadOnlyList<string> Listing(string folder) =>

@@ -19,24 +19,24 @@ public sealed partial class InstalledGameTests(ReleaseBuild release)
 
     [Theory]
     [MemberData(nameof(InstallFolders))]
-    public void The_unpacked_game_runs_checks_its_levels_and_the_bot_wins_three_saving_only_to_the_xdg_folders(string installFolder, bool readOnly)
+    public async Task The_unpacked_game_runs_checks_its_levels_and_the_bot_wins_three_saving_only_to_the_xdg_folders(string installFolder, bool readOnly)
     {
         using var installed = new InstalledGame(release.Archive("linux-x64"), installFolder, readOnly);
 
-        (int exitCode, string output, string errors) = installed.Run(["--version"]);
+        (int exitCode, string output, string errors) = await installed.RunAsync(["--version"]);
         Assert.True(exitCode == 0, errors);
         Assert.Matches($@"^Ferry {Regex.Escape(App.GameVersion.Current)} \(commit [0-9a-f]{{40}}\)\n$", output);
 
-        (exitCode, output, errors) = installed.Run(["--headless", "--frames", "120"]);
+        (exitCode, output, errors) = await installed.RunAsync(["--headless", "--frames", "120"]);
         Assert.True(exitCode == 0, $"{output}\n{errors}");
         Assert.Contains("first interactive frame", output, StringComparison.Ordinal);
         Assert.DoesNotContain("error:", output + errors, StringComparison.Ordinal);
 
-        (exitCode, output, errors) = installed.Run(["--check-levels"]);
+        (exitCode, output, errors) = await installed.RunAsync(["--check-levels"]);
         Assert.True(exitCode == 0, $"{output}\n{errors}");
         Assert.Contains("all pass", output, StringComparison.Ordinal);
 
-        (exitCode, output, errors) = installed.Run(["--bot", "--headless", "--levels", "3"]);
+        (exitCode, output, errors) = await installed.RunAsync(["--bot", "--headless", "--levels", "3"]);
         Assert.True(exitCode == 0, $"{output}\n{errors}");
         Assert.Contains("endurance: 3 levels, 3 won", output, StringComparison.Ordinal);
         Assert.Contains("log: 0 errors", output, StringComparison.Ordinal);
@@ -49,7 +49,7 @@ public sealed partial class InstalledGameTests(ReleaseBuild release)
     }
 
     [Fact]
-    public void Every_stored_replay_plays_to_its_recorded_state_on_the_native_build()
+    public async Task Every_stored_replay_plays_to_its_recorded_state_on_the_native_build()
     {
         using var installed = new InstalledGame(release.Archive("linux-x64"), "ferry", readOnly: true);
         string levels = Path.Combine(Path.GetDirectoryName(installed.Game)!, "assets", "levels");
@@ -59,7 +59,7 @@ public sealed partial class InstalledGameTests(ReleaseBuild release)
         var differing = new List<string>();
         foreach (string replay in replays)
         {
-            (int exitCode, string output, string errors) = installed.Run(["--headless", "--replay", replay]);
+            (int exitCode, string output, string errors) = await installed.RunAsync(["--headless", "--replay", replay]);
             if (exitCode != 0 || !output.Contains("as recorded", StringComparison.Ordinal))
             {
                 differing.Add($"{Path.GetFileName(replay)}: {errors.Trim()}");
@@ -70,12 +70,12 @@ public sealed partial class InstalledGameTests(ReleaseBuild release)
     }
 
     [DisplayFact]
-    public void In_a_window_the_game_draws_its_first_frames_and_saves_a_screenshot()
+    public async Task In_a_window_the_game_draws_its_first_frames_and_saves_a_screenshot()
     {
         using var installed = new InstalledGame(release.Archive("linux-x64"), "ferry", readOnly: true);
         string shot = Path.Combine(installed.WorkingDirectory, "shot.png");
 
-        (int exitCode, string output, string errors) = installed.Run(["--frames", "60", "--screenshot", shot], asNobody: false);
+        (int exitCode, string output, string errors) = await installed.RunAsync(["--frames", "60", "--screenshot", shot], asNobody: false);
 
         Assert.True(exitCode == 0, $"{output}\n{errors}");
         Assert.Contains("first interactive frame", output, StringComparison.Ordinal);

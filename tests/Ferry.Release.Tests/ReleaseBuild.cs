@@ -7,19 +7,26 @@ namespace Ferry.Release.Tests;
 /// The release archives of every platform, as tools/publish.sh makes them: those in $FERRY_DIST when it is set (CI
 /// builds them once before the tests), else built here once for all the tests into a folder of their own.
 /// </summary>
-public sealed class ReleaseBuild : IDisposable
+public sealed class ReleaseBuild : IAsyncLifetime
 {
     public const string DistVariable = "FERRY_DIST";
 
-    private readonly string? _ownFolder;
+    private string? _ownFolder;
 
-    public ReleaseBuild()
+    /// <summary>Where the archives are.</summary>
+    public string Folder { get; private set; } = "";
+
+    /// <summary>What the script printed (read from publish.log beside archives built elsewhere).</summary>
+    public string Output { get; private set; } = "";
+
+    public async Task InitializeAsync()
     {
         string? given = Environment.GetEnvironmentVariable(DistVariable);
         if (!string.IsNullOrEmpty(given))
         {
             Folder = given;
-            Output = File.Exists(Path.Combine(given, "publish.log")) ? File.ReadAllText(Path.Combine(given, "publish.log")) : "";
+            string log = Path.Combine(given, "publish.log");
+            Output = File.Exists(log) ? await File.ReadAllTextAsync(log) : "";
             return;
         }
 
@@ -34,34 +41,36 @@ public sealed class ReleaseBuild : IDisposable
         start.ArgumentList.Add(Path.Combine(TestEngine.RepositoryRoot, "tools", "publish.sh"));
         start.Environment[DistVariable] = Folder;
         using Process publish = Process.Start(start)!;
+        Task<string> output = publish.StandardOutput.ReadToEndAsync();
         Task<string> errors = publish.StandardError.ReadToEndAsync();
-        Output = publish.StandardOutput.ReadToEnd();
-        if (!publish.WaitForExit(TimeSpan.FromMinutes(15)))
+        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(15));
+        try
+        {
+            await publish.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
         {
             publish.Kill(entireProcessTree: true);
             throw new TimeoutException("tools/publish.sh did not finish within 15 minutes");
         }
 
+        Output = await output;
         if (publish.ExitCode != 0)
         {
-            throw new InvalidOperationException($"tools/publish.sh failed ({publish.ExitCode}):\n{Output}\n{errors.Result}");
+            throw new InvalidOperationException($"tools/publish.sh failed ({publish.ExitCode}):\n{Output}\n{await errors}");
         }
     }
-
-    /// <summary>Where the archives are.</summary>
-    public string Folder { get; }
-
-    /// <summary>What the script printed (read from publish.log beside archives built elsewhere).</summary>
-    public string Output { get; }
 
     public string Archive(string rid) =>
         Path.Combine(Folder, $"ferry-{App.GameVersion.Current}-{rid}{(rid.StartsWith("win-", StringComparison.Ordinal) ? ".zip" : ".tar.gz")}");
 
-    public void Dispose()
+    public Task DisposeAsync()
     {
         if (_ownFolder is not null && Directory.Exists(_ownFolder))
         {
             Directory.Delete(_ownFolder, recursive: true);
         }
+
+        return Task.CompletedTask;
     }
 }

@@ -72,13 +72,6 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>Events logged and not yet taken by the server.</summary>
     public int PendingCount => _sender.Pending;
 
-    /// <summary>The engine's shared client, made with the defaults for that engine on first use.</summary>
-    public static AnalyticsClient Shared(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.TryGetService(out AnalyticsClient? client) ? client : Install(engine);
-    }
-
     /// <summary>
     /// Makes the engine's shared client. Unless <paramref name="options"/> say otherwise, the data folder is the
     /// preferences file's folder; without one the queue and the device id stay in memory.
@@ -86,7 +79,7 @@ public sealed class AnalyticsClient : IDisposable
     public static AnalyticsClient Install(GameEngine engine, AnalyticsClientOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out AnalyticsClient? existing))
+        if (engine.TryGetService(out AnalyticsClient? _))
         {
             throw new InvalidOperationException("This engine already has its analytics client.");
         }
@@ -97,10 +90,12 @@ public sealed class AnalyticsClient : IDisposable
         {
             DataDirectory = engine.Preferences is FilePreferences file ? Path.GetDirectoryName(file.FilePath) : null,
         };
-        var client = new AnalyticsClient(options, engine.Log);
-        engine.AddService(client);
-        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Analytics, new AnalyticsLogRelay(client));
-        return client;
+        return EngineModules.Install(engine, engine =>
+        {
+            var client = new AnalyticsClient(options, engine.Log);
+            engine.AddSystem(FramePhase.Input, FrameSystemOrder.Analytics, new AnalyticsLogRelay(client));
+            return client;
+        });
     }
 
     /// <summary>Sets the service's address; the command line and <c>FERRY_ANALYTICS_ENDPOINT</c> still win over it.</summary>

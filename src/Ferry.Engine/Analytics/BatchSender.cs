@@ -157,8 +157,14 @@ internal sealed class BatchSender : IDisposable
 
         _stop.Cancel();
         Signal();
-        _keeper.Join();
-        _sender.Join();
+
+        // Both stop at the next check of the cancel; one that does not within this bound is stuck where no cancel
+        // reaches, a fault to report rather than to wait out.
+        TimeSpan bound = TimeSpan.FromSeconds(30);
+        if (!_keeper.Join(bound) || !_sender.Join(bound))
+        {
+            throw new InvalidOperationException($"The analytics workers did not stop within {bound.TotalSeconds:0} s of the halt.");
+        }
     }
 
     /// <summary>Stops the worker and saves whatever is still waiting.</summary>

@@ -103,6 +103,7 @@ public sealed class AmplitudeHelper : Behaviour
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
+#pragma warning disable RS0030 // The one wall clock of the game: the engine's clock stops in the background, and a long real absence starts a new session.
     public void ApplicationPaused(bool paused)
     {
         float now = EngineTime;
@@ -122,6 +123,7 @@ public sealed class AmplitudeHelper : Behaviour
             StartSession();
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>Forgets the running engine's instance, so the next helper made becomes it; for tests.</summary>
     internal static void ResetInstance()
@@ -167,7 +169,7 @@ public sealed class AmplitudeHelper : Behaviour
 
     private void InitializeClient()
     {
-        _amplitude = AnalyticsClient.Shared(Engine);
+        _amplitude = Engine.GetService<AnalyticsClient>();
         _amplitude.SetServerUrl(_analyticsSettings?.Endpoint);
         _amplitude.LoggingEnabled = true;
         _amplitude.TrackingSessionEvents = false;

@@ -1,13 +1,14 @@
-namespace Ferry.Engine.Desktop.Automation;
+namespace Ferry.Engine.Automation;
 
 /// <summary>
-/// Checks before a run that a screenshot can be written where it was asked for, so a bad path is reported at
-/// once rather than after every frame has run.
+/// The one check for a file a run writes (a screenshot, a recording, a hash trace), made before the run so a bad path
+/// is reported at once rather than after every frame has run and a long session is lost.
 /// </summary>
-public static class ScreenshotTarget
+public static class OutputPath
 {
-    /// <summary>Why a PNG cannot be written at <paramref name="path"/>, or null when it can (as far as can be told now).</summary>
-    public static string? FindProblem(string path)
+    /// <summary>Why a file cannot be written at <paramref name="path"/>, or null when it can (as far as can be told now).</summary>
+    /// <param name="makesFolders">True when the writer makes the folders that are missing (a screenshot's); else the file's own folder must exist.</param>
+    public static string? FindProblem(string path, bool makesFolders)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (string.IsNullOrWhiteSpace(path))
@@ -30,13 +31,13 @@ public static class ScreenshotTarget
             return "it is a folder";
         }
 
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        string? folder = Path.GetDirectoryName(full);
+        if (!makesFolders && (folder is null || !Directory.Exists(folder)))
         {
-            return "a screenshot is a PNG file; give a path ending in .png";
+            return File.Exists(folder) ? $"'{folder}' is a file, not a folder" : $"the folder '{folder}' does not exist";
         }
 
         // The nearest folder that exists is where the missing ones would be made.
-        string? folder = Path.GetDirectoryName(full);
         while (folder is not null && !Directory.Exists(folder))
         {
             if (File.Exists(folder))
@@ -52,7 +53,12 @@ public static class ScreenshotTarget
             return "none of its folders exist";
         }
 
-        string probe = Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, $".ferry-probe-{Guid.NewGuid():N}");
+        return FindCreateProblem(Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, $".ferry-probe-{Guid.NewGuid():N}"));
+    }
+
+    // A file opened for writing and removed again when it was not there before: a folder that refuses new files shows here.
+    private static string? FindCreateProblem(string probe)
+    {
         bool existed = File.Exists(probe);
         try
         {
