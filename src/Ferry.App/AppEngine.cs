@@ -61,13 +61,14 @@ public static class AppEngine
     {
         if (automation is { IsReplay: true } || (options.Bot is not null && options.AnalyticsEndpoint is null))
         {
-            return new AnalyticsClientOptions { Environment = static _ => null };
+            return new AnalyticsClientOptions { Environment = static _ => null, AppVersion = GameVersion.Current };
         }
 
         return new AnalyticsClientOptions
         {
             DataDirectory = options.Bot is null ? preferencesDirectory : Path.Combine(preferencesDirectory, BotAnalyticsFolder),
             ServerUrlOverride = options.AnalyticsEndpoint,
+            AppVersion = GameVersion.Current,
         };
     }
 }

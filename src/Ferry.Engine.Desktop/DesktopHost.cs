@@ -58,6 +58,11 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options, engine.Preferences, virtualSize);
         try
         {
+            if (WindowIcon.TrySet(options.IconFiles) is { } iconProblem)
+            {
+                engine.Log.Warning(iconProblem);
+            }
+
             _world = RenderWorld.Install(engine);
             _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
             _fonts = new FontLibrary(engine.Assets.Root, engine.Log);

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using Ferry.Engine.Core;
 using Ferry.Engine.Logging;
 
 namespace Ferry.Engine.Analytics;
@@ -513,7 +513,7 @@ internal sealed class BatchSender : IDisposable
     private List<QueuedEvent> TakeBatch(string key, long now, out byte[] body, out QueuedEvent? stuck)
     {
         stuck = null;
-        byte[] head = Encoding.UTF8.GetBytes("{\"api_key\":" + JsonSerializer.Serialize(key) + ",\"events\":[");
+        byte[] head = Encoding.UTF8.GetBytes("{\"api_key\":" + JsonStrings.Quote(key) + ",\"events\":[");
         int size = head.Length + 2;
         int limit = _suspects > 0 ? Math.Min(_probeLimit, _suspects) : _batchLimit;
         var batch = new List<QueuedEvent>(Math.Min(_queue.Count, limit));
