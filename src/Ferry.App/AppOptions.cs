@@ -22,6 +22,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Print the game's version (and the commit it was built from) and exit.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
     public bool CheckLevels { get; init; }
 
@@ -75,6 +78,7 @@ public sealed record AppOptions
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
           --trace-hash FILE      with --record or --replay, write the state hash after every frame to FILE
+          --version              print the game's version and the commit it was built from
           --help                 show this text
         """;
 
@@ -105,6 +109,7 @@ public sealed record AppOptions
                 "--stress" => options with { Stress = PositiveInt(arg, Value(args, ref i)), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
                 "--trace-hash" => options with { TraceHashPath = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--version" => options with { ShowVersion = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }

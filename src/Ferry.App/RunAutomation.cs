@@ -47,7 +47,7 @@ public sealed class RunAutomation
     public static RunAutomation? Prepare(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.TraceHashPath is { } tracePath && FindRecordProblem(tracePath) is { } traceProblem)
+        if (options.TraceHashPath is { } tracePath && OutputPath.FindProblem(tracePath, makesFolders: false) is { } traceProblem)
         {
             throw new ArgumentException($"--trace-hash cannot write '{tracePath}': {traceProblem}");
         }
@@ -59,7 +59,7 @@ public sealed class RunAutomation
 
         if (options.RecordPath is { } recordPath)
         {
-            if (FindRecordProblem(recordPath) is { } problem)
+            if (OutputPath.FindProblem(recordPath, makesFolders: false) is { } problem)
             {
                 throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
             }
@@ -176,37 +176,5 @@ public sealed class RunAutomation
 
         output.WriteLine($"replayed {frames} frames of {_replayPath}; state hash {hash}, as recorded");
         return 0;
-    }
-
-    /// <summary>Why a log cannot be saved at <paramref name="path"/>, checked before the run so a long session is not lost at the end.</summary>
-    private static string? FindRecordProblem(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path))
-        {
-            return "the path is empty";
-        }
-
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"not a usable path ({exception.Message})";
-        }
-
-        if (Directory.Exists(full))
-        {
-            return "it is a folder";
-        }
-
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder))
-        {
-            return File.Exists(folder) ? $"'{folder}' is a file, not a folder" : $"the folder '{folder}' does not exist";
-        }
-
-        return null;
     }
 }

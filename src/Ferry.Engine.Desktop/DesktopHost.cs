@@ -56,7 +56,12 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options, engine.Preferences, virtualSize, fills: options.VirtualSize is null);
         try
         {
-            _world = RenderWorld.Of(engine);
+            if (WindowIcon.TrySet(options.IconFiles) is { } iconProblem)
+            {
+                engine.Log.Warning(iconProblem);
+            }
+
+            _world = RenderWorld.Install(engine);
             _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
             _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
             _overlay = new DebugOverlay(_fonts.Default);

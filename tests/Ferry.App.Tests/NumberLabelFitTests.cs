@@ -38,7 +38,7 @@ public sealed class NumberLabelFitTests
 
         DesktopHost.Run(game.Engine, new DesktopOptions { Size = (width, height), Frames = 400 }, host =>
         {
-            if (measured || game.Engine.FindFirst<Game.Level.LevelManager>() is not { CurrentLevel: not null } || host.Frame < 120)
+            if (measured || game.Engine.FindFirst<Game.Level.Flow.LevelManager>() is not { CurrentLevel: not null } || host.Frame < 120)
             {
                 return;
             }

@@ -3,7 +3,8 @@ using Ferry.Engine.Desktop;
 using Ferry.Engine.Preferences;
 using Ferry.Fsa.Components;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 using Ferry.Game.Pause;
 
 namespace Ferry.App.Tests;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Desktop;
 using Ferry.Engine.Ui;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 using Raylib_cs;
 
 namespace Ferry.App.Tests;

@@ -5,16 +5,18 @@ using Ferry.Engine.Preferences;
 namespace Ferry.Engine.Analytics;
 
 /// <summary>
-/// The persisted queue, <c>analytics-queue.json</c> in the data folder: <c>{"version": 1, "events": [EVENT, ...]}</c>
-/// with each event exactly as it is sent. Saving writes a temporary file, flushes it to disk and renames it over the
-/// main one, so a crash or a kill leaves the old or the new queue, never a torn one. The file never holds the API key.
+/// The persisted queue, <c>analytics-queue.json</c> in the data folder:
+/// <c>{"version": 1, "event_id": N, "session_id": S, "events": [EVENT, ...]}</c> with each event exactly as it is sent,
+/// the last <c>event_id</c> given (so ids go on increasing in the next launch) and the running session's id (so the
+/// next launch's <c>session_end</c> names the session it ends). Saving writes a temporary file, flushes it to disk and
+/// renames it over the main one, so a crash or a kill leaves the old or the new queue, never a torn one. The file
+/// never holds the API key.
 /// </summary>
 internal sealed class QueueFile
 {
     public const string FileName = "analytics-queue.json";
     private const int Version = 1;
     private const string TemporarySuffix = ".tmp";
-    private static readonly byte[] _head = Encoding.UTF8.GetBytes("{\"version\":1,\"events\":[");
     private static readonly byte[] _tail = Encoding.UTF8.GetBytes("]}\n");
 
     private readonly string _directory;
@@ -30,6 +32,12 @@ internal sealed class QueueFile
     }
 
     public string FilePath { get; }
+
+    /// <summary>The last <c>event_id</c> given, as read by <see cref="Load"/>: the most of the file's own count and its events' ids.</summary>
+    public long LastEventId { get; private set; }
+
+    /// <summary>The session the last run was in, as read by <see cref="Load"/>; 0 when none is kept.</summary>
+    public long SessionId { get; private set; }
 
     /// <summary>
     /// Reads the queue. A damaged file is kept aside and reading goes on with what can be trusted; a temporary file
@@ -59,14 +67,14 @@ internal sealed class QueueFile
         return events;
     }
 
-    public void Save(List<QueuedEvent> events)
+    public void Save(List<QueuedEvent> events, long lastEventId, long sessionId)
     {
         try
         {
             Directory.CreateDirectory(_directory);
             using (var stream = new FileStream(_temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 65536))
             {
-                stream.Write(_head);
+                stream.Write(Encoding.UTF8.GetBytes(FormattableString.Invariant($"{{\"version\":1,\"event_id\":{lastEventId},\"session_id\":{sessionId},\"events\":[")));
                 bool first = true;
                 foreach (QueuedEvent queued in events)
                 {
@@ -97,10 +105,11 @@ internal sealed class QueueFile
     }
 
     /// <summary>Checks one event read back from a file; the reason it cannot be sent, or null.</summary>
-    internal static string? Problem(JsonElement element, out string insertId, out string eventType)
+    internal static string? Problem(JsonElement element, out string insertId, out string eventType, out string deviceId)
     {
         insertId = "";
         eventType = "";
+        deviceId = "";
         if (element.ValueKind != JsonValueKind.Object)
         {
             return "it is not an object";
@@ -123,6 +132,7 @@ internal sealed class QueueFile
             return "it has no device_id";
         }
 
+        deviceId = device.GetString()!;
         if (!element.TryGetProperty("time", out JsonElement time) || !time.TryGetInt64(out _))
         {
             return "it has no time";
@@ -179,6 +189,8 @@ internal sealed class QueueFile
                 return;
             }
 
+            LastEventId = Math.Max(LastEventId, Number(root, "event_id"));
+            SessionId = Math.Max(SessionId, Number(root, "session_id"));
             int index = 0;
             int rejected = 0;
             foreach (JsonElement element in list.EnumerateArray())
@@ -186,14 +198,15 @@ internal sealed class QueueFile
                 string? problem;
                 string insertId;
                 string eventType;
+                string deviceId;
                 try
                 {
-                    problem = Problem(element, out insertId, out eventType);
+                    problem = Problem(element, out insertId, out eventType, out deviceId);
                 }
                 catch (InvalidOperationException)
                 {
                     // The parser leaves strings undecoded; a string that is not UTF-8 fails only when read.
-                    (problem, insertId, eventType) = ("its text is not valid UTF-8", "", "");
+                    (problem, insertId, eventType, deviceId) = ("its text is not valid UTF-8", "", "", "");
                 }
 
                 if (problem is not null)
@@ -203,7 +216,9 @@ internal sealed class QueueFile
                 }
                 else if (seen.Add(insertId))
                 {
-                    events.Add(new QueuedEvent(insertId, eventType, Encoding.UTF8.GetBytes(element.GetRawText())));
+                    LastEventId = Math.Max(LastEventId, Number(element, "event_id"));
+                    SessionId = Math.Max(SessionId, Number(element, "session_id"));
+                    events.Add(new QueuedEvent(insertId, eventType, deviceId, Encoding.UTF8.GetBytes(element.GetRawText())));
                 }
 
                 index++;
@@ -216,6 +231,10 @@ internal sealed class QueueFile
             }
         }
     }
+
+    /// <summary>A whole number kept under <paramref name="name"/>, else 0: these figures only ever help, so a missing one is no damage.</summary>
+    private static long Number(JsonElement element, string name) =>
+        element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long number) && number > 0 ? number : 0;
 
     private void SetAside(string path, byte[] contents, string problem, bool move)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ferry.Engine.Core;
 
 namespace Ferry.Engine.Automation;
 
@@ -166,7 +167,7 @@ public static class InputLogFile
     /// <summary>The shortest text that reads back as the same float.</summary>
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    internal static string JsonString(string value) => JsonSerializer.Serialize(value);
+    internal static string JsonString(string value) => JsonStrings.Quote(value);
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");
 

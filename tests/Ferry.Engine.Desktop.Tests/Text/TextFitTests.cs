@@ -15,7 +15,7 @@ public sealed class TextFitTests
     [InlineData("2147483647", 200f, 60f)]
     [InlineData("LEVEL 2147483647", 150f, 60f)]
     [InlineData("LVL\n2147483647", 90f, 48f)]
-    public void TheTextIsShrunkUntilItsWidestLineFitsAndNeverGrown(string text, float width, float size)
+    public void The_text_is_shrunk_until_its_widest_line_fits_and_never_grown(string text, float width, float size)
     {
         var measurer = new WholePixels();
 
@@ -27,7 +27,7 @@ public sealed class TextFitTests
     }
 
     [Fact]
-    public void TwoLinesTooTallForTheBoxShrinkToItsHeight()
+    public void Two_lines_too_tall_for_the_box_shrink_to_its_height()
     {
         float fitted = TextFit.Size("LVL\n7", 500f, 60f, new WholePixels(), 48f, 1.2f);
 

@@ -11,7 +11,7 @@ public sealed class FrameCapTests
     [InlineData(0, 60)] // a monitor that does not say
     [InlineData(-1, 60)]
     [InlineData(100000, 60)] // a misreport
-    public void TheCapIsTheMonitorsRefreshRateOrSixtyWhenItIsNotKnown(int refreshRate, int cap)
+    public void The_cap_is_the_monitors_refresh_rate_or_sixty_when_it_is_not_known(int refreshRate, int cap)
     {
         Assert.Equal(cap, FrameCap.For(refreshRate));
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ferry.Engine.Input;
 using Ferry.Engine.Physics;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 
 namespace Ferry.Tests.Game.Level;
@@ -25,7 +26,7 @@ public sealed class PressLatencyTests
         CameraMovement camera = game.Engine.FindFirst<CameraMovement>()!;
         game.StepUntil(() => !camera.IsMoving, "the camera at rest");
         Stickman runner = game.LevelManager.StageControl!.AnchorZone!.Stickmen[0];
-        RigidBody body = runner.FindComponent<RigidBody>()!;
+        SimulatedBody body = runner.FindComponent<SimulatedBody>()!;
         game.StepUntil(() => body.Velocity == Vector3.Zero, "the crowd standing still");
 
         // A frame that will run a physics step: at 144 frames a second some frames run none.
