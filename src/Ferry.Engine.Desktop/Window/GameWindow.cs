@@ -37,8 +37,9 @@ internal sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // Raylib carries on past a failed display connection and crashes later: refuse early instead.
-        if (!HasDisplay)
+        // Raylib carries on past a failed display connection and crashes later: refuse early instead. A display that
+        // is still starting (a virtual one just launched beside the game) is given a moment to take connections.
+        if (!HasDisplay || !X11Native.WaitForDisplay(TimeSpan.FromSeconds(3)))
         {
             throw new WindowUnavailableException();
         }
