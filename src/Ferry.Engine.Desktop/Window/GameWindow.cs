@@ -9,6 +9,8 @@ namespace Ferry.Engine.Desktop.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
+    private const int OpenRetries = 3;
+
     private readonly (int Width, int Height) _virtualSize;
     private readonly bool _fills;
     private int _windowedWidth;
@@ -47,9 +49,19 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        using var pause = new ManualResetEventSlim(false);
+        for (int retry = 0; !Raylib.IsWindowReady(); retry++)
         {
-            throw new WindowUnavailableException();
+            // A busy X server sometimes refuses one connection (seen with many windows opening on one virtual
+            // display under load): close what raylib opened and try again a few times before giving up.
+            Raylib.CloseWindow();
+            if (retry == OpenRetries || !X11Native.WaitForDisplay(TimeSpan.FromMilliseconds(500)))
+            {
+                throw new WindowUnavailableException();
+            }
+
+            pause.Wait(200);
+            Raylib.InitWindow(placement.Width, placement.Height, options.Title);
         }
 
         RendererName = Rendering.GraphicsDriver.RendererName();
