@@ -19,6 +19,9 @@ internal sealed class WatchedVolume
     // Frame times are summed in doubles of the same float steps as the grid: a sample due at a frame is taken there.
     private const double SampleSlack = 1e-9;
 
+    // The longest gap between two frames that is blended across; a longer one restarts the grid.
+    private const double MaxBlendSeconds = 0.25;
+
     // A jump of more than this between two samples is a platform wrapping round the screen, not a speed.
     private const float WrapJumpSpeed = 25f;
 
@@ -118,6 +121,15 @@ internal sealed class WatchedVolume
         }
 
         double span = time - _frameTime;
+        if (span > MaxBlendSeconds)
+        {
+            // Unseen for a while (switched off, a long hitch): nothing to blend between, the grid starts again here.
+            _frameTime = time;
+            _framePosition = position;
+            _nextSample = time;
+            span = 0.0;
+        }
+
         bool wrapped = span > 0.0 && Vector3.Distance(position, _framePosition) / span > WrapJumpSpeed;
         while (_nextSample <= time + SampleSlack)
         {
