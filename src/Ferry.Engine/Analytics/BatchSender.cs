@@ -25,9 +25,10 @@ internal sealed class BatchSender : IDisposable
     private readonly SemaphoreSlim _sendWake = new(0);
     private readonly SemaphoreSlim _progress = new(0);
     private readonly CancellationTokenSource _stop = new();
+    private readonly ManualResetEventSlim _loaded = new();
     private readonly object _gate = new();
     private readonly List<QueuedEvent> _queue = [];
-    private readonly QueueFile? _file;
+    private QueueFile? _file;
     private readonly EventJson _eventJson;
     private readonly HttpClient _http;
     private readonly Thread _keeper;
@@ -75,13 +76,8 @@ internal sealed class BatchSender : IDisposable
         _keeper = new Thread(Keep) { IsBackground = true, Name = "Analytics queue keeper" };
         _sender = new Thread(Send) { IsBackground = true, Name = "Analytics sender" };
 
-        // The queue is read before the threads start, so what an earlier run left goes out first.
-        if (_file is not null)
-        {
-            _queue.AddRange(_file.Load());
-            _pending = _queue.Count;
-        }
-
+        // The keeper reads the queue before it takes anything in, so what an earlier run left goes out first, and a
+        // large file is never read on the thread that runs the frames.
         _keeper.Start();
         _sender.Start();
     }
@@ -118,6 +114,7 @@ internal sealed class BatchSender : IDisposable
         Interlocked.Increment(ref _flushRequests);
         try
         {
+            _loaded.Wait(wait);
             Signal();
             while (Pending > 0 && _batchUri is not null && _apiKey is not null)
             {
@@ -170,9 +167,12 @@ internal sealed class BatchSender : IDisposable
             Signal();
             _keeper.Join(TimeSpan.FromSeconds(1));
             _sender.Join(TimeSpan.FromSeconds(1));
+
+            // A queue not read yet would be saved without what it held: wait for the read, and save nothing without it.
+            bool loaded = _loaded.Wait(TimeSpan.FromSeconds(5));
             lock (_gate)
             {
-                if (!_halted && TakeIncoming())
+                if (!_halted && loaded && TakeIncoming())
                 {
                     Save();
                 }
@@ -200,6 +200,7 @@ internal sealed class BatchSender : IDisposable
 
     private void Keep()
     {
+        LoadQueue();
         while (!_stop.IsCancellationRequested)
         {
             _wake.Wait();
@@ -231,6 +232,32 @@ internal sealed class BatchSender : IDisposable
             {
                 _sendWake.Release();
             }
+        }
+    }
+
+    private void LoadQueue()
+    {
+        try
+        {
+            List<QueuedEvent> kept = _file?.Load(_options.MaxQueuedEvents) ?? [];
+            lock (_gate)
+            {
+                _queue.InsertRange(0, kept);
+                Interlocked.Add(ref _pending, kept.Count);
+            }
+        }
+        catch (Exception exception)
+        {
+            // What the file holds stays there: nothing is saved over it this run.
+            Report(LogLevel.Error, "Analytics queue could not be read and is left as it is: " + exception.Message);
+            lock (_gate)
+            {
+                _file = null;
+            }
+        }
+        finally
+        {
+            _loaded.Set();
         }
     }
 
