@@ -71,8 +71,13 @@ public static class Program
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         // The bot and a replay play on a store of their own, so their wins never move the player's saved progress.
-        IPreferences preferences = automation?.ReplayPreferences()
-            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message), message => log.Info(message)) : new MemoryPreferences());
+        if (!PlayerSaves.TryOpen(options, automation, preferencesDirectory, log, out IPreferences preferences, out Engine.Storage.SaveFolderLock? saveLock, out string? refusal))
+        {
+            Console.Error.WriteLine($"ferry: {refusal}");
+            return PlayerSaves.HeldElsewhereExitCode;
+        }
+
+        using Engine.Storage.SaveFolderLock? heldUntilExit = saveLock;
         GameStart.ApplyProgressOptions(options, preferences);
         GameEngine engine = CreateEngine(options, automation, preferences, assetsRoot, preferencesDirectory);
 
@@ -114,7 +119,15 @@ public static class Program
             if (desktop is null)
             {
                 int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
-                Console.WriteLine(HeadlessRunner.Run(engine, frames, EndsAfterFrame(bot, automation), endurance?.FrameDone));
+                Game.Level.LevelLoadReport loads = Game.Level.LevelLoadReport.Of(engine);
+                Func<bool>? ends = EndsAfterFrame(bot, automation);
+                Console.WriteLine(HeadlessRunner.Run(engine, frames, () => loads.Failures.Count > 0 | (ends?.Invoke() ?? false), endurance?.FrameDone));
+                if (loads.Failures.Count > 0)
+                {
+                    // Told in the log already; a headless run has no player to press on.
+                    return 1;
+                }
+
                 Console.WriteLine(timings.Summary());
                 if (endurance is not null)
                 {
@@ -165,6 +178,7 @@ public static class Program
         }
         finally
         {
+            automation?.CloseTrace();
             preferences.Save();
             engine.Dispose();
         }
@@ -244,7 +258,7 @@ public static class Program
     }
 
     // Every level's own allowance plus the start-up and the win screens between levels.
-    private static int BotFrameLimit(int levels) => (levels * (Game.Bot.LevelBot.MaxFramesPerLevel + 600)) + 600;
+    private static int BotFrameLimit(int levels) => (int)Math.Min(((long)levels * (Game.Bot.LevelBot.MaxFramesPerLevel + 600)) + 600, int.MaxValue);
 
     /// <summary>0 without a bot or when it won every level it was asked to play; 1 otherwise.</summary>
     private static int BotExitCode(Game.Bot.LevelBot? bot)

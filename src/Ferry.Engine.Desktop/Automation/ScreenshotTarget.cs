@@ -52,24 +52,7 @@ public static class ScreenshotTarget
             return "none of its folders exist";
         }
 
-        string probe = Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, $".ferry-probe-{Guid.NewGuid():N}");
-        bool existed = File.Exists(probe);
-        try
-        {
-            using (new FileStream(probe, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
-            {
-            }
-
-            if (!existed)
-            {
-                File.Delete(probe);
-            }
-
-            return null;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return $"no file can be made there ({exception.Message})";
-        }
+        // Where the file goes (or, for folders still to be made, the nearest that exists) must take a file of ours.
+        return Engine.Storage.OwnedFile.FindProblem(Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, ".ferry-probe"));
     }
 }

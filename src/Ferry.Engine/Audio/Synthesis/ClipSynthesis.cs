@@ -131,11 +131,15 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
     {
         try
         {
-            return File.ReadAllText(fullPath);
+            return Storage.BoundedFile.ReadAllText(fullPath, Assets.AssetStore.MaxFileBytes);
+        }
+        catch (Storage.FileRefusedException exception)
+        {
+            throw new RecipeException(assetPath, "$", "cannot be read: it " + exception.Reason, exception);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message + ")", exception);
+            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message.ReplaceLineEndings(" ") + ")", exception);
         }
     }
 
