@@ -55,6 +55,11 @@ public static class InputLogFile
             throw new InputLogException("'': expected the path of a replay file, found an empty one");
         }
 
+        if (Directory.Exists(path))
+        {
+            throw new InputLogException($"{path}: a folder, not a replay file");
+        }
+
         byte[] bytes;
         try
         {

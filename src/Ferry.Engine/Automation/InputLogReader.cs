@@ -50,9 +50,14 @@ internal sealed class InputLogReader(string source, IReadOnlyList<Ferry.Engine.P
         }
 
         int frames = Int(root.GetProperty("frames"), "$.frames");
-        if (frames < 1 || frames > InputLog.MaxFrames)
+        if (frames < 1)
         {
-            throw Error("$.frames", $"a run lasts from 1 to {InputLog.MaxFrames} frames (an hour at 60 a second), not {frames}");
+            throw Error("$.frames", $"a run lasts at least one frame, not {frames}");
+        }
+
+        if (frames > InputLog.MaxFrames)
+        {
+            throw Error("$.frames", $"a run lasts at most {InputLog.MaxFrames} frames (an hour at 60 a second), not {frames}");
         }
 
         int level = Int(root.GetProperty("level"), "$.level");

@@ -102,7 +102,7 @@ public static class OwnedFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return $"no file can be made in '{folder}' ({OneLine(exception.Message)})";
+            return $"no file can be made there ({OneLine(exception.Message)})";
         }
 
         return null;
@@ -188,6 +188,30 @@ public static class OwnedFile
             RefuseUnowned(_target);
             File.Move(_temporary, _target, overwrite: true);
             _done = true;
+        }
+
+        /// <summary>
+        /// As <see cref="Commit"/>, but only when nothing is at the target yet: false, and the temporary file deleted,
+        /// when another writer put a file there first.
+        /// </summary>
+        public bool TryCommitAsNew()
+        {
+            ObjectDisposedException.ThrowIf(_done, this);
+            Stream.Flush(flushToDisk: true);
+            Stream.Dispose();
+            try
+            {
+                // A move that never overwrites: on Linux a hard link, which fails when the name is taken.
+                File.Move(_temporary, _target, overwrite: false);
+            }
+            catch (IOException) when (FileEntry.Inspect(_target, followLinks: false).Kind != FileEntry.EntryKind.Missing)
+            {
+                Dispose();
+                return false;
+            }
+
+            _done = true;
+            return true;
         }
 
         public void Dispose()

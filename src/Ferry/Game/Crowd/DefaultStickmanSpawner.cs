@@ -14,7 +14,7 @@ public sealed class DefaultStickmanSpawner : Behaviour
     public const string NoTemplateMessage = "Spawner {0} has no stickman template: no start crowd is spawned.";
     public const string NoLevelConfigMessage = "Spawner {0} has no level system config: no start crowd is spawned.";
     public const string NoUpgradeConfigMessage = "Spawner {0} has no upgrade config: the start-units upgrade cannot be bought.";
-    public const string CrowdOutOfRangeMessage = "Spawner {0} would spawn {1} stickmen; a start crowd is 1 to {2}, so {3} are spawned.";
+    public const string CrowdOutOfRangeMessage = "Spawner {0} would spawn {1} stickmen; a start crowd is at most {2}, so {3} are spawned.";
 
     [AuthoredField]
     private Stickman? _stickmanTemplate;
@@ -126,7 +126,7 @@ public sealed class DefaultStickmanSpawner : Behaviour
 
         // Counted wide: a stored upgrade level of hundreds of millions must not wrap round to a negative crowd.
         long asked = _levelSystemConfig.DefaultStickmenCount + ((long)DefaultSpawnCountLevel * _levelSystemConfig.UpgradeIncrement);
-        int count = (int)Math.Clamp(asked, 1, CrowdLimits.MaxStickmen);
+        int count = (int)Math.Clamp(asked, 0, CrowdLimits.MaxStickmen);
         if (count != asked)
         {
             Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, CrowdOutOfRangeMessage, SceneObject.Name, asked, CrowdLimits.MaxStickmen, count), this);

@@ -10,7 +10,7 @@ public sealed class GrayStickmanSpawner : Behaviour
 {
     public const string NoTemplateMessage = "Grey spawner {0} has no stickman template: no grey stickmen are spawned.";
     public const string NoSpawnPositionMessage = "Grey spawner {0} has no spawn position: no grey stickmen are spawned.";
-    public const string CountOutOfRangeMessage = "Grey spawner {0} would spawn {1} stickmen; a grey group is 1 to {2}, so {3} are spawned.";
+    public const string CountOutOfRangeMessage = "Grey spawner {0} would spawn {1} stickmen; a grey group is at most {2}, so {3} are spawned.";
 
     [AuthoredField]
     private int _count;
@@ -52,7 +52,7 @@ public sealed class GrayStickmanSpawner : Behaviour
         }
 
         int count = Math.Clamp(_count, 0, CrowdLimits.MaxStickmen);
-        if (count != _count || count == 0)
+        if (count != _count)
         {
             Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, CountOutOfRangeMessage, SceneObject.Name, _count, CrowdLimits.MaxStickmen, count), this);
         }
