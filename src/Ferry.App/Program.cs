@@ -277,10 +277,10 @@ public static class Program
         return bot.IsDone && won == bot.Outcomes.Count ? 0 : 1;
     }
 
-    /// <summary>Checks the level files under the assets without a window; prints one line per problem, then a summary.</summary>
+    /// <summary>Checks the level list as the game plays it, without a window; prints one line per problem, then a summary.</summary>
     public static int CheckLevels(string assetsRoot, TextWriter output)
     {
-        Game.Level.Checking.LevelCheckReport report = new Game.Level.Checking.LevelChecker(assetsRoot).CheckFolder();
+        Game.Level.Checking.LevelCheckReport report = new Game.Level.Checking.LevelChecker(assetsRoot).CheckList();
         foreach (Game.Level.Checking.LevelProblem problem in report.Problems)
         {
             output.WriteLine(problem.ToString());

@@ -18,6 +18,9 @@ internal sealed class JsonAssetLoader : IAssetLoader
     /// </summary>
     public const int MaxExpandedObjects = 20_000;
 
+    /// <summary>The longest name an object may have; the shipped ones are under 30 characters.</summary>
+    public const int MaxNameLength = 256;
+
     /// <summary>How deep instances may nest: a template holding a template holding a template, and so on.</summary>
     public const int MaxTemplateDepth = 16;
 
@@ -253,6 +256,14 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
         private AssetException Error(string path, string problem) => new(_file, path, problem);
 
+        private string? Name(object? read, string path)
+        {
+            var name = (string?)read;
+            return name is { Length: > MaxNameLength }
+                ? throw Error(path, $"an object's name is at most {MaxNameLength} characters, not {name.Length}")
+                : name;
+        }
+
         /// <summary>"levels/a.json → templates/b.json → templates/c.json": this file, then the templates the problem runs through.</summary>
         private string Chain(IReadOnlyList<string> inner)
         {
@@ -281,7 +292,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
 
             var values = new JsonValueReader(_store, _file, null);
-            string name = element.TryGetProperty("name", out JsonElement n) ? (string?)values.Read(n, typeof(string), $"{path}.name") ?? "SceneObject" : "SceneObject";
+            string name = element.TryGetProperty("name", out JsonElement n) ? Name(values.Read(n, typeof(string), $"{path}.name"), $"{path}.name") ?? "SceneObject" : "SceneObject";
             bool isRect = element.TryGetProperty("rect", out JsonElement rect);
             var sceneObject = new SceneObject(name, isRect);
             Register(element, sceneObject, path);
@@ -425,7 +436,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             if (element.TryGetProperty("name", out JsonElement name))
             {
-                instance.Name = (string?)values.Read(name, typeof(string), $"{path}.name") ?? instance.Name;
+                instance.Name = Name(values.Read(name, typeof(string), $"{path}.name"), $"{path}.name") ?? instance.Name;
             }
 
             if (element.TryGetProperty("active", out JsonElement active))

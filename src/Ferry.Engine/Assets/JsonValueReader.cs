@@ -171,11 +171,14 @@ internal sealed class JsonValueReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{value.GetString()}\"",
+        JsonValueKind.String => $"the string \"{Cut(value.GetString()!)}\"",
         JsonValueKind.Number => $"the number {value.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {value.GetRawText()}",
         _ => "null",
     };
+
+    // A message quotes the start of a long text, not megabytes of it.
+    private static string Cut(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), $"… ({text.Length} characters)");
 
     /// <summary>
     /// Throws when an object holds a member not in <paramref name="allowed"/>, so a typo or a wrong case never
