@@ -104,7 +104,8 @@ public sealed class ClipCache
 
         // Samples are stored in the machine's byte order, so a cache folder carried to another order misses.
         string order = BitConverter.IsLittleEndian ? "little" : "big";
-        string material = FormattableString.Invariant($"renderer {rendererVersion}\nrate {sampleRate}\n{order}-endian\n") + recipeText;
+        // The file's layout is part of the key, so clips of an older layout are never read, only replaced.
+        string material = FormattableString.Invariant($"layout {Encoding.ASCII.GetString(_formatMark)}\nrenderer {rendererVersion}\nrate {sampleRate}\n{order}-endian\n") + recipeText;
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(material)));
     }
 

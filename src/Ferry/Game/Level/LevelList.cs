@@ -22,8 +22,8 @@ public sealed class LevelList : SettingsAsset, IKeepsBrokenEntries
     {
         // "settings/level_list.json: $.fields.levelList[4]: levels/level_05.json: ..." is told from the level's file on.
         string message = error.Message;
-        string prefix = $"[{index}]: ";
-        int at = message.IndexOf(prefix, StringComparison.Ordinal);
-        _broken[index] = at >= 0 ? message[(at + prefix.Length)..] : message;
+        int at = message.IndexOf($"[{index}]", StringComparison.Ordinal);
+        int end = at < 0 ? -1 : message.IndexOf(": ", at, StringComparison.Ordinal);
+        _broken[index] = end >= 0 ? message[(end + 2)..] : message;
     }
 }
