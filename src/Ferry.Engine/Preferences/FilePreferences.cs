@@ -39,6 +39,9 @@ public sealed class FilePreferences : PreferencesStore
     // Whether the last save failed; the warning is given when a run of failed saves begins.
     private bool _saveFailing;
 
+    // Whether keeping the backup failed at the last save; warned once for a run of failures.
+    private bool _backupFailing;
+
     // Set when the main file was there but could not be used, so the messages that follow say so.
     private bool _mainWasDamaged;
 
@@ -104,14 +107,22 @@ public sealed class FilePreferences : PreferencesStore
         {
             Directory.CreateDirectory(_directory);
             byte[] contents = PreferencesFileFormat.Write(Values);
+            string? backupProblem = null;
             if (_mainContents is not null && !SameBytes(_mainContents, _backupContents))
             {
-                OwnedFile.Write(_backupPath, _mainContents);
-                _backupContents = _mainContents;
+                backupProblem = KeepBackup(_mainContents);
             }
 
             OwnedFile.Write(FilePath, contents);
             _mainContents = contents;
+
+            // Told only when the save itself worked: a folder that takes nothing gets the one warning below.
+            if (backupProblem is not null && !_backupFailing)
+            {
+                _warn($"Could not keep the backup '{_backupPath}': {backupProblem}; the preferences are saved without it.");
+            }
+
+            _backupFailing = backupProblem is not null;
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -128,6 +139,32 @@ public sealed class FilePreferences : PreferencesStore
                 _warn($"Could not save preferences to '{FilePath}': {OneLine(exception.Message)}; the game goes on and saves again once it can.");
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps the previous save as the backup. Something else planted at the backup's name (a link, a FIFO) is removed,
+    /// never written through; the reason when the backup cannot be written, and the save itself goes on.
+    /// </summary>
+    private string? KeepBackup(byte[] previous)
+    {
+        try
+        {
+            FileEntry entry = FileEntry.Inspect(_backupPath, followLinks: false);
+            if (entry.Kind is not (FileEntry.EntryKind.Missing or FileEntry.EntryKind.RegularFile or FileEntry.EntryKind.Folder))
+            {
+                _warn($"Preferences backup '{_backupPath}' is {entry.Describe()}, not a file of the game's; it is removed and written anew.");
+                File.Delete(_backupPath);
+            }
+
+            OwnedFile.Write(_backupPath, previous);
+            _backupContents = previous;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return OneLine(exception.Message);
+        }
+
+        return null;
     }
 
     private static InvalidOperationException CannotKeep(string? problem) => new("Cannot keep preferences: " + problem);
