@@ -278,7 +278,7 @@ public sealed class AssetStore
     }
 
     /// <summary>A path as messages show it: control characters written out, a long one cut.</summary>
-    internal static string Shown(string text)
+    public static string Shown(string text)
     {
         const int Longest = 200;
         var shown = new System.Text.StringBuilder(Math.Min(text.Length, Longest) + 16);

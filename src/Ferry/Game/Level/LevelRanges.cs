@@ -20,6 +20,7 @@ public static class LevelRanges
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(problems);
+        int before = problems.Count;
         long largest = 0;
         var spawners = new List<DefaultStickmanSpawner>();
         root.FindComponentsBelow(spawners, includeInactive: true);
@@ -55,7 +56,8 @@ public static class LevelRanges
             }
         }
 
-        if (largest > CrowdLimits.MaxStickmen)
+        // A count already out of range is told where it stands; the whole crowd is told only when each part fits.
+        if (problems.Count == before && largest > CrowdLimits.MaxStickmen)
         {
             problems.Add((root, string.Format(CultureInfo.InvariantCulture, WholeCrowdMessage, largest, CrowdLimits.MaxStickmen)));
         }

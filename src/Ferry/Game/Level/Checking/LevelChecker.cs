@@ -70,7 +70,7 @@ public sealed class LevelChecker
         for (int i = 0; i < list.Levels.Count; i++)
         {
             int before = problems.Count;
-            string entry = paths[i] is { } path ? Path.GetFileName(path) : string.Create(CultureInfo.InvariantCulture, $"{listFile}[{i}]");
+            string entry = paths[i] is { } path ? AssetStore.Shown(Path.GetFileName(path)) : string.Create(CultureInfo.InvariantCulture, $"{listFile}[{i}]");
             if (list.TryGetProblem(i, out string problem))
             {
                 problems.Add(new LevelProblem(entry, string.Empty, paths[i] is { } named ? WithoutFile(problem, SafeNormalize(named)) : problem));
