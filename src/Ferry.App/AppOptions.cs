@@ -99,7 +99,7 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
-                "--level" => options with { Level = IntWithin(arg, Value(args, ref i), 0, Game.Level.LevelManager.MaxLevelNumber) },
+                "--level" => options with { Level = IntWithin(arg, Value(args, ref i), 0, Game.Level.Flow.LevelManager.MaxLevelNumber) },
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--bot" => options with { Bot = BotStrategy(args, ref i) },

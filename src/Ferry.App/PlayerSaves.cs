@@ -15,7 +15,7 @@ public static class PlayerSaves
 
     /// <summary>The rules of every value the game keeps in the file: the game's own and the window's.</summary>
     public static IReadOnlyList<PreferenceRule> Rules { get; } =
-        [.. Game.Level.SaveRules.All, .. Engine.Desktop.Window.WindowPlacement.Rules];
+        [.. Game.Level.Flow.SaveRules.All, .. Engine.Desktop.Window.WindowPlacement.Rules];
 
     /// <summary>
     /// The run's preferences, with the folder's lock when they are the player's file; false with the one line to print

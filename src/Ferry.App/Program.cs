@@ -119,7 +119,7 @@ public static class Program
             if (desktop is null)
             {
                 int frames = options.Frames ?? (bot is null ? automation?.HeadlessFrames(null) ?? 600 : BotFrameLimit(options.Levels));
-                Game.Level.LevelLoadReport loads = Game.Level.LevelLoadReport.Of(engine);
+                Game.Level.Flow.LevelLoadReport loads = Game.Level.Flow.LevelLoadReport.Of(engine);
                 Func<bool>? ends = EndsAfterFrame(bot, automation);
                 Console.WriteLine(HeadlessRunner.Run(engine, frames, () => loads.Failures.Count > 0 | (ends?.Invoke() ?? false), endurance?.FrameDone));
                 if (loads.Failures.Count > 0)

@@ -4,7 +4,8 @@ using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.App.Tests;
 

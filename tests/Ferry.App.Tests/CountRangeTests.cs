@@ -1,7 +1,10 @@
 using Ferry.Engine.Automation;
 using Ferry.Engine.Preferences;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.App.Tests;
 

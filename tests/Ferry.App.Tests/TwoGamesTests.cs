@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Ferry.Engine.Preferences;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Analytics;
 
 namespace Ferry.App.Tests;
 

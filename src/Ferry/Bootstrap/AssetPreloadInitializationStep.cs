@@ -6,7 +6,7 @@ namespace Ferry.Bootstrap;
 /// <summary>
 /// Parses authored assets (a scene, the level list and the templates it names) into the asset store, so the scene
 /// load that follows does not stop to read files. An asset that cannot be loaded is told once, in words (the run's
-/// <see cref="Game.Level.LevelLoadReport"/>, which the loading view shows and a headless run exits on), and the
+/// <see cref="Game.Level.Flow.LevelLoadReport"/>, which the loading view shows and a headless run exits on), and the
 /// start-up stops there rather than opening a game that cannot work.
 /// </summary>
 public sealed class AssetPreloadInitializationStep : InitializationStepBase
@@ -40,7 +40,7 @@ public sealed class AssetPreloadInitializationStep : InitializationStepBase
             if (problem is not null)
             {
                 Engine.Log.Error($"{FailureName} cannot be loaded: {problem}", this);
-                Game.Level.LevelLoadReport.Of(Engine).Report(FailureName, problem);
+                Game.Level.Flow.LevelLoadReport.Of(Engine).Report(FailureName, problem);
                 while (true)
                 {
                     yield return null;

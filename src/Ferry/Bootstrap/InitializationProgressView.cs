@@ -24,7 +24,7 @@ public sealed class InitializationProgressView : Behaviour
     private TextLabel? _statusText;
 
     private Action? _onProgressChanged;
-    private Action<Game.Level.LevelLoadReport.Failure>? _onFailed;
+    private Action<Game.Level.Flow.LevelLoadReport.Failure>? _onFailed;
     private string? _failure;
 
     public static bool ShouldDisplayStatus => false;
@@ -37,7 +37,7 @@ public sealed class InitializationProgressView : Behaviour
 
     protected override void OnActivate()
     {
-        Game.Level.LevelLoadReport.Of(Engine).Failed += _onFailed;
+        Game.Level.Flow.LevelLoadReport.Of(Engine).Failed += _onFailed;
         Refresh();
         if (!EngineObject.IsMissing(_pipeline))
         {
@@ -47,14 +47,14 @@ public sealed class InitializationProgressView : Behaviour
 
     protected override void OnDeactivate()
     {
-        Game.Level.LevelLoadReport.Of(Engine).Failed -= _onFailed;
+        Game.Level.Flow.LevelLoadReport.Of(Engine).Failed -= _onFailed;
         if (!EngineObject.IsMissing(_pipeline))
         {
             _pipeline.StateChanged -= _onProgressChanged;
         }
     }
 
-    private void ShowFailure(Game.Level.LevelLoadReport.Failure failure)
+    private void ShowFailure(Game.Level.Flow.LevelLoadReport.Failure failure)
     {
         const int Longest = 240;
         string text = failure.ToString();

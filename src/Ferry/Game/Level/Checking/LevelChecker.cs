@@ -3,6 +3,7 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Level.Checking;
 
