@@ -3,7 +3,7 @@ using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
 using Ferry.Game.Level.Checking;
 
-namespace Ferry.Tests.Game.Checking;
+namespace Ferry.Tests.Game.Level.Checking;
 
 /// <summary>
 /// The checker reads the level list as the game plays it: every entry must load and pass, with counts the game can
@@ -83,7 +83,7 @@ public sealed class LevelListCheckTests : IDisposable
     [Fact]
     public void The_shipped_list_passes() => Assert.True(new LevelChecker(TestEngine.RepositoryAssets).CheckList() is { Passed: true, FileCount: >= 3 });
 
-    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Game", "Checking", "Fixtures", name);
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Game", "Level", "Checking", "Fixtures", name);
 
     private void PlantVariants()
     {
