@@ -1,5 +1,5 @@
 using Ferry.Engine.Desktop;
-using Ferry.Engine.Desktop.Automation;
+using Ferry.Engine.Automation;
 
 namespace Ferry.App;
 
@@ -14,7 +14,8 @@ public static class DesktopArguments
             throw new ArgumentException("--screenshot needs --frames N to know when to take it");
         }
 
-        if (options.ScreenshotPath is { } screenshot && ScreenshotTarget.FindProblem(screenshot) is { } problem)
+        // The host makes the screenshot's missing folders.
+        if (options.ScreenshotPath is { } screenshot && (OutputPath.FindProblem(screenshot, makesFolders: true) ?? PngProblem(screenshot)) is { } problem)
         {
             throw new ArgumentException($"--screenshot cannot write '{screenshot}': {problem}");
         }
@@ -27,4 +28,7 @@ public static class DesktopArguments
             Report = static line => Console.WriteLine(line),
         };
     }
+
+    private static string? PngProblem(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "a screenshot is a PNG file; give a path ending in .png";
 }

@@ -49,7 +49,7 @@ public sealed class RunAutomation
     public static RunAutomation? Prepare(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.TraceHashPath is { } tracePath && FindRecordProblem(tracePath) is { } traceProblem)
+        if (options.TraceHashPath is { } tracePath && OutputPath.FindProblem(tracePath, makesFolders: false) is { } traceProblem)
         {
             throw new ArgumentException($"--trace-hash cannot write '{tracePath}': {traceProblem}");
         }
@@ -61,7 +61,7 @@ public sealed class RunAutomation
 
         if (options.RecordPath is { } recordPath)
         {
-            if (FindRecordProblem(recordPath) is { } problem)
+            if (OutputPath.FindProblem(recordPath, makesFolders: false) is { } problem)
             {
                 throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
             }
@@ -212,7 +212,4 @@ public sealed class RunAutomation
         output.WriteLine($"replayed {frames} frames of {_replayPath}; state hash {hash}, as recorded");
         return 0;
     }
-
-    /// <summary>Why a log cannot be saved at <paramref name="path"/>, checked before the run so a long session is not lost at the end.</summary>
-    private static string? FindRecordProblem(string path) => OwnedFile.FindProblem(path);
 }

@@ -58,7 +58,7 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options, engine.Preferences, virtualSize);
         try
         {
-            _world = RenderWorld.Of(engine);
+            _world = RenderWorld.Install(engine);
             _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
             _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
             _overlay = new DebugOverlay(_fonts.Default);

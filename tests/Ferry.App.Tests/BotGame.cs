@@ -20,7 +20,7 @@ internal sealed class BotGame : IDisposable
     public BotGame(int levels, IPreferences? preferences = null, AnalyticsClientOptions? analytics = null)
     {
         AppOptions options = AppOptions.Parse(["--headless", "--bot", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        Engine = Program.CreateEngine(options, null, preferences ?? new MemoryPreferences(), TestEngine.RepositoryAssets, _scratch, analytics);
+        Engine = AppEngine.Create(options, null, preferences ?? new MemoryPreferences(), TestEngine.RepositoryAssets, _scratch, analytics);
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
         GameRunState.Install(Engine);

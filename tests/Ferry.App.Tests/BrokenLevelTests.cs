@@ -30,7 +30,7 @@ public sealed class BrokenLevelTests : IDisposable
         Break(Path.Combine(assets, Broken));
         AppOptions options = AppOptions.Parse(["--headless"]);
         var preferences = new MemoryPreferences();
-        using GameEngine engine = Program.CreateEngine(options, null, preferences, assets, _scratch, new AnalyticsClientOptions { Environment = static _ => null });
+        using GameEngine engine = AppEngine.Create(options, null, preferences, assets, _scratch, new AnalyticsClientOptions { Environment = static _ => null });
         var log = new LogCapture();
         engine.Log.AddSink(log);
         BuildListFile.Load(engine.Assets, engine.BuildList);
@@ -54,13 +54,13 @@ public sealed class BrokenLevelTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_on_a_broken_level_ends_at_once_with_one_line_and_exit_1()
+    public async Task A_headless_run_on_a_broken_level_ends_at_once_with_one_line_and_exit_1()
     {
         string app = Path.Combine(_scratch, "app");
         Copy(AppContext.BaseDirectory, app);
         Break(Path.Combine(app, "assets", Broken));
 
-        (int code, string output, string errors) = AppProcess.Run(Path.Combine(app, "Ferry.App.dll"), ["--frames", "6000", "--headless"], Path.Combine(_scratch, "data"), window: true, TimeSpan.FromSeconds(120));
+        (int code, string output, string errors) = await AppProcess.RunAsync(Path.Combine(app, "Ferry.App.dll"), ["--frames", "6000", "--headless"], Path.Combine(_scratch, "data"), window: true, TimeSpan.FromSeconds(120));
 
         Assert.Equal(1, code);
         string all = output + errors;

@@ -12,7 +12,7 @@ public sealed class CheckLevelsTests : IDisposable
         var output = new StringWriter();
 
         // The assets copied beside the app, as `--check-levels` reads them.
-        int code = Program.CheckLevels(Path.Combine(AppContext.BaseDirectory, "assets"), output);
+        int code = Modes.CheckLevelsMode.Check(Path.Combine(AppContext.BaseDirectory, "assets"), output);
 
         string[] lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(0, code);
@@ -32,7 +32,7 @@ public sealed class CheckLevelsTests : IDisposable
         File.WriteAllText(Path.Combine(levels, "01.replay.json"), "not a level");
         var output = new StringWriter();
 
-        int code = Program.CheckLevels(_assets, output);
+        int code = Modes.CheckLevelsMode.Check(_assets, output);
 
         Assert.Equal(1, code);
         Assert.Equal(

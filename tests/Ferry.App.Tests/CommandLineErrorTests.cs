@@ -37,9 +37,9 @@ public sealed class CommandLineErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRuns))]
-    public void A_run_that_cannot_work_ends_with_one_line_that_says_why_and_no_stack_trace(string[] args, string? home, string expected)
+    public async Task A_run_that_cannot_work_ends_with_one_line_that_says_why_and_no_stack_trace(string[] args, string? home, string expected)
     {
-        (int exitCode, string errors) = Run([.. args.Select(Scratch)], home);
+        (int exitCode, string errors) = await RunAsync([.. args.Select(Scratch)], home);
 
         Assert.NotEqual(0, exitCode);
         Assert.StartsWith(Scratch(expected), errors, StringComparison.Ordinal);
@@ -49,7 +49,7 @@ public sealed class CommandLineErrorTests : IDisposable
 
     private string Scratch(string text) => text.Replace("{scratch}", _scratch, StringComparison.Ordinal);
 
-    private static (int ExitCode, string Errors) Run(string[] args, string? home)
+    private static async Task<(int ExitCode, string Errors)> RunAsync(string[] args, string? home)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -71,13 +71,19 @@ public sealed class CommandLineErrorTests : IDisposable
 
         using Process process = Process.Start(start)!;
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"ferry {string.Join(' ', args)} did not end");
         }
 
-        return (process.ExitCode, errors.Result);
+        await output;
+        return (process.ExitCode, await errors);
     }
 }

@@ -15,10 +15,10 @@ public sealed class TwoGamesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_home, recursive: true);
 
-    private string Folder => Path.Combine(_home, Program.DataFolderName);
+    private string Folder => Path.Combine(_home, AppEngine.DataFolderName);
 
     [Fact]
-    public void A_second_game_on_the_same_save_folder_is_refused_and_the_first_loses_nothing()
+    public async Task A_second_game_on_the_same_save_folder_is_refused_and_the_first_loses_nothing()
     {
         using Process first = StartLongRun();
         Assert.True(SpinWait.SpinUntil(() => File.Exists(Path.Combine(Folder, FilePreferences.FileName)), TimeSpan.FromSeconds(60)), "the first game saved");
@@ -27,7 +27,7 @@ public sealed class TwoGamesTests : IDisposable
         var second = new List<(int Code, string Errors)>();
         for (int i = 0; i < 3; i++)
         {
-            (int code, _, string errors) = AppProcess.Run(["--frames", "30"], _home);
+            (int code, _, string errors) = await AppProcess.RunAsync(["--frames", "30"], _home);
             second.Add((code, errors));
         }
 
@@ -41,7 +41,7 @@ public sealed class TwoGamesTests : IDisposable
         first.WaitForExit();
 
         // The first game was killed: its lock went with it, and what it saved is whole.
-        (int again, _, string againErrors) = AppProcess.Run(["--frames", "30"], _home);
+        (int again, _, string againErrors) = await AppProcess.RunAsync(["--frames", "30"], _home);
         Assert.True(again == 0, againErrors);
         var saved = new FilePreferences(Folder, _ => { });
         Assert.Equal(2, saved.GetInt(AmplitudeHelper.SessionCountKey));

@@ -26,6 +26,7 @@ public sealed class GameRun : IDisposable
     {
         Test = new TestEngine(TestEngine.RepositoryAssets);
         EngineModules.InstallStandard(Engine);
+        Ferry.Engine.Analytics.AnalyticsClient.Install(Engine);
         TunewellAudio.Install(Engine);
         Engine.Assets.Register("audio/music.json", AudioClip.Silent("music", 1f));
         if (levelNumber is int number)

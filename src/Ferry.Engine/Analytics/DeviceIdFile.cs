@@ -6,7 +6,9 @@ namespace Ferry.Engine.Analytics;
 
 /// <summary>
 /// The installation's device id: made once from the system's cryptographic source and kept in
-/// <c>analytics-device-id</c> in the data folder, so every run reports as the same device.
+/// <c>analytics-device-id</c> in the data folder, so every run reports as the same device. A kept id the service
+/// refuses (shorter than 5 characters, or one of the placeholders its documentation lists, such as the all-zero id of
+/// a device that limits ad tracking) would have every event of every launch refused, so it is replaced.
 /// </summary>
 internal static class DeviceIdFile
 {
@@ -14,6 +16,18 @@ internal static class DeviceIdFile
 
     /// <summary>The largest file read: an id is 36 characters and a line end.</summary>
     public const int MaxFileBytes = 4096;
+
+    /// <summary>The service's minimum length for a device id.</summary>
+    public const int ShortestId = 5;
+
+    public const int LongestId = 64;
+
+    /// <summary>Ids the service refuses with a 400, as its HTTP V2 documentation lists them (compared without case).</summary>
+    public static readonly IReadOnlyList<string> RefusedIds =
+    [
+        "anonymous", "nil", "none", "null", "n/a", "na", "undefined", "unknown", "\"\"",
+        "00000000-0000-0000-0000-000000000000", "{}", "lmy47d", "0", "-1",
+    ];
 
     public static string NewId()
     {
@@ -43,7 +57,7 @@ internal static class DeviceIdFile
                 return kept;
             }
 
-            warn($"Analytics device id file '{path}' does not hold an id; a new one replaces it.");
+            warn($"Analytics device id file '{path}' holds {Why(kept)}; a new one replaces it.");
         }
         catch (FileNotFoundException)
         {
@@ -74,9 +88,10 @@ internal static class DeviceIdFile
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
-    private static bool IsValid(string id)
+    /// <summary>Whether the service takes <paramref name="id"/>; ours are made of letters, digits and dashes only.</summary>
+    public static bool IsValid(string id)
     {
-        if (id.Length is < 8 or > 64)
+        if (id.Length is < ShortestId or > LongestId || IsRefused(id))
         {
             return false;
         }
@@ -91,4 +106,23 @@ internal static class DeviceIdFile
 
         return true;
     }
+
+    private static bool IsRefused(string id)
+    {
+        foreach (string refused in RefusedIds)
+        {
+            if (string.Equals(id, refused, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Why(string kept) =>
+        kept.Length == 0 ? "no id"
+        : IsRefused(kept) ? "an id the analytics service refuses"
+        : kept.Length < ShortestId ? $"an id shorter than the {ShortestId} characters the analytics service needs"
+        : "no id";
 }

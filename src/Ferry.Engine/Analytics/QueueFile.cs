@@ -7,10 +7,12 @@ using Ferry.Engine.Storage;
 namespace Ferry.Engine.Analytics;
 
 /// <summary>
-/// The persisted queue, <c>analytics-queue.json</c> in the data folder: <c>{"version": 1, "events": [EVENT, ...]}</c>
-/// with each event exactly as it is sent. Saved through <see cref="OwnedFile"/> (a temporary file of its own,
-/// flushed, renamed), so a crash or a kill leaves the old or the new queue, never a torn one. The file never holds the
-/// API key. Read under a cap of <see cref="MaxFileBytes"/>, an event at a time, keeping no more than the queue's own
+/// The persisted queue, <c>analytics-queue.json</c> in the data folder:
+/// <c>{"version": 1, "event_id": N, "session_id": S, "events": [EVENT, ...]}</c> with each event exactly as it is sent,
+/// the last <c>event_id</c> given (so ids go on increasing in the next launch) and the running session's id (so the
+/// next launch's <c>session_end</c> names the session it ends). Saved through <see cref="OwnedFile"/> (a temporary file
+/// of its own, flushed, renamed), so a crash or a kill leaves the old or the new queue, never a torn one. The file
+/// never holds the API key. Read under a cap of <see cref="MaxFileBytes"/>, an event at a time, keeping no more than the queue's own
 /// cap of events, so a huge file costs neither the memory nor the time of reading it whole.
 /// </summary>
 internal sealed class QueueFile
@@ -19,15 +21,14 @@ internal sealed class QueueFile
 
     /// <summary>
     /// The largest file read: the client keeps at most 10,000 events of a few hundred bytes (about 3 MB); anything
-    /// much larger was not written by it.
+    /// much larger was not written by it. It is read as the client starts, so its cap is its start-up cost.
     /// </summary>
-    public const int MaxFileBytes = 64 << 20;
+    public const int MaxFileBytes = 16 << 20;
 
     private const int Version = 1;
 
     // The fixed temporary name of earlier versions, still read once for what it holds.
     private const string OldTemporarySuffix = ".tmp";
-    private static readonly byte[] _head = Encoding.UTF8.GetBytes("{\"version\":1,\"events\":[");
     private static readonly byte[] _tail = Encoding.UTF8.GetBytes("]}\n");
 
     private readonly string _directory;
@@ -41,6 +42,12 @@ internal sealed class QueueFile
     }
 
     public string FilePath { get; }
+
+    /// <summary>The last <c>event_id</c> given, as read by <see cref="Load"/>: the most of the file's own count and its events' ids.</summary>
+    public long LastEventId { get; private set; }
+
+    /// <summary>The session the last run was in, as read by <see cref="Load"/>; 0 when none is kept.</summary>
+    public long SessionId { get; private set; }
 
     /// <summary>
     /// Reads the queue, keeping the newest <paramref name="maximumEvents"/>. A damaged file is kept aside and reading
@@ -84,14 +91,14 @@ internal sealed class QueueFile
         return [.. events];
     }
 
-    public void Save(List<QueuedEvent> events)
+    public void Save(List<QueuedEvent> events, long lastEventId, long sessionId)
     {
         try
         {
             Directory.CreateDirectory(_directory);
             OwnedFile.Write(FilePath, stream =>
             {
-                stream.Write(_head);
+                stream.Write(Encoding.UTF8.GetBytes(FormattableString.Invariant($"{{\"version\":1,\"event_id\":{lastEventId},\"session_id\":{sessionId},\"events\":[")));
                 bool first = true;
                 foreach (QueuedEvent queued in events)
                 {
@@ -119,10 +126,11 @@ internal sealed class QueueFile
     }
 
     /// <summary>Checks one event read back from a file; the reason it cannot be sent, or null.</summary>
-    internal static string? Problem(JsonElement element, out string insertId, out string eventType)
+    internal static string? Problem(JsonElement element, out string insertId, out string eventType, out string deviceId)
     {
         insertId = "";
         eventType = "";
+        deviceId = "";
         if (element.ValueKind != JsonValueKind.Object)
         {
             return "it is not an object";
@@ -145,6 +153,7 @@ internal sealed class QueueFile
             return "it has no device_id";
         }
 
+        deviceId = device.GetString()!;
         if (!element.TryGetProperty("time", out JsonElement time) || !time.TryGetInt64(out _))
         {
             return "it has no time";
@@ -237,6 +246,8 @@ internal sealed class QueueFile
     {
         const string Shape = "it is not a version 1 queue with an events array";
         rejected = 0;
+        long lastEventId = 0;
+        long sessionId = 0;
         var reader = new Utf8JsonReader(contents, new JsonReaderOptions { MaxDepth = 64 });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
@@ -249,15 +260,24 @@ internal sealed class QueueFile
         {
             bool isVersion = reader.ValueTextEquals("version"u8);
             bool isEvents = reader.ValueTextEquals("events"u8);
+            bool isEventId = reader.ValueTextEquals("event_id"u8);
+            bool isSessionId = reader.ValueTextEquals("session_id"u8);
             reader.Read();
             if (isVersion)
             {
                 version = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) ? number : -1;
             }
+            else if (isEventId || isSessionId)
+            {
+                long figure = reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long kept) && kept > 0 ? kept : 0;
+                lastEventId = isEventId ? Math.Max(lastEventId, figure) : lastEventId;
+                sessionId = isSessionId ? Math.Max(sessionId, figure) : sessionId;
+                reader.Skip();
+            }
             else if (isEvents && reader.TokenType == JsonTokenType.StartArray && !sawEvents)
             {
                 sawEvents = true;
-                rejected = ReadEvents(ref reader, path, read);
+                rejected = ReadEvents(ref reader, path, read, ref lastEventId, ref sessionId);
             }
             else
             {
@@ -270,10 +290,18 @@ internal sealed class QueueFile
             throw new JsonException("the text goes on after the queue's object");
         }
 
-        return version == Version && sawEvents ? null : Shape;
+        if (version != Version || !sawEvents)
+        {
+            return Shape;
+        }
+
+        // Only a file that is whole gives its figures, as only then are its events taken.
+        LastEventId = Math.Max(LastEventId, lastEventId);
+        SessionId = Math.Max(SessionId, sessionId);
+        return null;
     }
 
-    private int ReadEvents(ref Utf8JsonReader reader, string path, List<QueuedEvent> read)
+    private int ReadEvents(ref Utf8JsonReader reader, string path, List<QueuedEvent> read, ref long pendingEventId, ref long pendingSessionId)
     {
         int index = 0;
         int rejected = 0;
@@ -284,14 +312,15 @@ internal sealed class QueueFile
             string? problem;
             string insertId;
             string eventType;
+            string deviceId;
             try
             {
-                problem = Problem(element, out insertId, out eventType);
+                problem = Problem(element, out insertId, out eventType, out deviceId);
             }
             catch (InvalidOperationException)
             {
                 // The parser leaves strings undecoded; a string that is not UTF-8 fails only when read.
-                (problem, insertId, eventType) = ("its text is not valid UTF-8", "", "");
+                (problem, insertId, eventType, deviceId) = ("its text is not valid UTF-8", "", "", "");
             }
 
             if (problem is not null)
@@ -301,7 +330,9 @@ internal sealed class QueueFile
             }
             else
             {
-                read.Add(new QueuedEvent(insertId, eventType, Encoding.UTF8.GetBytes(element.GetRawText())));
+                read.Add(new QueuedEvent(insertId, eventType, deviceId, Encoding.UTF8.GetBytes(element.GetRawText())));
+                pendingEventId = Math.Max(pendingEventId, Number(element, "event_id"));
+                pendingSessionId = Math.Max(pendingSessionId, Number(element, "session_id"));
             }
 
             index++;
@@ -309,6 +340,10 @@ internal sealed class QueueFile
 
         return rejected;
     }
+
+    /// <summary>A whole number kept under <paramref name="name"/>, else 0: these figures only ever help, so a missing one is no damage.</summary>
+    private static long Number(JsonElement element, string name) =>
+        element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long number) && number > 0 ? number : 0;
 
     private void SetAside(string path, byte[]? contents, string problem, bool move)
     {

@@ -129,7 +129,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
         }
     }
 
-    private AnimatorSystem System => _system ??= AnimatorSystem.Install(Engine);
+    private AnimatorSystem System => _system ??= Engine.GetService<AnimatorSystem>();
 
     private bool EnsureState()
     {

@@ -184,7 +184,7 @@ public sealed class AudioSource : Behaviour
 
     private void StartVoice(AudioClip clip, bool isOneShot, float volumeScale)
     {
-        _system ??= AudioSystem.Install(Engine);
+        _system ??= Engine.GetService<AudioSystem>();
         _system.Start(this, clip, isOneShot, volumeScale);
     }
 

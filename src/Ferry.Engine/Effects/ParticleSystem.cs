@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Behaviour
         _alive = true;
         _time = 0f;
         _rateRemainder = 0f;
-        _simulation ??= ParticleSimulation.Install(Engine);
+        _simulation ??= Engine.GetService<ParticleSimulation>();
         _simulation.Add(this);
     }
 

@@ -90,15 +90,17 @@ public sealed class PhysicsWorld : IDisposable
     public static PhysicsWorld Install(GameEngine engine, PhysicsSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out PhysicsWorld? existing))
+        if (settings is not null && engine.TryGetService(out PhysicsWorld? _))
         {
-            return settings is null ? existing : throw new InvalidOperationException("Physics is already installed in this engine; its settings cannot change.");
+            throw new InvalidOperationException("Physics is already installed in this engine; its settings cannot change.");
         }
 
-        var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
-        engine.AddService(world);
-        engine.AddSystem(FramePhase.PhysicsStep, FrameSystemOrder.Physics, world._system);
-        return world;
+        return EngineModules.Install(engine, engine =>
+        {
+            var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
+            engine.AddSystem(FramePhase.PhysicsStep, FrameSystemOrder.Physics, world._system);
+            return world;
+        });
     }
 
     /// <summary>Releases the simulation's memory; bodies leave it and the engine stops stepping it.</summary>

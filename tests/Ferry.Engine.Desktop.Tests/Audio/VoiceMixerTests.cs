@@ -10,7 +10,7 @@ public sealed class VoiceMixerTests
     private const int Rate = 100;
 
     [Fact]
-    public void OverlappingOneShotsAddUpAtTheirGains()
+    public void Overlapping_one_shots_add_up_at_their_gains()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);
@@ -27,7 +27,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AOneShotEndsAndALoopWrapsAround()
+    public void A_one_shot_ends_and_a_loop_wraps_around()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);
@@ -45,7 +45,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AStoppedVoiceFallsSilent()
+    public void A_stopped_voice_falls_silent()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);

@@ -9,7 +9,7 @@ namespace Ferry.Engine.Desktop.Tests.Effects;
 public sealed class HapticShakerTests
 {
     [Fact]
-    public void APlayShakesTheLiveCameraAndFadesBackToItsOwnGain()
+    public void A_play_shakes_the_live_camera_and_fades_back_to_its_own_gain()
     {
         using var test = new TestEngine();
         NoiseChannel noise = Rig(test, baseGain: 0.1f);
@@ -27,7 +27,7 @@ public sealed class HapticShakerTests
     }
 
     [Fact]
-    public void AWeakerPlayDoesNotCutAStrongShakeShortAndNoneShakesNothing()
+    public void A_weaker_play_does_not_cut_a_strong_shake_short_and_none_shakes_nothing()
     {
         using var test = new TestEngine();
         NoiseChannel noise = Rig(test, baseGain: 0f);

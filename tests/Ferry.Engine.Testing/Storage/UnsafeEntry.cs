@@ -76,13 +76,29 @@ public static class UnsafeEntry
     public static T Within<T>(Func<T> read, TimeSpan? limit = null)
     {
         ArgumentNullException.ThrowIfNull(read);
-        Task<T> task = Task.Factory.StartNew(read, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (!task.Wait(limit ?? TimeSpan.FromSeconds(1)) && !task.IsCompleted)
+        T? result = default;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                result = read();
+            }
+            catch (Exception exception)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(exception);
+            }
+        })
+        { IsBackground = true, Name = "Bounded read under test" };
+        reader.Start();
+        if (!reader.Join(limit ?? TimeSpan.FromSeconds(1)))
         {
             throw new TimeoutException("the read did not end within a second");
         }
 
-        return task.GetAwaiter().GetResult();
+        // The read's own exception, as if it had been called here.
+        failure?.Throw();
+        return result!;
     }
 
     /// <summary>As <see cref="Within{T}(Func{T}, TimeSpan?)"/> for a read with no result.</summary>

@@ -120,6 +120,30 @@ public sealed class QueueFileRecoveryTests : IDisposable
         Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("00000000-0000-0000-0000-000000000000")]
+    [InlineData("undefined")]
+    [InlineData("UNKNOWN")]
+    [InlineData("anonymous")]
+    [InlineData("lmy47d")]
+    [InlineData("abcd")]
+    public async Task A_kept_device_id_the_service_refuses_is_replaced_once_and_the_events_are_taken(string refused)
+    {
+        string path = Path.Combine(_harness.DataDirectory, "analytics-device-id");
+        File.WriteAllText(path, refused + "\n");
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+
+        AnalyticsClient client = _harness.Start(server.Endpoint);
+        client.LogEvent("level_started");
+
+        Assert.True(client.Flush(_patience));
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", client.DeviceId);
+        Assert.Equal(client.DeviceId, server.Taken[0].GetProperty("device_id").GetString());
+        Assert.Equal(client.DeviceId, File.ReadAllText(path).Trim());
+        Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(client.DeviceId, _harness.Make().DeviceId);
+    }
+
     private static string Event(string type, string insertId) =>
         $$"""{"event_type":"{{type}}","device_id":"device-1","session_id":1700000000000,"time":1700000000001,"insert_id":"{{insertId}}","event_properties":{},"platform":"Desktop","os_name":"Linux","app_version":"1.0.0"}""";
 }

@@ -103,6 +103,7 @@ public sealed class AmplitudeHelper : Behaviour
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
+#pragma warning disable RS0030 // The one wall clock of the game: the engine's clock stops in the background, and a long real absence starts a new session.
     public void ApplicationPaused(bool paused)
     {
         float now = EngineTime;
@@ -122,6 +123,7 @@ public sealed class AmplitudeHelper : Behaviour
             StartSession();
         }
     }
+#pragma warning restore RS0030
 
     /// <summary>Forgets the running engine's instance, so the next helper made becomes it; for tests.</summary>
     internal static void ResetInstance()
@@ -145,12 +147,18 @@ public sealed class AmplitudeHelper : Behaviour
     protected override void OnStart()
     {
         InitializeClient();
-        if (SessionCount == 0)
+
+        // One session per launch, opened here: the very first one before "session_first", so both it and
+        // "session_start" are in it; a later one after the "session_end" of the last run's session, which the client
+        // still runs in, so that end carries the id of the session it ends.
+        bool first = SessionCount == 0;
+        if (first)
         {
+            _amplitude?.StartNewSession();
             SendEvent(SessionFirstEvent);
         }
 
-        StartSession();
+        StartSession(opened: first);
     }
 
     protected override void OnPause() => ApplicationPaused(true);
@@ -167,7 +175,7 @@ public sealed class AmplitudeHelper : Behaviour
 
     private void InitializeClient()
     {
-        _amplitude = AnalyticsClient.Shared(Engine);
+        _amplitude = Engine.GetService<AnalyticsClient>();
         _amplitude.SetServerUrl(_analyticsSettings?.Endpoint);
         _amplitude.LoggingEnabled = true;
         _amplitude.TrackingSessionEvents = false;
@@ -175,7 +183,7 @@ public sealed class AmplitudeHelper : Behaviour
         _amplitude.Initialize(string.IsNullOrEmpty(settingsKey) ? _apiKey : settingsKey);
     }
 
-    private void StartSession()
+    private void StartSession(bool opened = false)
     {
         int count = SessionCount;
         if (count > 0)
@@ -186,7 +194,11 @@ public sealed class AmplitudeHelper : Behaviour
 
         // Saturates rather than wrapping round to a negative count.
         SessionCount = count == int.MaxValue ? count : Math.Max(count, 0) + 1;
-        _amplitude?.StartNewSession();
+        if (!opened)
+        {
+            _amplitude?.StartNewSession();
+        }
+
         SendEvent(SessionStartEvent);
     }
 

@@ -48,7 +48,7 @@ public class VibrationBase : Behaviour
             return;
         }
 
-        Haptics.Install(Engine).Play(_vibrationConfig.GetHapticTypeForCase(_vibrationCase));
+        Engine.GetService<Haptics>().Play(_vibrationConfig.GetHapticTypeForCase(_vibrationCase));
     }
 
     /// <summary>Logs once and answers false when the gameplay object a subclass listens to is missing.</summary>
