@@ -138,7 +138,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop()
     {
         var watch = Stopwatch.StartNew();
-        while (!_window.ShouldClose)
+        while (!_window.ShouldClose && !_engine.IsQuitRequested)
         {
             _window.HandleKeys();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))
