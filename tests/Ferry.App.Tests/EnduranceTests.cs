@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 using Ferry.Engine.Testing;
+using Xunit.Abstractions;
 
 namespace Ferry.App.Tests;
 

@@ -3,10 +3,10 @@ using Ferry.Engine.Analytics;
 using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
-using Ferry.Engine.Tests.Analytics;
-using Ferry.Engine.Tests.Preferences;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 

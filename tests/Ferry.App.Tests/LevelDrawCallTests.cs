@@ -1,7 +1,7 @@
 using Ferry.Engine;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 

@@ -5,8 +5,8 @@ using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
 using Ferry.Game.Level.Checking;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 

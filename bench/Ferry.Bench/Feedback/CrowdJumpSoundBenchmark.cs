@@ -6,7 +6,7 @@ using Ferry.Engine.Audio;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Bench.Feedback;
 

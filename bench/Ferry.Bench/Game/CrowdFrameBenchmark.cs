@@ -12,7 +12,8 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Bench.Game;
 

@@ -4,7 +4,7 @@ using Ferry.Engine;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Input;
 using Ferry.Engine.SceneGraph;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Bench.Level;
 

@@ -57,6 +57,7 @@ internal sealed partial class DisplayConnection : IDisposable
                     $"The window could not be opened: the X display '{name}' refused {attempts} connections over {(attempts - 1) * pause.TotalSeconds:0.#} s (is its server running? --headless runs without one).");
             }
 
+            // Before the window and its first frame, and only while the display refuses: nothing runs meanwhile.
             Thread.Sleep(pause);
         }
     }

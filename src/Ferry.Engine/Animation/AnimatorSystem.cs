@@ -8,7 +8,7 @@ public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Animator> _animators = [];
-    private readonly HashSet<(AnimatorController Controller, string Trigger)> _warned = [];
+    private readonly HashSet<(AnimationGraph Controller, string Trigger)> _warned = [];
 
     private AnimatorSystem(GameEngine engine)
     {
@@ -74,7 +74,7 @@ public sealed class AnimatorSystem : IFrameSystem
         animator.SystemIndex = -1;
     }
 
-    internal void WarnUnknownTrigger(Animator animator, AnimatorController controller, string trigger)
+    internal void WarnUnknownTrigger(Animator animator, AnimationGraph controller, string trigger)
     {
         if (_warned.Add((controller, trigger)))
         {

@@ -111,10 +111,10 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays <paramref name="clip"/> once, mixed over whatever the source is already playing.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!CanPlay("PlayOneShot"))
+        if (!CanPlay("PlayOnce"))
         {
             return;
         }

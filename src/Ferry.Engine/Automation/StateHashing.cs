@@ -3,7 +3,7 @@ using Ferry.Engine.Preferences;
 namespace Ferry.Engine.Automation;
 
 /// <summary>
-/// The engine's final state hash: the engine's own part (time, every rigid body, every <see cref="HashedNode"/>, the
+/// The engine's final state hash: the engine's own part (time, every simulated body, every <see cref="HashedNode"/>, the
 /// preferences listed here) followed by the sources the game adds, in the order they were added.
 /// </summary>
 public sealed class StateHashing

@@ -16,8 +16,8 @@ public sealed class VoiceMixerTests
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);
         AudioClip tone = Constant("tone", 0.5f, frames: 50);
 
-        source.PlayOneShot(tone, 1f);
-        source.PlayOneShot(tone, 0.5f);
+        source.PlayOnce(tone, 1f);
+        source.PlayOnce(tone, 0.5f);
         float[] mix = new float[20];
         mixer.Mix(audio.Voices, mix);
 
@@ -34,7 +34,7 @@ public sealed class VoiceMixerTests
         source.Clip = Constant("loop", 0.25f, frames: 4);
         source.Loop = true;
         source.Play();
-        source.PlayOneShot(Constant("blip", 0.5f, frames: 3));
+        source.PlayOnce(Constant("blip", 0.5f, frames: 3));
 
         float[] mix = new float[2 * 10];
         mixer.Mix(audio.Voices, mix);

@@ -16,13 +16,13 @@ public sealed class HapticShakerTests
         using var shaker = new HapticShaker(test.Engine);
 
         Haptics.Install(test.Engine).Play(HapticPreset.HeavyImpact);
-        Assert.Equal(1.1f, noise.AmplitudeGain, 3);
+        Assert.Equal(1.1f, noise.ShakeStrength, 3);
 
         shaker.Update(0.075f);
-        Assert.Equal(0.6f, noise.AmplitudeGain, 3);
+        Assert.Equal(0.6f, noise.ShakeStrength, 3);
 
         shaker.Update(0.1f);
-        Assert.Equal(0.1f, noise.AmplitudeGain, 3);
+        Assert.Equal(0.1f, noise.ShakeStrength, 3);
         Assert.False(shaker.IsShaking);
     }
 
@@ -38,9 +38,9 @@ public sealed class HapticShakerTests
         haptics.Play(HapticPreset.Selection);
         haptics.Play(HapticPreset.None);
 
-        Assert.Equal(1f, noise.AmplitudeGain, 3);
+        Assert.Equal(1f, noise.ShakeStrength, 3);
         shaker.Update(0.3f);
-        Assert.Equal(0f, noise.AmplitudeGain, 3);
+        Assert.Equal(0f, noise.ShakeStrength, 3);
     }
 
     private static NoiseChannel Rig(TestEngine test, float baseGain)
@@ -50,7 +50,7 @@ public sealed class HapticShakerTests
         {
             var root = new SceneObject("Rig");
             root.CreateComponent<VirtualCamera>();
-            root.CreateComponent<NoiseChannel>().AmplitudeGain = baseGain;
+            root.CreateComponent<NoiseChannel>().ShakeStrength = baseGain;
             return root;
         });
         return rig.FindComponent<NoiseChannel>()!;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Desktop.Tests.Rendering;
 using Ferry.Engine.Desktop.Text;
 using Ferry.Engine.Desktop.Ui;
+using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.Rendering;
@@ -161,10 +161,10 @@ public sealed class RealWindowTests : IDisposable
             text.Text = "GO";
             text.FontSize = 60f;
             text.Color = Core.Color.White;
-            text.RaycastTarget = false;
+            text.CatchesPointer = false;
             return canvas;
         });
-        hud.Node.Find("Start")!.SceneObject.FindComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        hud.Node.Find("Start")!.SceneObject.FindComponent<Button>()!.Clicked.Subscribe(() => clicks++);
         string shot = Path.Combine(_folder, "button.png");
         Vector2 target = default;
         Letterbox box = default;

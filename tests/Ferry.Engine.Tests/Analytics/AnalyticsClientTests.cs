@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Analytics;
 

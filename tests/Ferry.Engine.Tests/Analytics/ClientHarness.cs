@@ -1,5 +1,6 @@
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 using Ferry.Engine.Tests.Preferences;
 
 namespace Ferry.Engine.Tests.Analytics;

@@ -1,6 +1,7 @@
 using System.Text;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Analytics;
 

@@ -53,7 +53,7 @@ public sealed class StickFigureTests
     public void TheFigureFollowsItsAnimatorAndRestartsThePoseOnAChange()
     {
         using var test = new TestEngine();
-        var controller = new AnimatorController("Stickman", [new AnimatorState("idle"), new AnimatorState("run")], [new AnimatorTransition("idle", "run", "Run")]);
+        var controller = new AnimationGraph("Stickman", [new AnimationGraphState("idle"), new AnimationGraphState("run")], [new AnimationGraphLink("idle", "run", "Run")]);
         SceneObject man = test.Instantiate(() =>
         {
             var root = new SceneObject("Stickman");

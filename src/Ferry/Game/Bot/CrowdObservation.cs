@@ -4,7 +4,7 @@ using Ferry.Engine.Cameras;
 using Ferry.Engine.Core;
 using Ferry.Engine.Physics;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Bot;
 
@@ -18,7 +18,7 @@ internal sealed class CrowdObservation
     private readonly List<WatchedVolume> _volumes = [];
     private readonly List<Zone> _zones = [];
     private readonly List<DeathZone> _deathZones = [];
-    private Level.Level? _level;
+    private Level.Flow.Level? _level;
     private double _watchedSince;
 
     public CrowdObservation(GameEngine engine) => _engine = engine;

@@ -51,10 +51,10 @@ internal static class Forecast
         displacement[0] = Vector3.Zero;
         for (int k = 1; k <= Steps; k++)
         {
-            Vector3 viewport = camera!.WorldToViewportPoint(model);
+            Vector3 viewport = camera!.ProjectToViewport(model);
             if (MathF.Abs(viewport.X - 0.5f) > 0.5f + border && MathF.Sign(velocity.X) == Sign(viewport.X))
             {
-                model = camera.ViewportToWorldPoint(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
+                model = camera.UnprojectFromViewport(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
             }
 
             model += velocity * StepSeconds;

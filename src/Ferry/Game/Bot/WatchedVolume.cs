@@ -90,9 +90,9 @@ internal sealed class WatchedVolume
         }
 
         WorldToLocal = Box.Node.WorldToLocalMatrix;
-        Vector3 scale = Box.Node.LossyScale;
+        Vector3 scale = Box.Node.WorldScale;
         Scale = new Vector3(MathF.Max(MathF.Abs(scale.X), 1e-4f), MathF.Max(MathF.Abs(scale.Y), 1e-4f), MathF.Max(MathF.Abs(scale.Z), 1e-4f));
-        WorldCentre = Box.Node.TransformPoint(Box.Center);
+        WorldCentre = Box.Node.LocalToWorldPoint(Box.Center);
         BoundingRadius = (Box.Size * Scale * 0.5f).Length();
         if (_seen > 0)
         {

@@ -2,7 +2,8 @@ using System.Globalization;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Crowd;
 

@@ -49,7 +49,7 @@ public sealed class GrayStickmanSpawner : Behaviour
 
         for (int i = 0; i < _count; i++)
         {
-            Vector3 s = Engine.Random.InsideUnitSphere;
+            Vector3 s = Engine.Random.PointInBall;
             Vector3 position = _spawnPosition.Position + new Vector3(s.X * _spawnRandomization, 0f, s.Z * _spawnRandomization);
             if (StickmanSpawning.Instantiate(Engine, _grayStickmanTemplate, position) is not { } stickman)
             {

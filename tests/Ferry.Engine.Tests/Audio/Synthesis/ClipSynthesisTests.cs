@@ -129,7 +129,7 @@ public sealed class ClipSynthesisTests : IDisposable
         var source = speaker.CreateComponent<AudioSource>();
         source.Clip = boop;
         source.Play();
-        source.PlayOneShot(beep);
+        source.PlayOnce(beep);
         test.Step(2);
 
         LogEntry warning = Assert.Single(test.Log.Entries);

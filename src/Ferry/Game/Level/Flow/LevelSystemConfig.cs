@@ -1,0 +1,31 @@
+using Ferry.Engine.Assets;
+
+namespace Ferry.Game.Level.Flow;
+
+/// <summary>Tuning of the level flow: the finish delay and the size of the start crowd.</summary>
+public sealed class LevelSystemConfig : SettingsAsset
+{
+    [AuthoredField]
+    private float _delayBeforeLevelFinish = 1f;
+
+    [AuthoredField]
+    private int _defaultStickmenCount = 10;
+
+    [AuthoredField]
+    private int _upgradeIncrement = 5;
+
+    public float DelayBeforeLevelFinish => _delayBeforeLevelFinish;
+
+    public int DefaultStickmenCount => _defaultStickmenCount;
+
+    public int UpgradeIncrement => _upgradeIncrement;
+
+    /// <summary>A copy with another start crowd before upgrades, for a level sized when the run starts (a stress run).</summary>
+    public LevelSystemConfig WithDefaultStickmenCount(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var copy = (LevelSystemConfig)MemberwiseClone();
+        copy._defaultStickmenCount = count;
+        return copy;
+    }
+}
