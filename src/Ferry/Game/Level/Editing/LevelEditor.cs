@@ -18,11 +18,13 @@ public sealed class LevelEditor
     private readonly List<LevelProblem> _problems = [];
     private int _savedPosition;
 
-    public LevelEditor(string assetsRoot, string assetPath, LevelDocument document)
+    /// <param name="saveFile">Where the level is written; by default its asset path under the assets folder.</param>
+    public LevelEditor(string assetsRoot, string assetPath, LevelDocument document, string? saveFile = null)
     {
         ArgumentNullException.ThrowIfNull(document);
         AssetsRoot = assetsRoot;
         AssetPath = assetPath;
+        SaveFile = saveFile ?? Path.Combine(assetsRoot, assetPath);
         Document = document;
         Defaults = new TemplateDefaults(assetsRoot);
         _checker = new LevelChecker(assetsRoot);
@@ -39,6 +41,12 @@ public sealed class LevelEditor
     public string AssetPath { get; }
 
     public LevelDocument Document { get; }
+
+    /// <summary>The file a save writes.</summary>
+    public string SaveFile { get; }
+
+    /// <summary>Whether a save also lists the level in the shipped level list (a new level under assets/levels/).</summary>
+    public bool ListsOnSave { get; init; }
 
     public TemplateDefaults Defaults { get; }
 
@@ -58,9 +66,9 @@ public sealed class LevelEditor
     public bool IsDirty => History.Position != _savedPosition;
 
     /// <summary>Opens a level file; a missing or empty file starts a new level on the frame of <paramref name="modelPath"/>.</summary>
-    public static LevelEditor Open(string assetsRoot, string assetPath, string modelPath)
+    public static LevelEditor Open(string assetsRoot, string assetPath, string modelPath, string? saveFile = null, bool listsOnSave = false)
     {
-        string file = Path.Combine(assetsRoot, assetPath);
+        string file = saveFile ?? Path.Combine(assetsRoot, assetPath);
         string text = System.IO.File.Exists(file) ? System.IO.File.ReadAllText(file) : string.Empty;
         LevelDocument document;
         if (text.Trim().Length == 0)
@@ -73,7 +81,7 @@ public sealed class LevelEditor
             document = LevelDocument.Parse(text);
         }
 
-        return new LevelEditor(assetsRoot, assetPath, document);
+        return new LevelEditor(assetsRoot, assetPath, document, saveFile) { ListsOnSave = listsOnSave };
     }
 
     /// <summary>The level file's text as it would be saved now.</summary>
@@ -269,12 +277,17 @@ public sealed class LevelEditor
             return false;
         }
 
-        string file = Path.Combine(AssetsRoot, AssetPath);
+        string file = SaveFile;
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         string temporary = file + ".saving";
         System.IO.File.WriteAllText(temporary, Text());
         System.IO.File.Move(temporary, file, overwrite: true);
         _savedPosition = History.Position;
+        if (ListsOnSave)
+        {
+            LevelListFile.Add(AssetsRoot, AssetPath);
+        }
+
         reason = string.Empty;
         Changed?.Invoke();
         return true;
