@@ -14,6 +14,9 @@ public static class AppEngine
     /// <summary>The game's own folder in the user's data directory.</summary>
     public const string DataFolderName = "ferry";
 
+    /// <summary>The bot's analytics device id and queue, inside the data folder, apart from the player's.</summary>
+    public const string BotAnalyticsFolder = "bot-analytics";
+
     /// <summary>
     /// The game's engine as the app runs it, before its build list and first scene are loaded: every module, the
     /// simulated phone, and a recording or replay started before the first frame.
@@ -48,21 +51,24 @@ public static class AppEngine
     }
 
     /// <summary>
-    /// A replay or the bot is no player's session: its events stay in memory, never in the player's queue file, and
-    /// no environment switches sending on. Only the bot told an endpoint on the command line sends (a soak of the
-    /// client against a test server), with the key from the environment as usual.
+    /// A replay or the bot is no player's session: their events never go to the player's queue file, and no
+    /// environment switches sending on. A replay's stay in memory, unsent. Only the bot told an endpoint on the command
+    /// line sends (a soak of the client against a test server), with the key from the environment as usual, from a
+    /// queue of its own in <see cref="BotAnalyticsFolder"/> of the data folder: what a failing server leaves at quit
+    /// is kept there and goes out on the next such run. Without an endpoint the bot's events stay in memory.
     /// </summary>
-    private static AnalyticsClientOptions AnalyticsOptions(AppOptions options, RunAutomation? automation, string preferencesDirectory)
+    internal static AnalyticsClientOptions AnalyticsOptions(AppOptions options, RunAutomation? automation, string preferencesDirectory)
     {
         if (automation is { IsReplay: true } || (options.Bot is not null && options.AnalyticsEndpoint is null))
         {
-            return new AnalyticsClientOptions { Environment = static _ => null };
+            return new AnalyticsClientOptions { Environment = static _ => null, AppVersion = GameVersion.Current };
         }
 
         return new AnalyticsClientOptions
         {
-            DataDirectory = options.Bot is null ? preferencesDirectory : null,
+            DataDirectory = options.Bot is null ? preferencesDirectory : Path.Combine(preferencesDirectory, BotAnalyticsFolder),
             ServerUrlOverride = options.AnalyticsEndpoint,
+            AppVersion = GameVersion.Current,
         };
     }
 }

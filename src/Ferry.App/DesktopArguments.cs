@@ -25,6 +25,7 @@ public static class DesktopArguments
             Size = options.Size,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconFiles = WindowIconFiles.In(Path.Combine(AppContext.BaseDirectory, "assets")),
             Report = static line => Console.WriteLine(line),
         };
     }

@@ -32,6 +32,7 @@ public static class Program
     private static IAppMode ModeFor(AppOptions options) => options switch
     {
         { ShowHelp: true } => new HelpMode(),
+        { ShowVersion: true } => new VersionMode(),
         { RenderSoundsDirectory: { } folder } => new RenderSoundsMode(folder),
         { CheckLevels: true } => new CheckLevelsMode(),
         { Headless: true } => new HeadlessGameMode(),

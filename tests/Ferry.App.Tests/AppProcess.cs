@@ -9,7 +9,7 @@ internal static class AppProcess
         RunAsync(Path.Combine(AppContext.BaseDirectory, "Ferry.App.dll"), args, dataHome, window, TimeSpan.FromSeconds(120));
 
     /// <summary>Runs the app built at <paramref name="app"/> (another configuration's build), waiting up to <paramref name="timeout"/>.</summary>
-    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string app, IEnumerable<string> args, string dataHome, bool window, TimeSpan timeout)
+    public static async Task<(int ExitCode, string Output, string Errors)> RunAsync(string app, IEnumerable<string> args, string dataHome, bool window, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,6 +29,11 @@ internal static class AppProcess
         }
 
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();

@@ -147,12 +147,18 @@ public sealed class AmplitudeHelper : Behaviour
     protected override void OnStart()
     {
         InitializeClient();
-        if (SessionCount == 0)
+
+        // One session per launch, opened here: the very first one before "session_first", so both it and
+        // "session_start" are in it; a later one after the "session_end" of the last run's session, which the client
+        // still runs in, so that end carries the id of the session it ends.
+        bool first = SessionCount == 0;
+        if (first)
         {
+            _amplitude?.StartNewSession();
             SendEvent(SessionFirstEvent);
         }
 
-        StartSession();
+        StartSession(opened: first);
     }
 
     protected override void OnPause() => ApplicationPaused(true);
@@ -177,7 +183,7 @@ public sealed class AmplitudeHelper : Behaviour
         _amplitude.Initialize(string.IsNullOrEmpty(settingsKey) ? _apiKey : settingsKey);
     }
 
-    private void StartSession()
+    private void StartSession(bool opened = false)
     {
         int count = SessionCount;
         if (count > 0)
@@ -186,8 +192,13 @@ public sealed class AmplitudeHelper : Behaviour
             EndSession();
         }
 
-        SessionCount = count + 1;
-        _amplitude?.StartNewSession();
+        // Saturates rather than wrapping round to a negative count.
+        SessionCount = count == int.MaxValue ? count : Math.Max(count, 0) + 1;
+        if (!opened)
+        {
+            _amplitude?.StartNewSession();
+        }
+
         SendEvent(SessionStartEvent);
     }
 
