@@ -47,7 +47,16 @@ public sealed class DocumentNode
 
     public static DocumentNode NewArray() => new(Shape.Array, string.Empty);
 
-    public static DocumentNode String(string text) => new(Shape.Scalar, JsonSerializer.Serialize(text));
+    public static DocumentNode String(string text)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStringValue(text);
+        }
+
+        return new(Shape.Scalar, System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
 
     public static DocumentNode Bool(bool value) => new(Shape.Scalar, value ? "true" : "false");
 
@@ -83,7 +92,16 @@ public sealed class DocumentNode
 
     public bool IsString => Kind == Shape.Scalar && Scalar.StartsWith('"');
 
-    public string? AsString() => IsString ? JsonSerializer.Deserialize<string>(Scalar) : null;
+    public string? AsString()
+    {
+        if (!IsString)
+        {
+            return null;
+        }
+
+        using JsonDocument text = JsonDocument.Parse(Scalar);
+        return text.RootElement.GetString();
+    }
 
     public double? AsNumber() =>
         Kind == Shape.Scalar && double.TryParse(Scalar, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) ? value : null;
