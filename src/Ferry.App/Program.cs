@@ -36,6 +36,7 @@ public static class Program
         { RenderSoundsDirectory: { } folder } => new RenderSoundsMode(folder),
         { CheckLevels: true } => new CheckLevelsMode(),
         { Headless: true } => new HeadlessGameMode(),
+        { Edit: int level } => new EditMode(level),
         _ => new WindowGameMode(),
     };
 }

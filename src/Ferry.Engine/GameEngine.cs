@@ -88,11 +88,8 @@ public sealed class GameEngine : IDisposable
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>The game asked to end (a quit button): hosts finish the frame, save and close.</summary>
+    /// <summary>True once the game asked to end (a quit button); hosts stop after the frame that asked.</summary>
     public bool IsQuitRequested { get; private set; }
-
-    /// <summary>Asks the host to end the game after this frame, as closing its window would.</summary>
-    public void Quit() => IsQuitRequested = true;
 
     /// <summary>True once <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
@@ -272,6 +269,9 @@ public sealed class GameEngine : IDisposable
             }
         }
     }
+
+    /// <summary>Asks the host to end the game after this frame, as closing the window would.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
 
     /// <summary>The application lost focus or was minimised.</summary>
     public void Pause()

@@ -11,6 +11,7 @@ public sealed class CommandLineErrorTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_scratch, "folder.png"));
         File.WriteAllText(Path.Combine(_scratch, "file"), "not a folder");
+        Engine.Testing.Storage.UnsafeEntry.MakeFifo(Path.Combine(_scratch, "fifo.json"));
     }
 
     public static TheoryData<string[], string?, string> BadRuns => new()
@@ -22,6 +23,13 @@ public sealed class CommandLineErrorTests : IDisposable
         { ["--screenshot", "{scratch}/folder.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/folder.png': it is a folder" },
         { ["--screenshot", "{scratch}/file/shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/file/shot.png': '{scratch}/file' is a file, not a folder" },
         { ["--screenshot", "/proc/ferry-shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '/proc/ferry-shot.png': no file can be made there" },
+        { ["--headless", "--record", "/proc/ferry-run.json"], null, "ferry: --record cannot write '/proc/ferry-run.json': no file can be made there" },
+        { ["--headless", "--record", "/dev/full"], null, "ferry: --record cannot write '/dev/full': it is a character device, not a regular file, and is left as it is" },
+        { ["--headless", "--record", "{scratch}/fifo.json"], null, "ferry: --record cannot write '{scratch}/fifo.json': it is a FIFO, not a regular file, and is left as it is" },
+        { ["--headless", "--record", "{scratch}/run.json", "--trace-hash", "/dev/full"], null, "ferry: --trace-hash cannot write '/dev/full': it is a character device" },
+        { ["--headless", "--replay", "{scratch}/fifo.json"], null, "ferry: cannot replay {scratch}/fifo.json: is a FIFO, not a regular file; it is not read" },
+        { ["--headless", "--replay", ""], null, "ferry: --replay expects a file, not ''" },
+        { ["--headless", "--device", "phone\nnotch"], null, "ferry: unknown device 'phone\\u000anotch'; known devices: phone, phone-notch" + "\n" },
         { ["--headless", "--frames", "1"], "relative/home", "ferry: Cannot keep preferences: HOME is 'relative/home', which is not an absolute path" },
     };
 

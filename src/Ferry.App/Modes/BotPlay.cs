@@ -27,7 +27,7 @@ public sealed class BotPlay
     public bool IsDone => _bot.IsDone;
 
     /// <summary>Every level's own allowance plus the start-up and the win screens between levels.</summary>
-    public int FrameLimit => (_levels * (LevelBot.MaxFramesPerLevel + 600)) + 600;
+    public int FrameLimit => (int)Math.Min(((long)_levels * (LevelBot.MaxFramesPerLevel + 600)) + 600, int.MaxValue);
 
     /// <summary>Hears each headless frame's length, for the endurance report.</summary>
     public Action<double>? FrameDone => Endurance?.FrameDone;

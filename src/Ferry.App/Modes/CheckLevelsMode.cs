@@ -2,7 +2,7 @@ using Ferry.Game.Level.Checking;
 
 namespace Ferry.App.Modes;
 
-/// <summary><c>--check-levels</c>: checks the level files under the assets without a window.</summary>
+/// <summary><c>--check-levels</c>: checks the level list as the game plays it, without a window.</summary>
 public sealed class CheckLevelsMode : IAppMode
 {
     public int Run(AppLaunch launch) => Check(AppLaunch.AssetsRoot, Console.Out);
@@ -11,7 +11,7 @@ public sealed class CheckLevelsMode : IAppMode
     public static int Check(string assetsRoot, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        LevelCheckReport report = new LevelChecker(assetsRoot).CheckFolder();
+        LevelCheckReport report = new LevelChecker(assetsRoot).CheckList();
         foreach (LevelProblem problem in report.Problems)
         {
             output.WriteLine(problem.ToString());

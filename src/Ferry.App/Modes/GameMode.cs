@@ -5,6 +5,7 @@ using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Storage;
 
 namespace Ferry.App.Modes;
 
@@ -36,8 +37,13 @@ public abstract class GameMode : IAppMode
         var log = new EngineLog();
         log.AddSink(new ConsoleLogSink());
         // The bot and a replay play on a store of their own, so their wins never move the player's saved progress.
-        IPreferences preferences = launch.Automation?.ReplayPreferences()
-            ?? (options.Bot is null ? new FilePreferences(preferencesDirectory, message => log.Warning(message), message => log.Info(message)) : new MemoryPreferences());
+        if (!PlayerSaves.TryOpen(options, launch.Automation, preferencesDirectory, log, out IPreferences preferences, out SaveFolderLock? saveLock, out string? refusal))
+        {
+            Console.Error.WriteLine($"ferry: {refusal}");
+            return PlayerSaves.HeldElsewhereExitCode;
+        }
+
+        using SaveFolderLock? heldUntilExit = saveLock;
         GameStart.ApplyProgressOptions(options, preferences);
         GameEngine engine = AppEngine.Create(options, launch.Automation, preferences, AppLaunch.AssetsRoot, preferencesDirectory);
         BotPlay? bot = options.Bot is { } strategy ? BotPlay.Install(engine, strategy, options.Levels, IsHeadless ? log : null) : null;
@@ -54,6 +60,12 @@ public abstract class GameMode : IAppMode
             }
 
             BuildListFile.Load(engine.Assets, engine.BuildList);
+            if (options.Bot is null && launch.Automation is null && options.Stress is null)
+            {
+                // The player's own levels from the editor play after the shipped ones; a bot or a replay plays the shipped list.
+                Game.Level.Flow.UserLevels.AddTo(engine, preferencesDirectory);
+            }
+
             StartupTimings timings = StartupTimings.Install(engine);
             if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
             {
@@ -81,6 +93,7 @@ public abstract class GameMode : IAppMode
         }
         finally
         {
+            launch.Automation?.CloseTrace();
             preferences.Save();
             engine.Dispose();
         }

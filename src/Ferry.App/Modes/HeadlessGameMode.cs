@@ -1,4 +1,5 @@
 using Ferry.Engine.Analytics;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Modes;
 
@@ -17,7 +18,15 @@ public sealed class HeadlessGameMode : GameMode
     {
         ArgumentNullException.ThrowIfNull(session);
         int frames = session.Options.Frames ?? session.Bot?.FrameLimit ?? session.Automation?.HeadlessFrames(null) ?? DefaultFrames;
-        Console.WriteLine(HeadlessRunner.Run(session.Engine, frames, session.EndsAfterFrame(), session.Bot?.FrameDone));
+        LevelLoadReport loads = LevelLoadReport.Of(session.Engine);
+        Func<bool>? ends = session.EndsAfterFrame();
+        Console.WriteLine(HeadlessRunner.Run(session.Engine, frames, () => loads.Failures.Count > 0 | (ends?.Invoke() ?? false), session.Bot?.FrameDone));
+        if (loads.Failures.Count > 0)
+        {
+            // Told in the log already; a headless run has no player to press on.
+            return 1;
+        }
+
         Console.WriteLine(session.Timings.Summary());
         if (session.Bot?.Endurance is { } endurance)
         {

@@ -40,6 +40,9 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Replaces the real mouse while set: tests press "the mouse" at a window position.</summary>
     internal (bool Down, Vector2 Position)? SimulatedMouse { get; set; }
 
+    /// <summary>Replaces the real right button and wheel while set, as <see cref="SimulatedMouse"/> does the left.</summary>
+    internal (bool Down, Vector2 Position, float Wheel)? SimulatedSecondary { get; set; }
+
     /// <summary>Whether button changes come from the X server's own events rather than from the frame's state.</summary>
     public bool ReadsButtonEvents => _rawButtons is not null;
 
@@ -92,6 +95,7 @@ internal sealed class DesktopInput : IDisposable
             GamepadDown = _gamepad.IsHoldDown,
         };
         _pointers.Update(frame, letterbox, _input);
+        SecondaryInput.Collect(letterbox, _input, SimulatedSecondary);
 
         _gamepad.Queue(_input);
         foreach ((KeyboardKey raylibKey, bool down) in _keyboard.Changes)

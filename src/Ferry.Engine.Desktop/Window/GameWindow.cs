@@ -9,10 +9,9 @@ namespace Ferry.Engine.Desktop.Window;
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
-    private const int OpenRetries = 3;
-
     private readonly (int Width, int Height) _virtualSize;
     private readonly bool _fills;
+    private readonly DisplayConnection _display;
     private int _windowedWidth;
     private int _windowedHeight;
 
@@ -30,6 +29,16 @@ internal sealed class GameWindow : IDisposable
             placement = placement with { Fullscreen = fullscreen };
         }
 
+        // Raylib carries on past a failed display connection and crashes later: refuse early instead.
+        if (!HasDisplay)
+        {
+            throw new WindowUnavailableException();
+        }
+
+        // Held until the window has closed: the display cannot reset under raylib's own connection meanwhile (nor
+        // under the short connection that asks the server about direct rendering, below).
+        _display = DisplayConnection.Hold();
+
         // Multisampling makes a software rasteriser shade every pixel four times, the interface's and the picture's
         // alike, and it can only be chosen before the window opens: it is left out where the window will be drawn so.
         ConfigFlags flags = ConfigFlags.ResizableWindow | (Rendering.GraphicsDriver.PredictsSoftware() ? 0 : ConfigFlags.Msaa4xHint);
@@ -39,29 +48,13 @@ internal sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        // Raylib carries on past a failed display connection and crashes later: refuse early instead. A display that
-        // is still starting (a virtual one just launched beside the game) is given a moment to take connections.
-        if (!HasDisplay || !X11Native.WaitForDisplay(TimeSpan.FromSeconds(3)))
-        {
-            throw new WindowUnavailableException();
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, options.Title);
-        using var pause = new ManualResetEventSlim(false);
-        for (int retry = 0; !Raylib.IsWindowReady(); retry++)
+        if (!Raylib.IsWindowReady())
         {
-            // A busy X server sometimes refuses one connection (seen with many windows opening on one virtual
-            // display under load): close what raylib opened and try again a few times before giving up.
-            Raylib.CloseWindow();
-            if (retry == OpenRetries || !X11Native.WaitForDisplay(TimeSpan.FromMilliseconds(500)))
-            {
-                throw new WindowUnavailableException();
-            }
-
-            pause.Wait(200);
-            Raylib.InitWindow(placement.Width, placement.Height, options.Title);
+            _display.Dispose();
+            throw new WindowUnavailableException();
         }
 
         RendererName = Rendering.GraphicsDriver.RendererName();
@@ -141,6 +134,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The windowed size (not the monitor's, while fullscreen) and the fullscreen state.</summary>
     public WindowPlacement Placement => new(_windowedWidth, _windowedHeight, IsFullscreen);
 
-    public void Dispose() => Raylib.CloseWindow();
-
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+        _display.Dispose();
+    }
 }

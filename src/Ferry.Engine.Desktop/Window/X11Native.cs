@@ -8,46 +8,6 @@ internal static partial class X11Native
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
 
-    /// <summary>
-    /// Whether the X display in DISPLAY takes a connection, trying again for up to <paramref name="patience"/>; true
-    /// where there is no X display to ask (Wayland, other systems) or no Xlib to ask with, as raylib will find out.
-    /// </summary>
-    public static bool WaitForDisplay(TimeSpan patience)
-    {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return true;
-        }
-
-        try
-        {
-            long deadline = Environment.TickCount64 + (long)patience.TotalMilliseconds;
-            // Before the window opens there is no frame to hold up: a short timed wait between tries.
-            using var pause = new ManualResetEventSlim(false);
-            while (true)
-            {
-                IntPtr display = XOpenDisplay(IntPtr.Zero);
-                if (display != IntPtr.Zero)
-                {
-                    XCloseDisplay(display);
-                    return true;
-                }
-
-                if (Environment.TickCount64 >= deadline)
-                {
-                    return false;
-                }
-
-                pause.Wait(100);
-            }
-        }
-        catch (Exception exception) when (exception is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return true;
-        }
-    }
-
     [StructLayout(LayoutKind.Sequential)]
     public unsafe struct EventMask
     {

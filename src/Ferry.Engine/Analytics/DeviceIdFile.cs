@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Analytics;
 
@@ -12,6 +13,9 @@ namespace Ferry.Engine.Analytics;
 internal static class DeviceIdFile
 {
     public const string FileName = "analytics-device-id";
+
+    /// <summary>The largest file read: an id is 36 characters and a line end.</summary>
+    public const int MaxFileBytes = 4096;
 
     /// <summary>The service's minimum length for a device id.</summary>
     public const int ShortestId = 5;
@@ -45,45 +49,44 @@ internal static class DeviceIdFile
         }
 
         string path = Path.Combine(Path.GetFullPath(directory), FileName);
-        if (File.Exists(path))
+        try
         {
-            try
+            string kept = BoundedFile.ReadAllText(path, MaxFileBytes).Trim();
+            if (IsValid(kept))
             {
-                string kept = File.ReadAllText(path, Encoding.UTF8).Trim();
-                if (IsValid(kept))
-                {
-                    return kept;
-                }
+                return kept;
+            }
 
-                warn($"Analytics device id file '{path}' holds {Why(kept)}; a new one replaces it.");
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                warn($"Could not read the analytics device id '{path}': {exception.Message}; this run uses a new one.");
-                return NewId();
-            }
+            warn($"Analytics device id file '{path}' holds {Why(kept)}; a new one replaces it.");
+        }
+        catch (FileNotFoundException)
+        {
+        }
+        catch (FileRefusedException exception) when (exception.Reason.StartsWith("holds ", StringComparison.Ordinal) || exception.Reason.StartsWith("is not UTF-8", StringComparison.Ordinal))
+        {
+            warn($"Analytics device id file '{path}' does not hold an id ({exception.Reason}); a new one replaces it.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            warn($"Could not read the analytics device id: {OneLine(exception.Message)}; this run uses a new one.");
+            return NewId();
         }
 
         string id = NewId();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temporary = path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(id + "\n"));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            OwnedFile.Write(path, Encoding.UTF8.GetBytes(id + "\n"));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            warn($"Could not keep the analytics device id in '{path}': {exception.Message}");
+            warn($"Could not keep the analytics device id in '{path}': {OneLine(exception.Message)}");
         }
 
         return id;
     }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     /// <summary>Whether the service takes <paramref name="id"/>; ours are made of letters, digits and dashes only.</summary>
     public static bool IsValid(string id)

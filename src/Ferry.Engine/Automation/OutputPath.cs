@@ -53,29 +53,8 @@ public static class OutputPath
             return "none of its folders exist";
         }
 
-        return FindCreateProblem(Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, $".ferry-probe-{Guid.NewGuid():N}"));
-    }
-
-    // A file opened for writing and removed again when it was not there before: a folder that refuses new files shows here.
-    private static string? FindCreateProblem(string probe)
-    {
-        bool existed = File.Exists(probe);
-        try
-        {
-            using (new FileStream(probe, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
-            {
-            }
-
-            if (!existed)
-            {
-                File.Delete(probe);
-            }
-
-            return null;
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-        {
-            return $"no file can be made there ({exception.Message})";
-        }
+        // Where the file goes (or, for folders still to be made, the nearest that exists) must take a file of ours:
+        // a device, a FIFO or a link there is refused, and a temporary file is made and removed to be sure.
+        return Storage.OwnedFile.FindProblem(Path.GetDirectoryName(full) == folder ? full : Path.Combine(folder, ".ferry-probe"));
     }
 }

@@ -68,6 +68,9 @@ public enum Key
     F10,
     F11,
     F12,
+    Delete,
+    Minus,
+    Period,
 
     /// <summary>A gamepad's south face button (Xbox A, PlayStation cross): choose.</summary>
     GamepadSouth,

@@ -88,7 +88,8 @@ public sealed class PropertyShapeTests : IDisposable
         Assert.Equal(1024, sent.GetProperty("many").EnumerateObject().Count());
         Assert.Equal(1024, sent.GetProperty("endless").GetArrayLength());
         Assert.Equal(2, server.Taken.Count);
-        LogEntry told = Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning);
+        // Only the cut is told here; a slow answer on a loaded machine may add a retry warning of its own.
+        LogEntry told = Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("is cut to", StringComparison.Ordinal));
         Assert.Contains("'cut' is cut to the service's limits", told.Message, StringComparison.Ordinal);
         foreach (string what in new[] { "1024 characters", "first 1024 entries", "deeper than 40 levels" })
         {

@@ -93,6 +93,21 @@ public sealed class QueueFileRecoveryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_queue_longer_than_the_cap_keeps_its_newest_events_as_it_is_read()
+    {
+        _harness.Options = _harness.Options with { MaxQueuedEvents = 10 };
+        IEnumerable<string> events = Enumerable.Range(0, 25).Select(i => Event($"e{i}", $"id{i}"));
+        File.WriteAllText(_harness.QueuePath, "{\"version\":1,\"events\":[" + string.Join(",", events) + "]}");
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+
+        AnalyticsClient client = _harness.Start(server.Endpoint);
+
+        Assert.True(client.Flush(_patience));
+        Assert.Equal(Enumerable.Range(15, 10).Select(i => $"e{i}"), server.TakenTypes());
+        Assert.Single(_harness.Capture.Entries, e => e.Message.Contains("held more than the 10 events kept; the 15 oldest were dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_device_id_file_that_holds_no_id_is_replaced()
     {
         string path = Path.Combine(_harness.DataDirectory, "analytics-device-id");

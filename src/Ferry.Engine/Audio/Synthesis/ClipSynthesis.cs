@@ -126,11 +126,15 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
     {
         try
         {
-            return File.ReadAllText(fullPath);
+            return Storage.BoundedFile.ReadAllText(fullPath, Assets.AssetStore.MaxFileBytes);
+        }
+        catch (Storage.FileRefusedException exception)
+        {
+            throw new RecipeException(assetPath, "$", "cannot be read: it " + exception.Reason, exception);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message + ")", exception);
+            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message.ReplaceLineEndings(" ") + ")", exception);
         }
     }
 
@@ -144,12 +148,12 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         string? damage = null;
         if (_cache is not null)
         {
-            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, out float[]? cached, out string? problem))
+            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, SoundRenderer.SampleCountOf(recipe), out float[]? cached, out string? problem))
             {
                 case ClipCache.ReadResult.Hit:
                     return new RenderOutcome(cached!, null, null);
                 case ClipCache.ReadResult.Damaged:
-                    damage = $"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again";
+                    damage = $"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again to replace it";
                     break;
             }
         }

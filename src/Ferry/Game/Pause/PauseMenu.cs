@@ -75,7 +75,7 @@ public sealed class PauseMenu : Behaviour
     public void Quit()
     {
         Engine.Preferences.Save();
-        Engine.Quit();
+        Engine.RequestQuit();
     }
 
     protected override void OnFrame()

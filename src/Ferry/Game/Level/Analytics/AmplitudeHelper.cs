@@ -192,7 +192,8 @@ public sealed class AmplitudeHelper : Behaviour
             EndSession();
         }
 
-        SessionCount = count + 1;
+        // Saturates rather than wrapping round to a negative count.
+        SessionCount = count == int.MaxValue ? count : Math.Max(count, 0) + 1;
         if (!opened)
         {
             _amplitude?.StartNewSession();

@@ -33,5 +33,6 @@ public sealed class MoneyStorage : Behaviour
         return true;
     }
 
-    public void Add(int amount) => Value += amount;
+    /// <summary>Adds to the balance, which stays within 0 and <see cref="int.MaxValue"/> rather than wrapping round.</summary>
+    public void Add(int amount) => Value = (int)Math.Clamp((long)Value + amount, 0, int.MaxValue);
 }

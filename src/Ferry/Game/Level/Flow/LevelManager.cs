@@ -5,6 +5,7 @@ using Ferry.Engine.Tweening;
 using Ferry.Fsa.Components;
 using Ferry.Game.Crowd;
 using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.Game.Level.Flow;
 
@@ -20,6 +21,9 @@ namespace Ferry.Game.Level.Flow;
 public sealed class LevelManager : Behaviour
 {
     public const string LevelNumberKey = "LevelNumber";
+
+    /// <summary>The highest level number: shown plus one, it still fits an int. Moving past it stays there.</summary>
+    public const int MaxLevelNumber = int.MaxValue - 1;
 
     /// <summary>After the scene machine's start, before ordinary components.</summary>
     public const int StartOrder = -50;
@@ -48,6 +52,9 @@ public sealed class LevelManager : Behaviour
     [AuthoredField]
     private LevelSystemConfig? _levelSystemConfig;
 
+    [AuthoredField]
+    private LevelErrorScreen? _errorScreen;
+
     private EasyFsa? _easyFsa;
     private MoneyStorage? _moneyStorage;
     private FinishCount? _finishCount;
@@ -64,7 +71,7 @@ public sealed class LevelManager : Behaviour
     public int LevelNumber
     {
         // Only a damaged save holds a negative number; it reads as the first level rather than an index before it.
-        get => Math.Max(Engine.Preferences.GetInt(LevelNumberKey, 0), 0);
+        get => Math.Clamp(Engine.Preferences.GetInt(LevelNumberKey, 0), 0, MaxLevelNumber);
         private set
         {
             Engine.Preferences.SetInt(LevelNumberKey, value);
@@ -90,15 +97,15 @@ public sealed class LevelManager : Behaviour
 
     public void ChangeLevelNumber(int delta)
     {
-        // Below the first level means the last one of the list; there is no upper bound.
-        int next = LevelNumber + delta;
+        // Below the first level means the last one of the list; above the highest number it stays there.
+        long next = (long)LevelNumber + delta;
         if (next < 0)
         {
             int count = _levelList is null ? 0 : _levelList.Levels.Count;
             next = Math.Max(count - 1, 0);
         }
 
-        LevelNumber = next;
+        LevelNumber = (int)Math.Min(next, MaxLevelNumber);
     }
 
     /// <summary>A tap on the tap-to-play surface; every call fires the gameplay trigger again.</summary>
@@ -130,7 +137,14 @@ public sealed class LevelManager : Behaviour
         // Without levels there is nothing to play, and a stand-in manager (one that only answers the crowd's calls)
         // is not a broken one: a warning. Levels without their collaborators are an error.
         IReadOnlyList<Level> levels = _levelList is null ? [] : _levelList.Levels;
-        if (levels.Count == 0 || EngineObject.IsMissing(levels[LevelNumber % levels.Count]))
+        int index = levels.Count == 0 ? 0 : LevelNumber % levels.Count;
+        if (levels.Count > 0 && _levelList!.TryGetProblem(index, out string problem))
+        {
+            FailToLoad(problem);
+            return;
+        }
+
+        if (levels.Count == 0 || EngineObject.IsMissing(levels[index]))
         {
             Engine.Log.Warning(EmptyListMessage, this);
             return;
@@ -144,7 +158,15 @@ public sealed class LevelManager : Behaviour
 
         ReportMissingTriggers();
 
-        Level template = levels[LevelNumber % levels.Count];
+        Level template = levels[index];
+        var outOfRange = new List<(SceneObject Element, string Message)>();
+        LevelRanges.Check(template.SceneObject, outOfRange);
+        if (outOfRange.Count > 0)
+        {
+            FailToLoad($"{template.SceneObject.Name}: {outOfRange[0].Element.Name}: {outOfRange[0].Message}");
+            return;
+        }
+
         Level level = Engine.Instantiate(template);
         CurrentLevel = level;
         _finishCount = level.FindComponentBelow<FinishCount>();
@@ -170,6 +192,19 @@ public sealed class LevelManager : Behaviour
         if (!EngineObject.IsMissing(StageControl))
         {
             StageControl.FinishBoatDone -= _winLevel;
+        }
+    }
+
+    /// <summary>The level cannot be played: one line in the log, the run's report, and the error screen for the player.</summary>
+    private void FailToLoad(string reason)
+    {
+        int shown = LevelNumber + 1;
+        string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {shown}");
+        Engine.Log.Error($"{name} cannot be loaded: {reason}", this);
+        LevelLoadReport.Of(Engine).Report(name, reason);
+        if (!EngineObject.IsMissing(_errorScreen))
+        {
+            _errorScreen.Show(shown, reason);
         }
     }
 

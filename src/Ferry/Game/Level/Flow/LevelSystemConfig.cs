@@ -1,4 +1,6 @@
+using System.Globalization;
 using Ferry.Engine.Assets;
+using Ferry.Game.Crowd;
 
 namespace Ferry.Game.Level.Flow;
 
@@ -19,6 +21,20 @@ public sealed class LevelSystemConfig : SettingsAsset
     public int DefaultStickmenCount => _defaultStickmenCount;
 
     public int UpgradeIncrement => _upgradeIncrement;
+
+    /// <summary>A start crowd of none would stall the level for ever; one of tens of thousands would hang it.</summary>
+    protected override void OnLoaded()
+    {
+        if (_defaultStickmenCount is < 1 or > CrowdLimits.MaxStickmen)
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"defaultStickmenCount is {_defaultStickmenCount}; a start crowd is 1 to {CrowdLimits.MaxStickmen} stickmen"));
+        }
+
+        if (_upgradeIncrement is < 1 or > CrowdLimits.MaxStickmen)
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"upgradeIncrement is {_upgradeIncrement}; an upgrade adds 1 to {CrowdLimits.MaxStickmen} stickmen"));
+        }
+    }
 
     /// <summary>A copy with another start crowd before upgrades, for a level sized when the run starts (a stress run).</summary>
     public LevelSystemConfig WithDefaultStickmenCount(int count)

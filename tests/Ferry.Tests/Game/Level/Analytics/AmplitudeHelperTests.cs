@@ -17,6 +17,7 @@ public sealed class AmplitudeHelperTests : IDisposable
     [InlineData(0, new[] { "session_first", "session_start" }, 1)]
     [InlineData(1, new[] { "session_end", "session_start" }, 2)]
     [InlineData(7, new[] { "session_end", "session_start" }, 8)]
+    [InlineData(int.MaxValue, new[] { "session_end", "session_start" }, int.MaxValue)]
     public void A_launch_closes_the_previous_session_and_counts_the_new_one(int sessionsBefore, string[] events, int sessionsAfter)
     {
         if (sessionsBefore > 0)

@@ -44,6 +44,9 @@ public sealed class LevelFlowTests
     [InlineData(1, -1, 0)]
     [InlineData(0, -5, 29)]
     [InlineData(7, 0, 7)]
+    // The highest number stays: shown plus one it still fits, where it once wrapped round to "level -2147483648".
+    [InlineData(LevelManager.MaxLevelNumber, 1, LevelManager.MaxLevelNumber)]
+    [InlineData(LevelManager.MaxLevelNumber - 1, 5, LevelManager.MaxLevelNumber)]
     public void Changing_the_level_number_never_reduces_it_by_the_list_and_never_goes_below_zero(int stored, int delta, int expected)
     {
         using GameRun game = new GameRun(levelNumber: stored).UntilLevelReady();
