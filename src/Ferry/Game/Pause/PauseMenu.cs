@@ -87,7 +87,9 @@ public sealed class PauseMenu : Behaviour
 
         if (!IsOpen)
         {
-            if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.GamepadStart))
+            // The level editor keeps Escape for its own (letting go of the selection) while it edits.
+            bool editing = Engine.TryGetService(out Level.Editing.LevelEditSession? editor) && !editor.IsPlaying;
+            if ((input.WasKeyPressed(Key.Escape) && !editing) || input.WasKeyPressed(Key.GamepadStart))
             {
                 Open();
             }
