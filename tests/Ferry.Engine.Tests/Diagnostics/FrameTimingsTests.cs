@@ -44,7 +44,7 @@ public sealed class FrameTimingsTests
         test.Engine.CreateObject("Allocator").CreateComponent<Allocator>();
         test.Step();
         // Spun once before measuring: the runtime's first compile of the hot spin loop would count its own bytes.
-        Spin(1);
+        Spin(SpinMilliseconds);
         timings.Reset();
 
         timings.Begin(FrameTimings.Section.RenderPreparation);
