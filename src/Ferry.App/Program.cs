@@ -57,6 +57,11 @@ public static class Program
             return CheckLevels(assetsRoot, Console.Out);
         }
 
+        if (options.Difficulty)
+        {
+            return DifficultyRun.Run(options, assetsRoot, Console.Out, Console.Error);
+        }
+
         string preferencesDirectory;
         try
         {

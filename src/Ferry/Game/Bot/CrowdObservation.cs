@@ -12,13 +12,14 @@ namespace Ferry.Game.Bot;
 /// What the bot sees of the running level, as a player would: the zones and death zones with the way they move, the
 /// crowd on each zone, the camera and whether it is gliding. Refreshed once per frame.
 /// </summary>
-internal sealed class CrowdObservation
+internal sealed class CrowdObservation : ISeenLevel
 {
     private readonly GameEngine _engine;
     private readonly List<WatchedVolume> _volumes = [];
     private readonly List<Zone> _zones = [];
     private readonly List<DeathZone> _deathZones = [];
     private Level.Level? _level;
+    private SeenMember[] _crowd = [];
     private double _watchedSince;
 
     public CrowdObservation(GameEngine engine) => _engine = engine;
@@ -27,15 +28,12 @@ internal sealed class CrowdObservation
 
     public CameraMovement? CameraMovement { get; private set; }
 
-    /// <summary>Frames the camera has been at rest, so platform speeds are seen again after a glide.</summary>
     public int RestFrames { get; private set; }
 
     public Vector3 Gravity { get; private set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Seconds since the level was first seen, on game time.</summary>
     public float WatchedSeconds => (float)(_engine.Clock.Time - _watchedSince);
 
-    /// <summary>The longest delay before a platform of the level first moves: until then a still raft says nothing of its speed.</summary>
     public float PlatformStartDelay { get; private set; }
 
     /// <summary>Starts watching a newly instantiated level.</summary>
@@ -79,10 +77,16 @@ internal sealed class CrowdObservation
         float time = (float)_engine.Clock.FixedTime;
         foreach (WatchedVolume volume in _volumes)
         {
+            VolumeSample sample = VolumeSample.Take(volume.Box, volume.Carrier, camera: null);
+            volume.Observe(time, !moving, sample);
             if (volume.IsLive)
             {
-                volume.Observe(time, !moving);
                 Forecast.Predict(volume, camera);
+                if (volume.Zone is { } zone)
+                {
+                    int count = WatchedVolume.TakeCrowd(zone, ref _crowd, camera: null);
+                    volume.SeeCrowd(_crowd.AsSpan(0, count), zone.IsMovingAllowed);
+                }
             }
         }
     }

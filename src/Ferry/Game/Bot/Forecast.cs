@@ -32,7 +32,7 @@ internal static class Forecast
 
         Vector3 velocity = volume.Velocity;
         bool wraps = camera is not null
-            && volume.Carrier is { Model: not null }
+            && volume.Carrier is not null
             && MathF.Abs(velocity.X) > 0.05f
             && MathF.Abs(velocity.Z) < 0.05f * MathF.Abs(velocity.X);
         if (!wraps)
@@ -46,7 +46,7 @@ internal static class Forecast
         }
 
         float border = volume.Carrier!.Settings?.BoundBorder ?? DefaultBorder;
-        Vector3 start = volume.Carrier.Model!.Position;
+        Vector3 start = volume.CarrierPosition;
         Vector3 model = start;
         displacement[0] = Vector3.Zero;
         for (int k = 1; k <= Steps; k++)
@@ -62,10 +62,10 @@ internal static class Forecast
         }
     }
 
-    /// <summary>The displacement at a time from now, held at the last step beyond the horizon.</summary>
+    /// <summary>The displacement at a time from the moment last seen, held at the last step beyond the horizon.</summary>
     public static Vector3 At(WatchedVolume volume, float seconds)
     {
-        int k = (int)MathF.Round(seconds / StepSeconds);
+        int k = (int)MathF.Round(seconds * volume.TimeScale / StepSeconds);
         return volume.Displacement[Math.Clamp(k, 0, Steps)];
     }
 
