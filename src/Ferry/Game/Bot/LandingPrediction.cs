@@ -88,7 +88,7 @@ internal sealed class LandingPrediction
                     continue;
                 }
 
-                if (Touches(volume, shifted, radius, height) && (hit is null || volume.Death is not null))
+                if (Touches(volume, shifted, radius, height) && (volume.Death is not null || CanStand(volume, shifted, radius)) && (hit is null || volume.Death is not null))
                 {
                     hit = volume;
                 }
@@ -113,6 +113,21 @@ internal sealed class LandingPrediction
 
         float bound = speed > 0f ? half : -half;
         return MathF.Max(0f, (bound - position) / speed);
+    }
+
+    // A zone takes in a stickman that touches it only if it can stand there: feet over the deck's floor, or high
+    // enough to ride up over the rim; lower, beside the deck, it falls on past the side.
+    private static bool CanStand(WatchedVolume volume, Vector3 feet, float radius)
+    {
+        Vector3 local = Vector3.Transform(feet, volume.WorldToLocal);
+        if (local.Y + (radius / volume.Scale.Y) > 0f)
+        {
+            return true;
+        }
+
+        Vector3 inBox = local - volume.Box.Center;
+        Vector3 half = volume.Box.Size * 0.5f;
+        return MathF.Abs(inBox.X) <= half.X && MathF.Abs(inBox.Z) <= half.Z;
     }
 
     // The capsule stands on its feet: three points along its axis, each with the capsule's radius.

@@ -41,7 +41,8 @@ internal struct VolumeSample
         return sample;
     }
 
-    // Any part of the box's top inside the view counts as seen: a raft half past the edge is still on screen.
+    // Any part of the box's top inside the view counts as seen: a raft half past the edge is still on screen. A top
+    // that reaches behind the camera (the water under the whole level) spans the view's depth and is seen too.
     private static bool FootprintInView(BoxCollider box, Engine.SceneGraph.Node node, Camera camera)
     {
         Vector3 half = box.Size * 0.5f;
@@ -52,7 +53,7 @@ internal struct VolumeSample
             Vector3 viewport = camera.WorldToViewportPoint(node.TransformPoint(box.Center + local));
             if (viewport.Z <= 0f)
             {
-                continue;
+                return true;
             }
 
             minX = MathF.Min(minX, viewport.X);
