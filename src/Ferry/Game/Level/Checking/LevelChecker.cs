@@ -86,6 +86,7 @@ public sealed class LevelChecker
         List<ZoneVolume> volumes = ZoneLayoutRules.Volumes(LevelRules.Active<Zone>(root));
         LevelRules.Check(file, root, volumes, problems);
         ZoneLayoutRules.CheckOverlaps(file, volumes, problems);
+        CarrierViewRules.Check(file, volumes, problems);
         if (MoveSettings(root) is { } settings)
         {
             ZoneLayoutRules.CheckGaps(file, volumes, new JumpReach(settings, _gravity), problems);
