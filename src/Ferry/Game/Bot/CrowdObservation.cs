@@ -18,7 +18,7 @@ internal sealed class CrowdObservation : ISeenLevel
     private readonly List<WatchedVolume> _volumes = [];
     private readonly List<Zone> _zones = [];
     private readonly List<DeathZone> _deathZones = [];
-    private Level.Level? _level;
+    private Engine.SceneGraph.SceneObject? _level;
     private SeenMember[] _crowd = [];
     private double _watchedSince;
 
@@ -37,9 +37,12 @@ internal sealed class CrowdObservation : ISeenLevel
     public float PlatformStartDelay { get; private set; }
 
     /// <summary>Starts watching a newly instantiated level.</summary>
-    public void Watch(LevelManager manager)
+    public void Watch(LevelManager manager) => Watch(manager.CurrentLevel?.SceneObject);
+
+    /// <summary>Starts watching the level under <paramref name="level"/>.</summary>
+    public void Watch(Engine.SceneGraph.SceneObject? level)
     {
-        _level = manager.CurrentLevel;
+        _level = level;
         _volumes.Clear();
         RestFrames = 0;
         PlatformStartDelay = 0f;
@@ -50,7 +53,7 @@ internal sealed class CrowdObservation : ISeenLevel
             return;
         }
 
-        _level.SceneObject.FindComponentsBelow(_zones, includeInactive: true);
+        _level.FindComponentsBelow(_zones, includeInactive: true);
         foreach (Zone zone in _zones)
         {
             Add(zone.FindComponent<BoxCollider>(), zone, null, zone.FindComponentAbove<Platform>(includeInactive: true));

@@ -48,9 +48,12 @@ internal sealed class PlayerModel
 
     internal PlayerSight Sight => _sight;
 
-    public void Watch(LevelManager manager)
+    public void Watch(LevelManager manager) => Watch(manager.CurrentLevel?.SceneObject);
+
+    /// <summary>Starts on the level under <paramref name="level"/>, forgetting the last one.</summary>
+    public void Watch(Engine.SceneGraph.SceneObject? level)
     {
-        _sight.Watch(manager, _speedError);
+        _sight.Watch(level, _speedError);
         _intent = false;
         _finger = false;
         _actAt = double.PositiveInfinity;

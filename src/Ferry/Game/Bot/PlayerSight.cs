@@ -52,7 +52,10 @@ internal sealed class PlayerSight : ISeenLevel
     public float Lag => (float)(_engine.Clock.Time - SeenTime);
 
     /// <summary>Starts watching a newly instantiated level; what was seen of the last one is forgotten.</summary>
-    public void Watch(LevelManager manager, Func<float> speedError)
+    public void Watch(LevelManager manager, Func<float> speedError) => Watch(manager.CurrentLevel?.SceneObject, speedError);
+
+    /// <summary>Starts watching the level under <paramref name="level"/>.</summary>
+    public void Watch(Engine.SceneGraph.SceneObject? level, Func<float> speedError)
     {
         _tracks.Clear();
         _seen.Clear();
@@ -63,12 +66,12 @@ internal sealed class PlayerSight : ISeenLevel
         _watchedSince = _engine.Clock.Time;
         SeenTime = _watchedSince;
         _cameraMovement = _engine.FindFirst<CameraMovement>();
-        if (manager.CurrentLevel is not { } level)
+        if (level is null)
         {
             return;
         }
 
-        level.SceneObject.FindComponentsBelow(_zones, includeInactive: true);
+        level.FindComponentsBelow(_zones, includeInactive: true);
         foreach (Zone zone in _zones)
         {
             Add(zone.FindComponent<BoxCollider>(), zone, null, zone.FindComponentAbove<Platform>(includeInactive: true), speedError);
