@@ -95,7 +95,7 @@ public static class DifficultyRun
 
         int maxFrames = (int)(GiveUpSeconds / FrameSeconds);
         // Each run's player has a seed of its own, apart from the game's, so a level's runs differ in both.
-        LevelBot bot = LevelBot.Install(engine, LevelBot.Strategy.Player, 1, player with { Seed = HashCode.Combine(player.Seed, levelNumber, seed) }, maxFrames);
+        LevelBot bot = LevelBot.Install(engine, LevelBot.Strategy.Player, 1, player with { Seed = ModelSeed(player.Seed, levelNumber, seed) }, maxFrames);
         engine.LoadScene(GameSceneIndex);
         // The level loads and the tap to play comes within a few seconds; the rest is the level's own allowance.
         for (int frame = 0; frame < maxFrames + 600 && !bot.IsDone; frame++)
@@ -107,6 +107,10 @@ public static class DifficultyRun
     }
 
     // The list's length alone, read without loading every level it names.
+    /// <summary>The player model's seed for one run: fixed by the three numbers (HashCode's mix changes from process to process).</summary>
+    public static int ModelSeed(int playerSeed, int levelNumber, int runSeed) =>
+        unchecked((((playerSeed * 7919) + levelNumber) * 104729) + runSeed);
+
     private static int CountLevels(string assetsRoot)
     {
         string path = Path.Combine(assetsRoot, "settings", "level_list.json");
