@@ -5,6 +5,12 @@ namespace Ferry.App;
 /// <summary>The command line: automation and window options, checked with a message that names the bad argument.</summary>
 public sealed record AppOptions
 {
+    /// <summary>
+    /// The most levels one bot run plays: each is allowed its 150 s and its screens, and the whole run's frames must
+    /// still fit a frame count (about 223,000 levels would not).
+    /// </summary>
+    public const int MaxLevels = 200_000;
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -22,7 +28,10 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>Check every level file under assets/levels/ and exit: 1 when any fails.</summary>
+    /// <summary>Print the game's version (and the commit it was built from) and exit.</summary>
+    public bool ShowVersion { get; init; }
+
+    /// <summary>Check the level list as the game plays it and exit: 1 when any entry fails.</summary>
     public bool CheckLevels { get; init; }
 
     /// <summary>A level number to store before the game starts (levels moved past, from 0), as a player's progress.</summary>
@@ -78,7 +87,7 @@ public sealed record AppOptions
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
           --bot [blind|player]   let the bot play (blind: hold from the first chance, never let go; player: the player model, a person's eyes and hands) and print each level's outcome
           --levels N             levels the bot plays in turn (default 1)
-          --check-levels         check every level file in assets/levels/, one line per problem; exit 1 if any fails
+          --check-levels         check the levels of settings/level_list.json as the game plays them, one line per problem; exit 1 if any fails
           --difficulty           play every level with the player model (in parallel, headless), print its curve, write docs/difficulty.png and .csv
           --runs N               seeded runs of each level for --difficulty (default 50)
           --out DIR              the folder --difficulty writes to (default docs)
@@ -87,6 +96,7 @@ public sealed record AppOptions
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
           --trace-hash FILE      with --record or --replay, write the state hash after every frame to FILE
+          --version              print the game's version and the commit it was built from
           --help                 show this text
         """;
 
@@ -101,32 +111,33 @@ public sealed record AppOptions
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
-                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--screenshot" => options with { ScreenshotPath = FilePath(arg, Value(args, ref i)) },
                 "--size" => options with { Size = ParseSize(Value(args, ref i)) },
                 "--render-sounds" => options with { RenderSoundsDirectory = Folder(arg, Value(args, ref i)) },
                 "--device" => options with { Device = Value(args, ref i) },
-                "--level" => options with { Level = NonNegativeInt(arg, Value(args, ref i)) },
+                "--level" => options with { Level = IntWithin(arg, Value(args, ref i), 0, Game.Level.Flow.LevelManager.MaxLevelNumber) },
                 "--reset-progress" => options with { ResetProgress = true },
                 "--scene" => options with { Scene = NonNegativeInt(arg, Value(args, ref i)) },
                 "--bot" => options with { Bot = BotStrategy(args, ref i) },
-                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
+                "--levels" => options with { Levels = IntWithin(arg, Value(args, ref i), 1, MaxLevels) },
                 "--check-levels" => options with { CheckLevels = true },
                 "--difficulty" => options with { Difficulty = true },
                 "--runs" => options with { Runs = PositiveInt(arg, Value(args, ref i)) },
                 "--out" => options with { DifficultyFolder = Folder(arg, Value(args, ref i)) },
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
-                "--record" => options with { RecordPath = Value(args, ref i) },
-                "--replay" => options with { ReplayPath = Value(args, ref i) },
-                "--stress" => options with { Stress = PositiveInt(arg, Value(args, ref i)), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
-                "--trace-hash" => options with { TraceHashPath = Value(args, ref i) },
+                "--record" => options with { RecordPath = FilePath(arg, Value(args, ref i)) },
+                "--replay" => options with { ReplayPath = FilePath(arg, Value(args, ref i)) },
+                "--stress" => options with { Stress = IntWithin(arg, Value(args, ref i), 1, Game.Crowd.CrowdLimits.MaxStickmen), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
+                "--trace-hash" => options with { TraceHashPath = FilePath(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
-                _ => throw new ArgumentException($"unknown option '{arg}'"),
+                "--version" => options with { ShowVersion = true },
+                _ => throw new ArgumentException($"unknown option '{Shown(arg)}'"),
             };
         }
 
         if (options.Device is not null && !Engine.Ui.DeviceProfile.TryFind(options.Device, out _))
         {
-            throw new ArgumentException($"unknown device '{options.Device}'; known devices: {string.Join(", ", Engine.Ui.DeviceProfile.Names)}");
+            throw new ArgumentException($"unknown device '{Shown(options.Device)}'; known devices: {string.Join(", ", Engine.Ui.DeviceProfile.Names)}");
         }
 
         if (options.RecordPath is not null && options.ReplayPath is not null)
@@ -191,7 +202,7 @@ public sealed record AppOptions
             "blind" => Game.Bot.LevelBot.Strategy.Blind,
             "player" => Game.Bot.LevelBot.Strategy.Player,
             "timed" => Game.Bot.LevelBot.Strategy.Timed,
-            _ => throw new ArgumentException($"--bot expects 'blind', 'timed' or 'player', not '{value}'"),
+            _ => throw new ArgumentException($"--bot expects 'blind' or 'timed', not '{Shown(value)}'"),
         };
     }
 
@@ -211,23 +222,53 @@ public sealed record AppOptions
             : throw new ArgumentException($"{option}: {problem}");
 
     private static string Folder(string option, string value) =>
-        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"{option} expects a folder, not '{value}'") : value;
+        string.IsNullOrWhiteSpace(value) || HasControl(value) ? throw new ArgumentException($"{option} expects a folder, not '{Shown(value)}'") : value;
+
+    private static string FilePath(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) || HasControl(value) ? throw new ArgumentException($"{option} expects a file, not '{Shown(value)}'") : value;
+
+    private static bool HasControl(string value) => value.AsSpan().IndexOfAnyInRange('\0', '\u001f') >= 0;
+
+    /// <summary>An argument as an error shows it: on one line, control characters written out, a long one cut.</summary>
+    internal static string Shown(string value)
+    {
+        const int Longest = 120;
+        var shown = new System.Text.StringBuilder();
+        foreach (char c in value.Length > Longest ? value.AsSpan(0, Longest) : value.AsSpan())
+        {
+            if (char.IsControl(c))
+            {
+                shown.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                shown.Append(c);
+            }
+        }
+
+        return value.Length > Longest ? shown.Append('…').ToString() : shown.ToString();
+    }
 
     private static int Int(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)
             ? result
-            : throw new ArgumentException($"{option} expects a whole number, not '{value}'");
+            : throw new ArgumentException($"{option} expects a whole number, not '{Shown(value)}'");
+
+    private static int IntWithin(string option, string value, int minimum, int maximum) =>
+        long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long result) && result >= minimum && result <= maximum
+            ? (int)result
+            : throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{option} expects a whole number from {minimum} to {maximum}, not '{Shown(value)}'"));
 
     private static int PositiveInt(string option, string value)
     {
         int result = Int(option, value);
-        return result > 0 ? result : throw new ArgumentException($"{option} expects a number above 0, not '{value}'");
+        return result > 0 ? result : throw new ArgumentException($"{option} expects a number above 0, not '{Shown(value)}'");
     }
 
     private static int NonNegativeInt(string option, string value)
     {
         int result = Int(option, value);
-        return result >= 0 ? result : throw new ArgumentException($"{option} expects a number of 0 or more, not '{value}'");
+        return result >= 0 ? result : throw new ArgumentException($"{option} expects a number of 0 or more, not '{Shown(value)}'");
     }
 
     private static (int, int) ParseSize(string value)
@@ -241,6 +282,6 @@ public sealed record AppOptions
             return (width, height);
         }
 
-        throw new ArgumentException($"--size expects WIDTHxHEIGHT between 64 and 16384, not '{value}'");
+        throw new ArgumentException($"--size expects WIDTHxHEIGHT between 64 and 16384, not '{Shown(value)}'");
     }
 }

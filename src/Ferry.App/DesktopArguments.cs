@@ -1,5 +1,5 @@
 using Ferry.Engine.Desktop;
-using Ferry.Engine.Desktop.Automation;
+using Ferry.Engine.Automation;
 
 namespace Ferry.App;
 
@@ -14,7 +14,8 @@ public static class DesktopArguments
             throw new ArgumentException("--screenshot needs --frames N to know when to take it");
         }
 
-        if (options.ScreenshotPath is { } screenshot && ScreenshotTarget.FindProblem(screenshot) is { } problem)
+        // The host makes the screenshot's missing folders.
+        if (options.ScreenshotPath is { } screenshot && (OutputPath.FindProblem(screenshot, makesFolders: true) ?? PngProblem(screenshot)) is { } problem)
         {
             throw new ArgumentException($"--screenshot cannot write '{screenshot}': {problem}");
         }
@@ -24,7 +25,11 @@ public static class DesktopArguments
             Size = options.Size,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconFiles = WindowIconFiles.In(Path.Combine(AppContext.BaseDirectory, "assets")),
             Report = static line => Console.WriteLine(line),
         };
     }
+
+    private static string? PngProblem(string path) =>
+        path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? null : "a screenshot is a PNG file; give a path ending in .png";
 }

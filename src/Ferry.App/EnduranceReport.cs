@@ -20,7 +20,8 @@ public sealed class EnduranceReport : ILogSink
     /// <summary>
     /// Warnings a healthy run may log, by their opening words: an analytics queue kept against no endpoint drops its
     /// oldest events past its cap (one line when it fills, one when it has room again or the client stops), an
-    /// endpoint that stops answering is told once per outage (the events wait), a clip cache folder that cannot be
+    /// endpoint that stops answering is told once per outage (the events wait), a server that throttles the device is
+    /// told once (its events wait 30 s and then go at a pace), a clip cache folder that cannot be
     /// written leaves the clips in memory, and a window without a sound device runs silently.
     /// </summary>
     public static readonly IReadOnlyList<string> DocumentedWarnings =
@@ -28,11 +29,33 @@ public sealed class EnduranceReport : ILogSink
         "Analytics queue is full",
         "Analytics queue has room again",
         "Analytics could not send",
+        "Analytics is throttled",
         "Rendered sounds cannot be cached",
         "No audio device could be opened",
     ];
 
     private const int KeptMessages = 8;
+
+    /// <summary>
+    /// What became of a run's analytics events: how many the server took and how many are kept for the next run (in
+    /// the queue file) or lost with a queue in memory; a client with nowhere to send keeps them in memory only.
+    /// </summary>
+    public static string AnalyticsLine(Engine.Analytics.AnalyticsClient analytics)
+    {
+        ArgumentNullException.ThrowIfNull(analytics);
+        CultureInfo invariant = CultureInfo.InvariantCulture;
+        int pending = analytics.PendingCount;
+        string dropped = analytics.DroppedCount > 0 ? string.Create(invariant, $", {analytics.DroppedCount} dropped") : "";
+        if (!analytics.IsSending && analytics.QueuePath is null)
+        {
+            return string.Create(invariant, $"analytics: {pending} events queued in memory, not sent (no endpoint){dropped}");
+        }
+
+        string kept = pending == 0 ? "0 kept"
+            : analytics.QueuePath is { } path ? string.Create(invariant, $"{pending} kept in {path} for the next run")
+            : string.Create(invariant, $"{pending} lost with the queue in memory");
+        return string.Create(invariant, $"analytics: {analytics.SentCount} sent, {kept}{dropped}");
+    }
 
     private readonly int _baselineLevel;
     private readonly int _traceEvery;
@@ -141,8 +164,8 @@ public sealed class EnduranceReport : ILogSink
         }
     }
 
-    /// <summary>Measures the end and describes the run, one figure a line; <paramref name="queuedEvents"/> are the analytics events still waiting.</summary>
-    public string Summary(int? queuedEvents = null)
+    /// <summary>Measures the end and describes the run, one figure a line, with what became of the run's analytics events.</summary>
+    public string Summary(Engine.Analytics.AnalyticsClient? analytics = null)
     {
         Snapshot end = Snapshot.Take();
         var text = new StringBuilder();
@@ -183,9 +206,9 @@ public sealed class EnduranceReport : ILogSink
 
         long frames = Math.Max(1, _frames);
         text.Append(invariant, $"allocated per frame over the run: {(end.ThreadBytes - _startThreadBytes) / (double)frames:0} B on the main thread, {(end.ProcessBytes - _startProcessBytes) / (double)frames:0} B in the process").AppendLine();
-        if (queuedEvents is { } queued)
+        if (analytics is not null)
         {
-            text.Append(invariant, $"analytics: {queued} events queued").AppendLine();
+            text.Append(AnalyticsLine(analytics)).AppendLine();
         }
 
         int undocumented = UndocumentedWarnings;

@@ -2,7 +2,8 @@ using Ferry.Engine;
 using Ferry.Engine.Automation;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App;
 

@@ -1,7 +1,8 @@
 using Ferry.Engine;
 using Ferry.Engine.Preferences;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App;
 

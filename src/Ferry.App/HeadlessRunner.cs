@@ -37,10 +37,15 @@ public static class HeadlessRunner
             ticking += milliseconds;
             slowest = Math.Max(slowest, milliseconds);
             frameDone?.Invoke(milliseconds);
-            if (endsAfterFrame is not null && endsAfterFrame())
+            if (engine.IsQuitRequested || (endsAfterFrame is not null && endsAfterFrame()))
             {
                 break;
             }
+        }
+
+        if (ran == 0)
+        {
+            return "0 frames run";
         }
 
         double total = watch.Elapsed.TotalMilliseconds;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ferry.Engine;
 using Ferry.Engine.Automation;
 using Ferry.Engine.Preferences;
+using Ferry.Engine.Storage;
 
 namespace Ferry.App;
 
@@ -19,6 +20,7 @@ public sealed class RunAutomation
     private readonly string? _device;
     private readonly string? _traceHashPath;
     private AutomatedRun? _run;
+    private OwnedFile.Pending? _traceFile;
     private StreamWriter? _trace;
     private int _tracedFrames;
 
@@ -47,19 +49,19 @@ public sealed class RunAutomation
     public static RunAutomation? Prepare(AppOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.TraceHashPath is { } tracePath && FindRecordProblem(tracePath) is { } traceProblem)
+        if (options.TraceHashPath is { } tracePath && OutputPath.FindProblem(tracePath, makesFolders: false) is { } traceProblem)
         {
             throw new ArgumentException($"--trace-hash cannot write '{tracePath}': {traceProblem}");
         }
 
         if (options.ReplayPath is { } replayPath)
         {
-            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current), null, options.TraceHashPath);
+            return new RunAutomation(null, replayPath, InputLogFile.Load(replayPath, GameVersion.Current, PlayerSaves.Rules), null, options.TraceHashPath);
         }
 
         if (options.RecordPath is { } recordPath)
         {
-            if (FindRecordProblem(recordPath) is { } problem)
+            if (OutputPath.FindProblem(recordPath, makesFolders: false) is { } problem)
             {
                 throw new ArgumentException($"--record cannot write '{recordPath}': {problem}");
             }
@@ -88,8 +90,10 @@ public sealed class RunAutomation
         _run = _log is null ? RunRecording.Start(engine, GameVersion.Current, level, _device) : RunReplay.Start(engine, _log);
         if (_traceHashPath is not null)
         {
-            // Flushed line by line: a run that fails part-way still shows how far it went alike.
-            _trace = new StreamWriter(_traceHashPath, append: false) { AutoFlush = true, NewLine = "\n" };
+            // Flushed line by line into its temporary file, renamed into place when the run ends: a run killed part-way
+            // still shows how far it went, in that temporary file beside the trace.
+            _traceFile = OwnedFile.Begin(_traceHashPath);
+            _trace = new StreamWriter(_traceFile.Stream, leaveOpen: true) { AutoFlush = true, NewLine = "\n" };
         }
     }
 
@@ -98,8 +102,12 @@ public sealed class RunAutomation
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-        _trace?.Dispose();
-        _trace = null;
+        if (CloseTrace() is { } traceProblem)
+        {
+            errors.WriteLine($"ferry: cannot write the trace to '{_traceHashPath}': {traceProblem}");
+            return 1;
+        }
+
         switch (_run)
         {
             case RunRecording recording:
@@ -108,6 +116,33 @@ public sealed class RunAutomation
                 return Check(replay, output, errors);
             default:
                 throw new InvalidOperationException("The run was never started.");
+        }
+    }
+
+    /// <summary>Puts the trace written so far in its place; the reason when it cannot be, else null. Safe to call twice.</summary>
+    public string? CloseTrace()
+    {
+        if (_traceFile is null)
+        {
+            return null;
+        }
+
+        OwnedFile.Pending file = _traceFile;
+        _traceFile = null;
+        try
+        {
+            _trace?.Dispose();
+            _trace = null;
+            file.Commit();
+            return null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return exception.Message.ReplaceLineEndings(" ");
+        }
+        finally
+        {
+            file.Dispose();
         }
     }
 
@@ -176,37 +211,5 @@ public sealed class RunAutomation
 
         output.WriteLine($"replayed {frames} frames of {_replayPath}; state hash {hash}, as recorded");
         return 0;
-    }
-
-    /// <summary>Why a log cannot be saved at <paramref name="path"/>, checked before the run so a long session is not lost at the end.</summary>
-    private static string? FindRecordProblem(string path)
-    {
-        if (string.IsNullOrWhiteSpace(path))
-        {
-            return "the path is empty";
-        }
-
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception exception) when (exception is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"not a usable path ({exception.Message})";
-        }
-
-        if (Directory.Exists(full))
-        {
-            return "it is a folder";
-        }
-
-        string? folder = Path.GetDirectoryName(full);
-        if (folder is null || !Directory.Exists(folder))
-        {
-            return File.Exists(folder) ? $"'{folder}' is a file, not a folder" : $"the folder '{folder}' does not exist";
-        }
-
-        return null;
     }
 }

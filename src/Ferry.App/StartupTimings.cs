@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ferry.Engine;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App;
 

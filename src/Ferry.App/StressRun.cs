@@ -4,7 +4,8 @@ using Ferry.Engine;
 using Ferry.Engine.Diagnostics;
 using Ferry.Engine.Rendering;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App;
 

@@ -58,7 +58,12 @@ public sealed class DesktopHost : IDisposable
         _window = new GameWindow(options, engine.Preferences, virtualSize);
         try
         {
-            _world = RenderWorld.Of(engine);
+            if (WindowIcon.TrySet(options.IconFiles) is { } iconProblem)
+            {
+                engine.Log.Warning(iconProblem);
+            }
+
+            _world = RenderWorld.Install(engine);
             _scene = new SceneRenderer(engine.Assets.Root, engine.Log);
             _fonts = new FontLibrary(engine.Assets.Root, engine.Log);
             _overlay = new DebugOverlay(_fonts.Default);
@@ -133,7 +138,7 @@ public sealed class DesktopHost : IDisposable
     private int Loop()
     {
         var watch = Stopwatch.StartNew();
-        while (!_window.ShouldClose)
+        while (!_window.ShouldClose && !_engine.IsQuitRequested)
         {
             _window.HandleKeys();
             if (Raylib.IsKeyPressed(KeyboardKey.F1))

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
 
     public string Title { get; init; } = "Ferry";
 
+    /// <summary>PNG files of the window's icon, one per size; none leaves the system's default.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>Start in fullscreen; null uses the state remembered from the last run.</summary>
     public bool? Fullscreen { get; init; }
 

@@ -88,6 +88,9 @@ public sealed class GameEngine : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>True once the game asked to end (a quit button); hosts stop after the frame that asked.</summary>
+    public bool IsQuitRequested { get; private set; }
+
     /// <summary>True once <see cref="Dispose"/> has run.</summary>
     public bool IsDisposed { get; private set; }
 
@@ -265,6 +268,9 @@ public sealed class GameEngine : IDisposable
             }
         }
     }
+
+    /// <summary>Asks the host to end the game after this frame, as closing the window would.</summary>
+    public void RequestQuit() => IsQuitRequested = true;
 
     /// <summary>The application lost focus or was minimised.</summary>
     public void Pause()

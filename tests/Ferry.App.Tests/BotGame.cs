@@ -20,7 +20,7 @@ internal sealed class BotGame : IDisposable
     public BotGame(int levels, IPreferences? preferences = null, AnalyticsClientOptions? analytics = null)
     {
         AppOptions options = AppOptions.Parse(["--headless", "--bot", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        Engine = Program.CreateEngine(options, null, preferences ?? new MemoryPreferences(), TestEngine.RepositoryAssets, _scratch, analytics);
+        Engine = AppEngine.Create(options, null, preferences ?? new MemoryPreferences(), TestEngine.RepositoryAssets, _scratch, analytics);
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
         GameRunState.Install(Engine);
@@ -47,15 +47,8 @@ internal sealed class BotGame : IDisposable
     }
 
     /// <summary>Steps until <paramref name="done"/> holds; fails naming <paramref name="what"/> if the bot's allowance runs out first.</summary>
-    public void StepUntil(Func<bool> done, string what)
-    {
-        int limit = Frames + LevelBot.MaxFramesPerLevel + 1200;
-        while (!done())
-        {
-            Assert.True(Frames < limit, $"{what}: not within {limit} frames; bot: {string.Join("; ", Bot.Outcomes)}");
-            Step();
-        }
-    }
+    public void StepUntil(Func<bool> done, string what) =>
+        Stepping.Until(done, () => Step(), LevelBot.MaxFramesPerLevel + 1200, () => $"{what}; bot: {string.Join("; ", Bot.Outcomes)}");
 
     public void Dispose()
     {

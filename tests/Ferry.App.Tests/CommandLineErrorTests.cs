@@ -11,6 +11,7 @@ public sealed class CommandLineErrorTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_scratch, "folder.png"));
         File.WriteAllText(Path.Combine(_scratch, "file"), "not a folder");
+        Engine.Testing.Storage.UnsafeEntry.MakeFifo(Path.Combine(_scratch, "fifo.json"));
     }
 
     public static TheoryData<string[], string?, string> BadRuns => new()
@@ -22,6 +23,13 @@ public sealed class CommandLineErrorTests : IDisposable
         { ["--screenshot", "{scratch}/folder.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/folder.png': it is a folder" },
         { ["--screenshot", "{scratch}/file/shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '{scratch}/file/shot.png': '{scratch}/file' is a file, not a folder" },
         { ["--screenshot", "/proc/ferry-shot.png", "--frames", "1"], null, "ferry: --screenshot cannot write '/proc/ferry-shot.png': no file can be made there" },
+        { ["--headless", "--record", "/proc/ferry-run.json"], null, "ferry: --record cannot write '/proc/ferry-run.json': no file can be made there" },
+        { ["--headless", "--record", "/dev/full"], null, "ferry: --record cannot write '/dev/full': it is a character device, not a regular file, and is left as it is" },
+        { ["--headless", "--record", "{scratch}/fifo.json"], null, "ferry: --record cannot write '{scratch}/fifo.json': it is a FIFO, not a regular file, and is left as it is" },
+        { ["--headless", "--record", "{scratch}/run.json", "--trace-hash", "/dev/full"], null, "ferry: --trace-hash cannot write '/dev/full': it is a character device" },
+        { ["--headless", "--replay", "{scratch}/fifo.json"], null, "ferry: cannot replay {scratch}/fifo.json: is a FIFO, not a regular file; it is not read" },
+        { ["--headless", "--replay", ""], null, "ferry: --replay expects a file, not ''" },
+        { ["--headless", "--device", "phone\nnotch"], null, "ferry: unknown device 'phone\\u000anotch'; known devices: phone, phone-notch" + "\n" },
         { ["--headless", "--frames", "1"], "relative/home", "ferry: Cannot keep preferences: HOME is 'relative/home', which is not an absolute path" },
     };
 
@@ -29,9 +37,9 @@ public sealed class CommandLineErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRuns))]
-    public void A_run_that_cannot_work_ends_with_one_line_that_says_why_and_no_stack_trace(string[] args, string? home, string expected)
+    public async Task A_run_that_cannot_work_ends_with_one_line_that_says_why_and_no_stack_trace(string[] args, string? home, string expected)
     {
-        (int exitCode, string errors) = Run([.. args.Select(Scratch)], home);
+        (int exitCode, string errors) = await RunAsync([.. args.Select(Scratch)], home);
 
         Assert.NotEqual(0, exitCode);
         Assert.StartsWith(Scratch(expected), errors, StringComparison.Ordinal);
@@ -41,7 +49,7 @@ public sealed class CommandLineErrorTests : IDisposable
 
     private string Scratch(string text) => text.Replace("{scratch}", _scratch, StringComparison.Ordinal);
 
-    private static (int ExitCode, string Errors) Run(string[] args, string? home)
+    private static async Task<(int ExitCode, string Errors)> RunAsync(string[] args, string? home)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -63,13 +71,19 @@ public sealed class CommandLineErrorTests : IDisposable
 
         using Process process = Process.Start(start)!;
         Task<string> errors = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(deadline.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"ferry {string.Join(' ', args)} did not end");
         }
 
-        return (process.ExitCode, errors.Result);
+        await output;
+        return (process.ExitCode, await errors);
     }
 }

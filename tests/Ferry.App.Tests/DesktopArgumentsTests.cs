@@ -5,7 +5,7 @@ namespace Ferry.App.Tests;
 public sealed class DesktopArgumentsTests
 {
     [Fact]
-    public void AutomationOptionsReachTheHost()
+    public void Automation_options_reach_the_host()
     {
         DesktopOptions options = DesktopArguments.ToDesktopOptions(AppOptions.Parse(["--screenshot", "out/shot.png", "--frames", "30", "--size", "270x480"]));
 
@@ -17,7 +17,7 @@ public sealed class DesktopArgumentsTests
     }
 
     [Fact]
-    public void APlainRunRemembersTheWindow()
+    public void A_plain_run_remembers_the_window()
     {
         DesktopOptions options = DesktopArguments.ToDesktopOptions(AppOptions.Parse([]));
 
@@ -28,6 +28,6 @@ public sealed class DesktopArgumentsTests
     }
 
     [Fact]
-    public void AScreenshotNeedsAFrameCount() =>
+    public void A_screenshot_needs_a_frame_count() =>
         Assert.Throws<ArgumentException>(() => DesktopArguments.ToDesktopOptions(AppOptions.Parse(["--screenshot", "shot.png"])));
 }

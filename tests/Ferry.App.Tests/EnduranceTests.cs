@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Xunit.Abstractions;
 using Ferry.Engine.Testing;
+using Xunit.Abstractions;
 
 namespace Ferry.App.Tests;
 
@@ -15,14 +15,14 @@ public sealed partial class EnduranceTests(ITestOutputHelper output)
     private const double AllowedGrowthPercent = 10;
 
     [Fact]
-    public void Fifty_levels_in_a_row_neither_grow_nor_log_errors()
+    public async Task Fifty_levels_in_a_row_neither_grow_nor_log_errors()
     {
         string app = Path.Combine(TestEngine.RepositoryRoot, "src", "Ferry.App", "bin", "Release", "net10.0", "Ferry.App.dll");
         Assert.True(File.Exists(app), $"the optimised app is built with the tests, at {app}");
         string data = Directory.CreateTempSubdirectory("ferry-endurance-").FullName;
         try
         {
-            (int code, string printed, string errors) = AppProcess.Run(app, ["--bot", "--levels", "50", "--headless"], data, window: false, TimeSpan.FromMinutes(5));
+            (int code, string printed, string errors) = await AppProcess.RunAsync(app, ["--bot", "--levels", "50", "--headless"], data, window: false, TimeSpan.FromMinutes(5));
             string report = printed + errors;
             output.WriteLine(report[Math.Max(0, report.IndexOf("endurance:", StringComparison.Ordinal))..]);
 

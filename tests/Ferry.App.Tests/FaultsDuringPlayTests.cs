@@ -3,10 +3,10 @@ using Ferry.Engine.Analytics;
 using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
-using Ferry.Engine.Tests.Analytics;
-using Ferry.Engine.Tests.Preferences;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 
@@ -54,6 +54,61 @@ public sealed class FaultsDuringPlayTests
         Assert.Contains(logged, e => e == "level_completed 2");
         Assert.Equal(logged.Order(), server.Taken.Select(Describe).Order());
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public async Task A_bot_run_against_a_failing_server_keeps_every_event_in_a_queue_of_its_own_and_the_next_run_sends_them()
+    {
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+        server.FaultStatus = 503;
+        string data = Directory.CreateTempSubdirectory("ferry-bot-analytics-").FullName;
+        try
+        {
+            AppOptions options = AppOptions.Parse(["--headless", "--bot", "--levels", "2", "--analytics-endpoint", server.Endpoint]);
+            AnalyticsClientOptions analytics = AppEngine.AnalyticsOptions(options, null, data) with
+            {
+                Environment = static name => name == AnalyticsClient.KeyVariable ? FakeAnalyticsServer.ApiKey : null,
+                BatchSize = 2,
+                FlushInterval = TimeSpan.FromMilliseconds(50),
+                FirstRetryDelay = TimeSpan.FromSeconds(5),
+                RequestTimeout = TimeSpan.FromSeconds(2),
+            };
+            var logged = new List<string>();
+            string line;
+            string queue;
+            using (var game = new BotGame(levels: 2, analytics: analytics))
+            {
+                AnalyticsClient client = game.Engine.GetService<AnalyticsClient>();
+                client.EventLogged += (type, _) => logged.Add(type);
+                game.StepUntil(() => game.Bot.IsDone, "two levels played against a failing server");
+
+                // The quit as the app does it: what can go goes, a back-off longer than the quit wait is not waited out.
+                client.Drain();
+                line = EnduranceReport.AnalyticsLine(client);
+                queue = client.QueuePath!;
+            }
+
+            Assert.Equal(Path.Combine(data, AppEngine.BotAnalyticsFolder, "analytics-queue.json"), queue);
+            Assert.Equal($"analytics: 0 sent, {logged.Count} kept in {queue} for the next run", line);
+            Assert.True(server.Arrived > 0, "the run tried to send");
+            Assert.Empty(server.Taken);
+            Assert.False(File.Exists(Path.Combine(data, "analytics-queue.json")), "the bot's queue never mixes with the player's");
+
+            server.FaultStatus = null;
+            using (var next = new BotGame(levels: 1, analytics: analytics))
+            {
+                AnalyticsClient client = next.Engine.GetService<AnalyticsClient>();
+                next.StepUntil(() => client.IsSending, "the start-up scene's analytics set up");
+                Assert.True(client.Flush(TimeSpan.FromSeconds(10)), $"{client.PendingCount} events of the last run never reached the server");
+            }
+
+            Assert.Equal(logged, server.TakenTypes().Take(logged.Count));
+            Assert.Equal(0, server.Duplicates);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

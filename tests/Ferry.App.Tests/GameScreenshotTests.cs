@@ -2,7 +2,7 @@ using System.Numerics;
 using Ferry.Engine;
 using Ferry.Engine.Input;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 using Raylib_cs;
 
 namespace Ferry.App.Tests;

@@ -13,7 +13,7 @@ public sealed class GameStartTests
         Assert.Equal((4, true, 1), (options.Level, options.ResetProgress, options.Scene));
         Assert.Equal((null, false, 0), (AppOptions.Parse([]).Level, AppOptions.Parse([]).ResetProgress, AppOptions.Parse([]).Scene));
 
-        Assert.Equal("--level expects a number of 0 or more, not '-1'", Assert.Throws<ArgumentException>(() => AppOptions.Parse(["--level", "-1"])).Message);
+        Assert.Equal("--level expects a whole number from 0 to 2147483646, not '-1'", Assert.Throws<ArgumentException>(() => AppOptions.Parse(["--level", "-1"])).Message);
         Assert.Equal("--scene expects a whole number, not 'game'", Assert.Throws<ArgumentException>(() => AppOptions.Parse(["--scene", "game"])).Message);
         Assert.Equal("--level needs a value", Assert.Throws<ArgumentException>(() => AppOptions.Parse(["--level"])).Message);
     }

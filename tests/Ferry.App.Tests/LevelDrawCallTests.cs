@@ -1,7 +1,7 @@
 using Ferry.Engine;
 using Ferry.Engine.Effects;
 using Ferry.Engine.Rendering;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 
@@ -58,7 +58,7 @@ public sealed class LevelDrawCallTests
             // The stats are those of the last frame drawn, which is this level's from its third frame on.
             if (++_frames == FramesPerLevel)
             {
-                RenderStats stats = RenderWorld.Of(engine).Stats;
+                RenderStats stats = engine.GetService<RenderWorld>().Stats;
                 Seen.Add(new Frame(manager.LevelNumber + 1, stats.DrawCalls, stats.StickFigureDrawCalls, Kinds(engine)));
                 _level++;
                 _frames = 0;
@@ -71,7 +71,7 @@ public sealed class LevelDrawCallTests
         private int Kinds(GameEngine engine)
         {
             _kinds.Clear();
-            RenderWorld world = RenderWorld.Of(engine);
+            RenderWorld world = engine.GetService<RenderWorld>();
             foreach (MeshRenderer mesh in world.Meshes)
             {
                 _kinds.Add((mesh.Material is { Transparent: true }, (int)mesh.Mesh, mesh.Material?.Texture));

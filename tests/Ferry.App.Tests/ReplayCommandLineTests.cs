@@ -33,6 +33,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
         { ["--record", "{scratch}/run.json", "--scene", "1"], 2, "ferry: --scene cannot be given with --record or --replay" },
         { ["--record", "{scratch}/folder.json"], 2, "ferry: --record cannot write '{scratch}/folder.json': it is a folder" },
         { ["--record", "{scratch}/nowhere/run.json"], 2, "ferry: --record cannot write '{scratch}/nowhere/run.json': the folder '{scratch}/nowhere' does not exist" },
+        { ["--record", "/proc/ferry-run.json"], 2, "ferry: --record cannot write '/proc/ferry-run.json': no file can be made there" },
         { ["--trace-hash", "{scratch}/trace.txt"], 2, "ferry: --trace-hash is for a recorded or replayed run; add --record or --replay" },
         { ["--record", "{scratch}/run.json", "--trace-hash", "{scratch}/folder.json"], 2, "ferry: --trace-hash cannot write '{scratch}/folder.json': it is a folder" },
     };
@@ -41,9 +42,9 @@ public sealed partial class ReplayCommandLineTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadRuns))]
-    public void A_replay_that_cannot_be_played_ends_with_one_line_that_says_why(string[] args, int exitCode, string expected)
+    public async Task A_replay_that_cannot_be_played_ends_with_one_line_that_says_why(string[] args, int exitCode, string expected)
     {
-        (int code, _, string errors) = AppProcess.Run(args.Select(Fill), DataHome);
+        (int code, _, string errors) = await AppProcess.RunAsync(args.Select(Fill), DataHome);
 
         // The engine's log may speak first (a run that was played before its hash was compared); the refusal is one line.
         Assert.Equal(exitCode, code);
@@ -54,18 +55,18 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_run_keeps_its_seed_and_device_and_replays_headless_to_its_hash_frame_by_frame()
+    public async Task A_recorded_run_keeps_its_seed_and_device_and_replays_headless_to_its_hash_frame_by_frame()
     {
         string log = Path.Combine(_scratch, "run.json");
         string recordTrace = Path.Combine(_scratch, "record.trace");
         string replayTrace = Path.Combine(_scratch, "replay.trace");
-        (int recordCode, string recorded, string recordErrors) = AppProcess.Run(["--frames", "90", "--seed", "5", "--device", "phone-notch", "--record", log, "--trace-hash", recordTrace], DataHome);
+        (int recordCode, string recorded, string recordErrors) = await AppProcess.RunAsync(["--frames", "90", "--seed", "5", "--device", "phone-notch", "--record", log, "--trace-hash", recordTrace], DataHome);
         Assert.True(recordCode == 0, recordErrors);
         Engine.Automation.InputLog saved = Engine.Automation.InputLogFile.Load(log, GameVersion.Current);
         Assert.Equal((5, "phone-notch", 90), (saved.Seed, saved.Device, saved.Frames));
         string hash = HashIn(recorded);
 
-        (int replayCode, string replayed, string replayErrors) = AppProcess.Run(["--replay", log, "--trace-hash", replayTrace], DataHome);
+        (int replayCode, string replayed, string replayErrors) = await AppProcess.RunAsync(["--replay", log, "--trace-hash", replayTrace], DataHome);
 
         Assert.True(replayCode == 0, replayErrors);
         Assert.Contains($"replayed 90 frames of {log}; state hash {hash}, as recorded", replayed, StringComparison.Ordinal);
@@ -80,7 +81,7 @@ public sealed partial class ReplayCommandLineTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_level_played_with_space_ends_with_the_level_in_the_same_state_headless_and_in_the_window()
+    public async Task A_level_played_with_space_ends_with_the_level_in_the_same_state_headless_and_in_the_window()
     {
         // Tap to play, then hold Space for each of the nine crossings: the level ends (won, with these presses) well
         // before the log's 2,400 frames, and the run a settle time after it.
@@ -92,8 +93,8 @@ public sealed partial class ReplayCommandLineTests : IDisposable
             """);
         string log = Path.Combine(_scratch, "play.json");
 
-        (int headlessCode, string headless, string headlessErrors) = AppProcess.Run(["--replay", log], DataHome);
-        (int windowCode, string windowed, string windowErrors) = AppProcess.Run(["--replay", log, "--size", "270x480"], DataHome, window: true);
+        (int headlessCode, string headless, string headlessErrors) = await AppProcess.RunAsync(["--replay", log], DataHome);
+        (int windowCode, string windowed, string windowErrors) = await AppProcess.RunAsync(["--replay", log, "--size", "270x480"], DataHome, window: true);
 
         Assert.True(headlessCode == 0, headlessErrors);
         Assert.True(windowCode == 0, windowErrors);

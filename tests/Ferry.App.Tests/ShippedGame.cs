@@ -19,6 +19,7 @@ internal sealed class ShippedGame : IDisposable
     {
         Engine = new GameEngine(new EngineSettings { AssetsRoot = RepositoryAssets() });
         EngineModules.InstallStandard(Engine);
+        Ferry.Engine.Analytics.AnalyticsClient.Install(Engine);
         TunewellAudio.Install(Engine);
         BuildListFile.Load(Engine.Assets, Engine.BuildList);
         Engine.LoadScene(0);

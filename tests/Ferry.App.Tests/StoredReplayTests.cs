@@ -66,14 +66,14 @@ public sealed partial class StoredReplayTests
     }
 
     [DisplayFact]
-    public void A_stored_run_of_a_level_with_boats_ends_in_its_recorded_hash_in_the_window()
+    public async Task A_stored_run_of_a_level_with_boats_ends_in_its_recorded_hash_in_the_window()
     {
         // Level 5: two boats carry the crowd, so the carriers' motion is in the hash as well as the stickmen's.
         string path = Path.Combine(_levels, "05.replay.json");
         string data = Directory.CreateTempSubdirectory("ferry-stored-window-").FullName;
         try
         {
-            (int code, string output, string errors) = AppProcess.Run(["--replay", path, "--size", "270x480"], data, window: true);
+            (int code, string output, string errors) = await AppProcess.RunAsync(["--replay", path, "--size", "270x480"], data, window: true);
 
             Assert.True(code == 0, errors + output);
             Assert.Contains($"state hash {InputLogFile.Load(path, GameVersion.Current).Hash}, as recorded", output, StringComparison.Ordinal);
@@ -92,7 +92,7 @@ public sealed partial class StoredReplayTests
         IPreferences preferences = automation.ReplayPreferences()!;
         GameStart.ApplyProgressOptions(options, preferences);
         string scratch = Directory.CreateTempSubdirectory("ferry-stored-replay-").FullName;
-        GameEngine engine = Program.CreateEngine(options, automation, preferences, TestEngine.RepositoryAssets, scratch);
+        GameEngine engine = AppEngine.Create(options, automation, preferences, TestEngine.RepositoryAssets, scratch);
         try
         {
             BuildListFile.Load(engine.Assets, engine.BuildList);

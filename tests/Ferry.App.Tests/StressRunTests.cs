@@ -5,8 +5,8 @@ using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
 using Ferry.Game.Level.Checking;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App.Tests;
 
@@ -31,7 +31,7 @@ public sealed class StressRunTests
         string scratch = Directory.CreateTempSubdirectory("ferry-stress-").FullName;
         var options = AppOptions.Parse(["--stress", crowd.ToString(System.Globalization.CultureInfo.InvariantCulture), "--headless"]);
         var preferences = new MemoryPreferences();
-        GameEngine engine = Program.CreateEngine(options, null, preferences, TestEngine.RepositoryAssets, scratch);
+        GameEngine engine = AppEngine.Create(options, null, preferences, TestEngine.RepositoryAssets, scratch);
         try
         {
             StressRun stress = StressRun.Prepare(engine, crowd);
@@ -49,7 +49,7 @@ public sealed class StressRunTests
             Assert.Equal("Stress", engine.FindFirst<Level>()!.SceneObject.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal).Trim());
             Assert.Equal(crowd, engine.FindFirst<StickmanStorage>()!.Count);
             Assert.Equal(upgrades, preferences.GetInt(DefaultStickmanSpawner.DefaultSpawnCountLevelKey));
-            Assert.Equal(3, RenderWorld.Of(engine).Stats.StickFigureDrawCalls);
+            Assert.Equal(3, engine.GetService<RenderWorld>().Stats.StickFigureDrawCalls);
             Assert.Contains($"stress: {crowd} stickmen at the start ({upgrades} start-units upgrades among them)", stress.Summary(), StringComparison.Ordinal);
         }
         finally

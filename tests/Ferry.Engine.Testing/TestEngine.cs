@@ -1,13 +1,19 @@
+using Ferry.Engine.Animation;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Audio;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Preferences;
+using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Engine.Testing;
 
 /// <summary>
 /// A headless engine for tests: a manual clock stepped by frames or seconds, a captured log and an in-memory
-/// preferences store. Nothing outlives it, so tests run side by side.
+/// preferences store. Nothing outlives it, so tests run side by side. It has the modules components find without
+/// settings (animators, audio, particles, haptics, the render world); a test installs the others it needs (physics,
+/// tweens, the interface, clips), with its own settings, or all of them with <see cref="EngineModules.InstallStandard"/>.
 /// </summary>
 public sealed class TestEngine : IDisposable
 {
@@ -25,6 +31,11 @@ public sealed class TestEngine : IDisposable
         });
         Log = new LogCapture();
         Engine.Log.AddSink(Log);
+        AnimatorSystem.Install(Engine);
+        AudioSystem.Install(Engine);
+        ParticleSimulation.Install(Engine);
+        Haptics.Install(Engine);
+        RenderWorld.Install(Engine);
     }
 
     public GameEngine Engine { get; }

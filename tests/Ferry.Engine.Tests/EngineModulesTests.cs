@@ -32,33 +32,34 @@ public sealed class EngineModulesTests
         Assert.False(t.Engine.TryGetService(out PhysicsWorld? _));
     }
 
-    /// <summary>Modules install on first use, so the order a scene happens to touch them in must not matter.</summary>
+    /// <summary>The place in the phase, not the order the set-up happens to install the modules in, decides.</summary>
     [Theory]
     [InlineData("tweens particles animators audio clips input")]
     [InlineData("animators particles tweens input audio clips")]
     [InlineData("particles clips audio animators tweens input")]
     public void Systems_run_in_one_fixed_order_inside_a_phase_whatever_order_the_modules_were_installed_in(string installOrder)
     {
-        using var t = new TestEngine();
+        // A bare engine: the test engine comes with some of these modules already.
+        using var engine = new GameEngine();
         foreach (string module in installOrder.Split(' '))
         {
             switch (module)
             {
-                case "tweens": TweenModule.Install(t.Engine); break;
-                case "particles": ParticleSimulation.Install(t.Engine); break;
-                case "animators": AnimatorSystem.Install(t.Engine); break;
-                case "audio": AudioSystem.Install(t.Engine); break;
-                case "input": InputModule.Install(t.Engine); break;
-                case "clips": ClipSynthesis.Install(t.Engine); break;
+                case "tweens": TweenModule.Install(engine); break;
+                case "particles": ParticleSimulation.Install(engine); break;
+                case "animators": AnimatorSystem.Install(engine); break;
+                case "audio": AudioSystem.Install(engine); break;
+                case "input": InputModule.Install(engine); break;
+                case "clips": ClipSynthesis.Install(engine); break;
             }
         }
 
-        IReadOnlyList<IFrameSystem> tweensPhase = t.Engine.SystemsOf(FramePhase.Tweens);
+        IReadOnlyList<IFrameSystem> tweensPhase = engine.SystemsOf(FramePhase.Tweens);
         Assert.Equal(3, tweensPhase.Count);
         Assert.IsType<ParticleSimulation>(tweensPhase[1]);
         Assert.IsType<AnimatorSystem>(tweensPhase[2]);
         Assert.Collection(
-            t.Engine.SystemsOf(FramePhase.Input),
+            engine.SystemsOf(FramePhase.Input),
             system => Assert.IsType<InputService>(system),
             system => Assert.IsType<AudioSystem>(system),
             system => Assert.IsType<ClipSynthesis>(system));

@@ -2,11 +2,13 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Ferry.Audio;
 using Ferry.Engine;
+using Ferry.Engine.Animation;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Preferences;
+using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Feedback;
 
 namespace Ferry.Bench.Feedback;
 
@@ -31,6 +33,8 @@ public class CrowdJumpSoundBenchmark
     {
         _engine = new GameEngine(new EngineSettings { Preferences = new MemoryPreferences() });
         _audio = AudioSystem.Install(_engine);
+        AnimatorSystem.Install(_engine);
+        RenderWorld.Install(_engine);
         _audio.VoiceStarted += _ => VoicesStarted++;
         TunewellAudio.Install(_engine);
         SceneObject root = _engine.Instantiate(Ferry.Engine.Assets.Template.Build("crowd", () =>

@@ -4,7 +4,9 @@ using Ferry.Di;
 using Ferry.Engine;
 using Ferry.Engine.Animation;
 using Ferry.Engine.Assets;
+using Ferry.Engine.Audio;
 using Ferry.Engine.Cameras;
+using Ferry.Engine.Effects;
 using Ferry.Engine.Input;
 using Ferry.Engine.Physics;
 using Ferry.Engine.Rendering;
@@ -12,7 +14,8 @@ using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Bench.Game;
 
@@ -61,6 +64,10 @@ public class CrowdFrameBenchmark
         PhysicsWorld.Install(_engine, new PhysicsSettings { MultiThreaded = true, DeterministicSolver = true });
         TweenModule.Install(_engine);
         AnimatorSystem.Install(_engine);
+        AudioSystem.Install(_engine);
+        ParticleSimulation.Install(_engine);
+        Haptics.Install(_engine);
+        RenderWorld.Install(_engine);
         _input = _engine.GetService<InputService>();
 
         SceneObject globals = _engine.CreateObject("Globals");

@@ -40,7 +40,7 @@ public class StressLevelBenchmark
         _home = Directory.CreateTempSubdirectory("ferry-stress-").FullName;
         string assets = Path.Combine(RepositoryRoot(), "assets");
         var options = new AppOptions { Headless = true, Stress = Stickmen, Bot = LevelBot.Strategy.Timed };
-        _engine = Ferry.App.Program.CreateEngine(options, null, new MemoryPreferences(), assets, _home);
+        _engine = Ferry.App.AppEngine.Create(options, null, new MemoryPreferences(), assets, _home);
         _stress = StressRun.Prepare(_engine, Stickmen);
         HeadlessSceneBatching.Install(_engine);
         _bot = LevelBot.Install(_engine, LevelBot.Strategy.Timed, levels: 1000);

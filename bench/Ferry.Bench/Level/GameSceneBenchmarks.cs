@@ -4,7 +4,7 @@ using Ferry.Engine;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Input;
 using Ferry.Engine.SceneGraph;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Bench.Level;
 
@@ -57,6 +57,7 @@ public class GameSceneBenchmarks
     {
         var engine = new GameEngine(new EngineSettings { AssetsRoot = RepositoryAssets() });
         EngineModules.InstallStandard(engine);
+        Ferry.Engine.Analytics.AnalyticsClient.Install(engine);
         TunewellAudio.Install(engine);
         engine.Assets.Register("audio/music.json", AudioClip.Silent("music", 1f));
         BuildListFile.Load(engine.Assets, engine.BuildList);

@@ -9,7 +9,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JitterBody = Jitter2.Dynamics.RigidBody;
-using RigidBody = Ferry.Engine.Physics.RigidBody;
+using SimulatedBody = Ferry.Engine.Physics.SimulatedBody;
 
 namespace Ferry.Bench.Physics;
 
@@ -33,19 +33,16 @@ public class PhysicsAgainstBareBenchmark
     private const float Radius = 0.2f;
     private const float Height = 1f;
     private const int Rows = 50;
-    private const int VolumeCount = 20;
-    private const float TrackLength = 100f;
     private const int DeckColumns = 25;
     private const int DeckRows = 20;
     private const float Spacing = 0.55f;
     private const int HopPeriod = 150;
     private const float AngularDrag = 0.05f;
-    private static readonly Vector3 _runVelocity = new(0f, 0f, 2f);
     private static readonly Vector3 _hopVelocity = new(0f, 4f, 0f);
     private static readonly object _crowdTag = new();
 
     private readonly List<Node> _nodes = [];
-    private readonly List<RigidBody> _rigidBodies = [];
+    private readonly List<SimulatedBody> _bodies = [];
     private readonly List<JitterBody> _bareBodies = [];
     private GameEngine? _engine;
     private PhysicsWorld? _physics;
@@ -90,12 +87,12 @@ public class PhysicsAgainstBareBenchmark
             capsule.Radius = Radius;
             capsule.Height = Height;
             capsule.Center = new Vector3(0f, Height / 2f, 0f);
-            var body = stickman.CreateComponent<RigidBody>();
-            body.Constraints = RigidBodyConstraints.FreezeRotation;
-            body.Velocity = Scene == "running" ? _runVelocity : Vector3.Zero;
+            var body = stickman.CreateComponent<SimulatedBody>();
+            body.Locks = AxisLock.Turn;
+            body.Velocity = Scene == "running" ? CrowdTrack.RunVelocity : Vector3.Zero;
             stickman.CreateComponent<TriggerCounter>();
             _nodes.Add(stickman.Node);
-            _rigidBodies.Add(body);
+            _bodies.Add(body);
         }
 
         WarmUp(Ours, "ours");
@@ -130,7 +127,7 @@ public class PhysicsAgainstBareBenchmark
             body.SetMassInertia(1f);
             body.Damping = (0f, angularDamping);
             body.AllowedMotion = MotionAxes.Linear;
-            body.Velocity = Scene == "running" ? _runVelocity : Vector3.Zero;
+            body.Velocity = Scene == "running" ? CrowdTrack.RunVelocity : Vector3.Zero;
             body.Tag = _crowdTag;
             if (Scene == "hopping")
             {
@@ -162,12 +159,12 @@ public class PhysicsAgainstBareBenchmark
             {
                 JitterBody body = bodies[i];
                 JVector position = body.Position;
-                if (position.Z >= TrackLength)
+                if (position.Z >= CrowdTrack.Length)
                 {
-                    body.Position = new JVector(position.X, position.Y, position.Z - TrackLength);
+                    body.Position = new JVector(position.X, position.Y, position.Z - CrowdTrack.Length);
                 }
 
-                body.Velocity = _runVelocity;
+                body.Velocity = CrowdTrack.RunVelocity;
             }
         }
         else
@@ -187,23 +184,15 @@ public class PhysicsAgainstBareBenchmark
     {
         if (Scene == "running")
         {
-            List<Node> nodes = _nodes;
-            for (int i = 0; i < nodes.Count; i++)
+            CrowdTrack.Wrap(_nodes);
+            for (int i = 0; i < _bodies.Count; i++)
             {
-                // Stickmen here are roots, so their local position is their world position.
-                Node node = nodes[i];
-                Vector3 position = node.LocalPosition;
-                if (position.Z >= TrackLength)
-                {
-                    node.LocalPosition = position with { Z = position.Z - TrackLength };
-                }
-
-                _rigidBodies[i].Velocity = _runVelocity;
+                _bodies[i].Velocity = CrowdTrack.RunVelocity;
             }
         }
         else
         {
-            List<RigidBody> bodies = _rigidBodies;
+            List<SimulatedBody> bodies = _bodies;
             for (int i = _step % HopPeriod; i < bodies.Count; i += HopPeriod)
             {
                 bodies[i].Velocity = _hopVelocity;
@@ -231,10 +220,9 @@ public class PhysicsAgainstBareBenchmark
     {
         if (Scene == "running")
         {
-            yield return (new Vector3(0f, -0.5f, TrackLength / 2f), new Vector3(Columns + 4f, 1f, TrackLength + 10f), false);
-            for (int i = 0; i < VolumeCount; i++)
+            foreach ((Vector3 Position, Vector3 Size, bool Volume) box in CrowdTrack.Boxes(Columns))
             {
-                yield return (new Vector3(0f, 0.5f, (i * TrackLength / VolumeCount) + 2.5f), new Vector3(Columns + 2f, 2f, 2f), true);
+                yield return box;
             }
 
             yield break;
@@ -253,10 +241,7 @@ public class PhysicsAgainstBareBenchmark
     {
         if (Scene == "running")
         {
-            int row = index / Columns;
-            int column = index % Columns;
-            float stagger = (((row * 7) + (column * 13)) % 10) * 0.2f;
-            return new Vector3(column - ((Columns - 1) / 2f), 0f, (row * (TrackLength / Rows)) + stagger);
+            return CrowdTrack.Start(index, Columns, Rows);
         }
 
         int perDeck = DeckColumns * DeckRows;

@@ -32,6 +32,7 @@ public class CrowdBatchingBenchmarks
     {
         _batcher = new SceneBatcher(Workers);
         _engine = new GameEngine();
+        RenderWorld.Install(_engine);
         var white = new Material(Color.White);
         for (int i = 0; i < Stickmen; i++)
         {
@@ -44,7 +45,7 @@ public class CrowdBatchingBenchmarks
         }
 
         _engine.Tick(1f / 60f);
-        _world = RenderWorld.Of(_engine);
+        _world = _engine.GetService<RenderWorld>();
         _batcher.Build(_world, 0, null);
         int crowdBatches = 0;
         foreach (InstanceBatch batch in _batcher.Batches)

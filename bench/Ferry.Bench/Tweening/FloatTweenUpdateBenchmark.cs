@@ -34,7 +34,7 @@ public class FloatTweenUpdateBenchmark
 
         for (int i = 0; i < Count; i++)
         {
-            _engine.To(_targets[i].Getter, _targets[i].Setter, 10f, _hand[i].Duration).Repeat(-1);
+            _engine.Animate(_targets[i].Getter, _targets[i].Setter, 10f, _hand[i].Duration).Repeat(-1);
         }
 
         // First update moves the new tweens into the running list and reads their start values.

@@ -43,15 +43,15 @@ public class TweenStartBenchmark
     {
         for (int i = 0; i < FloatCount; i++)
         {
-            _engine.To(_target.Getter, _target.Setter, 1f, 0.05f).WithEase(Ease.OutBack, 1.5f).WithId(_target);
+            _engine.Animate(_target.Getter, _target.Setter, 1f, 0.05f).WithEase(Ease.OutBack, 1.5f).WithId(_target);
         }
 
         for (int i = 0; i < SequenceCount; i++)
         {
-            _engine.Sequence()
+            _engine.NewSequence()
                 .AppendWait(0.02f)
                 .AppendCall(_callback)
-                .Append(_engine.To(_target.Getter, _target.Setter, 0f, 0.03f))
+                .Append(_engine.Animate(_target.Getter, _target.Setter, 0f, 0.03f))
                 .AppendCall(_callback);
         }
 
@@ -63,11 +63,11 @@ public class TweenStartBenchmark
         // The pop of an interface element, a platform growing (a newer change replaces the older one), a path leg.
         for (int i = 0; i < NodeCount; i++)
         {
-            _engine.Sequence()
+            _engine.NewSequence()
                 .AppendWait(0f)
                 .Append(_engine.LocalScale(_node, Vector3.One, 0.03f).WithEase(Ease.OutBack, 1.5f))
                 .AppendCall(_callback);
-            _engine.KillById(_resizeId);
+            _engine.StopById(_resizeId);
             _engine.LocalScale(_node, new Vector3(1.5f), 0.05f).WithId(_resizeId);
             _engine.Path(_node, _waypoints, 0.05f).WithEase(Ease.Linear);
         }

@@ -31,14 +31,41 @@ internal static class Screenshot
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full))
-            {
-                throw new IOException($"Could not write the screenshot to '{full}'.");
-            }
+            // Encoded in memory and written through the game's one writer: never through a link, never torn.
+            Engine.Storage.OwnedFile.Write(full, Encode(image, full));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Could not write the screenshot to '{full}': {exception.Message.ReplaceLineEndings(" ")}", exception);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] Encode(Image image, string full)
+    {
+        ReadOnlySpan<byte> type = ".png\0"u8;
+        int size = 0;
+        byte* data;
+        fixed (byte* typeName = type)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
+        }
+
+        if (data is null || size <= 0)
+        {
+            throw new IOException($"Could not write the screenshot to '{full}': the image could not be encoded as PNG.");
+        }
+
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
         }
     }
 }

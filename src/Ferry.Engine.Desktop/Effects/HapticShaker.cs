@@ -48,12 +48,12 @@ public sealed class HapticShaker : IDisposable
         if (_remaining <= 0f)
         {
             _remaining = 0f;
-            _noise.AmplitudeGain = _baseGain;
+            _noise.ShakeStrength = _baseGain;
             _noise = null;
             return;
         }
 
-        _noise.AmplitudeGain = _baseGain + (_amplitude * (_remaining / _duration));
+        _noise.ShakeStrength = _baseGain + (_amplitude * (_remaining / _duration));
     }
 
     public void Dispose() => _haptics.Played -= _onPlayed;
@@ -82,16 +82,16 @@ public sealed class HapticShaker : IDisposable
         {
             if (_noise is not null && !Core.EngineObject.IsMissing(_noise))
             {
-                _noise.AmplitudeGain = _baseGain;
+                _noise.ShakeStrength = _baseGain;
             }
 
             _noise = noise;
-            _baseGain = noise.AmplitudeGain;
+            _baseGain = noise.ShakeStrength;
         }
 
         _amplitude = shake.Amplitude;
         _duration = shake.Duration;
         _remaining = shake.Duration;
-        noise.AmplitudeGain = _baseGain + _amplitude;
+        noise.ShakeStrength = _baseGain + _amplitude;
     }
 }

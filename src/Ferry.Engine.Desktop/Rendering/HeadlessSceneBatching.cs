@@ -20,24 +20,13 @@ public sealed class HeadlessSceneBatching : IFrameSystem
     private HeadlessSceneBatching(GameEngine engine)
     {
         _engine = engine;
-        _world = RenderWorld.Of(engine);
+        _world = RenderWorld.Install(engine);
     }
 
     public SceneBatcher Batcher { get; } = new();
 
-    public static HeadlessSceneBatching Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out HeadlessSceneBatching? existing))
-        {
-            return existing;
-        }
-
-        var batching = new HeadlessSceneBatching(engine);
-        engine.AddService(batching);
-        engine.AddSystem(FramePhase.Render, Order, batching);
-        return batching;
-    }
+    public static HeadlessSceneBatching Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine => new HeadlessSceneBatching(engine), FramePhase.Render, Order);
 
     public void Run()
     {

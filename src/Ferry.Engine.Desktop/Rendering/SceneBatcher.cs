@@ -219,7 +219,7 @@ public sealed class SceneBatcher
         // Higher above the ground, the blob is smaller and fainter.
         float height = Math.Max(0f, position.Y - groundHeight);
         float fade = Math.Clamp(1f - (height / 4f), 0.25f, 1f);
-        Vector3 scale = shadow.Node.LossyScale;
+        Vector3 scale = shadow.Node.WorldScale;
         float size = shadow.Radius * 2f * Math.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.6f + (0.4f * fade));
         var matrix = new Matrix4x4(
             size, 0f, 0f, 0f,

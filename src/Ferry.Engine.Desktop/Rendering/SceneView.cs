@@ -35,8 +35,8 @@ public readonly record struct SceneView(Vector3 Position, Vector3 Target, Vector
         ArgumentNullException.ThrowIfNull(camera);
         Vector3 position = camera.Node.Position;
         Quaternion rotation = camera.Node.Rotation;
-        float near = Math.Clamp(camera.NearClipPlane, 0.01f, 10f);
-        float far = Math.Clamp(camera.FarClipPlane, near + 1f, 5000f);
+        float near = Math.Clamp(camera.NearDistance, 0.01f, 10f);
+        float far = Math.Clamp(camera.FarDistance, near + 1f, 5000f);
         return new SceneView(position, position + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.FieldOfView, near, far);
     }
 

@@ -69,6 +69,17 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
+        // Raylib reads whatever the path names to its end: a FIFO would hang the window, a device fill the memory.
+        Engine.Storage.FileEntry entry = Engine.Storage.FileEntry.Inspect(full, followLinks: true);
+        if (entry.Kind != Engine.Storage.FileEntry.EntryKind.RegularFile || entry.Size > AssetStore.MaxTextureBytes)
+        {
+            string reason = entry.Kind == Engine.Storage.FileEntry.EntryKind.RegularFile
+                ? $"larger than the {Engine.Storage.BoundedFile.Describe(AssetStore.MaxTextureBytes)} a texture may be"
+                : $"{entry.Describe()}, not a regular file";
+            _log.Warning($"{path}: the texture is {reason}; drawing the material without it");
+            return null;
+        }
+
         Texture2D texture = Raylib.LoadTexture(full);
         if (!Raylib.IsTextureValid(texture))
         {

@@ -11,6 +11,14 @@ public readonly record struct WindowPlacement(int Width, int Height, bool Fullsc
     public const int MinimumSize = 160;
     public const int MaximumSize = 16384;
 
+    /// <summary>What the player's file may hold under the window's keys.</summary>
+    public static IReadOnlyList<PreferenceRule> Rules { get; } =
+    [
+        PreferenceRule.Int(WidthKey, MinimumSize, MaximumSize),
+        PreferenceRule.Int(HeightKey, MinimumSize, MaximumSize),
+        PreferenceRule.Int(FullscreenKey, 0, 1),
+    ];
+
     /// <summary>The remembered placement, or <paramref name="fallback"/> where nothing sensible is stored.</summary>
     public static WindowPlacement Load(IPreferences preferences, WindowPlacement fallback)
     {

@@ -9,6 +9,11 @@ namespace Ferry.Engine.Analytics;
 /// and removes it only once the server has taken it, so a crash, a kill or a server that is down loses nothing.
 /// The API key is held in memory only: it never reaches a log line, an exception or the queue file.
 /// </summary>
+/// <remarks>
+/// Sessions: with <see cref="TrackingSessionEvents"/> on, <see cref="Initialize"/> opens a session and logs its start.
+/// With it off the caller decides: the client goes on in the session the last run ended in (kept with the queue), so
+/// a <c>session_end</c> logged first names that session, until <see cref="StartNewSession"/> opens the next one.
+/// </remarks>
 public sealed class AnalyticsClient : IDisposable
 {
     public const string ApiPath = "/2/httpapi";
@@ -24,12 +29,22 @@ public sealed class AnalyticsClient : IDisposable
 
     public static readonly TimeSpan MaxQuitWait = TimeSpan.FromSeconds(2);
 
+    /// <summary>The <c>session_id</c> of an event in no session, as the service reads it.</summary>
+    public const long NoSession = -1;
+
+    /// <summary>
+    /// The longest API key taken. The service's project keys are a few dozen characters; a longer value is a mistake
+    /// (a file or a secret of something else pasted in), which would be sent with every request and refused anyway.
+    /// </summary>
+    public const int MaxApiKeyLength = 256;
+
     private readonly AnalyticsClientOptions _options;
     private readonly EngineLog _log;
     private readonly BatchSender _sender;
     private string? _serverUrl;
     private string? _apiKey;
     private long _lastSessionId;
+    private PropertyCopy.Cuts _toldCuts;
     private bool _disposed;
 
     public AnalyticsClient(AnalyticsClientOptions options, EngineLog log)
@@ -40,6 +55,7 @@ public sealed class AnalyticsClient : IDisposable
         _log = log;
         DeviceId = DeviceIdFile.LoadOrCreate(options.DataDirectory, message => log.Warning(message));
         _sender = new BatchSender(options, DeviceId);
+        _lastSessionId = _sender.KeptSessionId;
     }
 
     /// <summary>Raised on the main thread for every event logged, with the map as it was given; for tools and tests.</summary>
@@ -48,8 +64,8 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>The random id of this installation, kept in the data folder.</summary>
     public string DeviceId { get; }
 
-    /// <summary>The running session's start in milliseconds since the epoch; 0 before <see cref="Initialize"/>.</summary>
-    public long SessionId { get; private set; }
+    /// <summary>The running session's start in milliseconds since the epoch; <see cref="NoSession"/> while there is none.</summary>
+    public long SessionId { get; private set; } = NoSession;
 
     public bool IsInitialized { get; private set; }
 
@@ -72,12 +88,14 @@ public sealed class AnalyticsClient : IDisposable
     /// <summary>Events logged and not yet taken by the server.</summary>
     public int PendingCount => _sender.Pending;
 
-    /// <summary>The engine's shared client, made with the defaults for that engine on first use.</summary>
-    public static AnalyticsClient Shared(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.TryGetService(out AnalyticsClient? client) ? client : Install(engine);
-    }
+    /// <summary>Events the server has taken in this run.</summary>
+    public int SentCount => _sender.Sent;
+
+    /// <summary>Events given up in this run: refused by the server, too large for any request, or pushed out of a full queue.</summary>
+    public int DroppedCount => _sender.Dropped;
+
+    /// <summary>The queue file, or null when the queue lives in memory and what is left at quit is lost.</summary>
+    public string? QueuePath => _sender.QueuePath;
 
     /// <summary>
     /// Makes the engine's shared client. Unless <paramref name="options"/> say otherwise, the data folder is the
@@ -86,7 +104,7 @@ public sealed class AnalyticsClient : IDisposable
     public static AnalyticsClient Install(GameEngine engine, AnalyticsClientOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out AnalyticsClient? existing))
+        if (engine.TryGetService(out AnalyticsClient? _))
         {
             throw new InvalidOperationException("This engine already has its analytics client.");
         }
@@ -97,10 +115,12 @@ public sealed class AnalyticsClient : IDisposable
         {
             DataDirectory = engine.Preferences is FilePreferences file ? Path.GetDirectoryName(file.FilePath) : null,
         };
-        var client = new AnalyticsClient(options, engine.Log);
-        engine.AddService(client);
-        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Analytics, new AnalyticsLogRelay(client));
-        return client;
+        return EngineModules.Install(engine, engine =>
+        {
+            var client = new AnalyticsClient(options, engine.Log);
+            engine.AddSystem(FramePhase.Input, FrameSystemOrder.Analytics, new AnalyticsLogRelay(client));
+            return client;
+        });
     }
 
     /// <summary>Sets the service's address; the command line and <c>FERRY_ANALYTICS_ENDPOINT</c> still win over it.</summary>
@@ -113,17 +133,24 @@ public sealed class AnalyticsClient : IDisposable
         }
     }
 
-    /// <summary>Starts sending with the project's key (<c>FERRY_ANALYTICS_KEY</c> wins over it) and opens a session.</summary>
+    /// <summary>
+    /// Starts sending with the project's key (<c>FERRY_ANALYTICS_KEY</c> wins over it). With session tracking on it
+    /// opens a session; with it off the kept session goes on (see the remarks).
+    /// </summary>
     public void Initialize(string? apiKey)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _apiKey = NonEmpty(_options.Environment(KeyVariable)) ?? NonEmpty(apiKey);
         IsInitialized = true;
         Configure();
-        StartNewSession();
         if (TrackingSessionEvents)
         {
+            StartNewSession();
             LogEvent(SessionStartEvent);
+        }
+        else if (SessionId == NoSession && _sender.KeptSessionId > 0)
+        {
+            SessionId = _sender.KeptSessionId;
         }
     }
 
@@ -149,18 +176,15 @@ public sealed class AnalyticsClient : IDisposable
             return;
         }
 
-        KeyValuePair<string, object>[]? copy = null;
-        if (properties is { Count: > 0 })
+        PropertyCopy.Cuts cuts = PropertyCopy.Cuts.None;
+        string type = PropertyCopy.Text(eventType, ref cuts);
+        KeyValuePair<string, object?>[]? copy = PropertyCopy.Copy(properties, ref cuts);
+        if ((cuts & ~_toldCuts) != PropertyCopy.Cuts.None)
         {
-            copy = new KeyValuePair<string, object>[properties.Count];
-            int i = 0;
-            foreach (KeyValuePair<string, object> property in properties)
-            {
-                copy[i++] = property;
-            }
+            TellCuts(type, cuts & ~_toldCuts);
         }
 
-        _sender.Enqueue(new LoggedEvent(eventType, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), SessionId, copy));
+        _sender.Enqueue(new LoggedEvent(type, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), SessionId, copy));
         EventLogged?.Invoke(eventType, properties);
     }
 
@@ -172,10 +196,22 @@ public sealed class AnalyticsClient : IDisposable
         return done;
     }
 
+    /// <summary>
+    /// Sends what waits for at most the quit wait, without waiting out a back-off or a throttle pause that ends later;
+    /// true when nothing is left. What is left stays in the queue file (or is lost with a queue in memory).
+    /// </summary>
+    public bool Drain()
+    {
+        TimeSpan wait = _options.QuitWait < MaxQuitWait ? _options.QuitWait : MaxQuitWait;
+        bool done = !IsSending || wait <= TimeSpan.Zero ? PendingCount == 0 : _sender.Drain(wait);
+        Pump();
+        return done;
+    }
+
     /// <summary>Writes what the worker has to say to the engine log; the engine calls this every frame.</summary>
     public void Pump() => _sender.Pump(_log);
 
-    /// <summary>On quit: logs the session end if the client tracks sessions, waits at most the quit wait for the queue to empty, and stops.</summary>
+    /// <summary>On quit: logs the session end if the client tracks sessions, drains the queue (<see cref="Drain"/>), and stops.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -188,18 +224,14 @@ public sealed class AnalyticsClient : IDisposable
             LogEvent(SessionEndEvent);
         }
 
-        TimeSpan wait = _options.QuitWait < MaxQuitWait ? _options.QuitWait : MaxQuitWait;
-        if (IsSending && wait > TimeSpan.Zero)
-        {
-            _sender.Flush(wait);
-        }
-
+        Drain();
         _disposed = true;
         _sender.Dispose();
         Pump();
     }
 
-    public override string ToString() => $"AnalyticsClient ({(IsSending ? ServerUrl : "off")})";
+    public override string ToString() =>
+        $"AnalyticsClient ({(IsSending && ServerUrl is { } url && Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) ? AnalyticsEndpoint.Describe(uri) : "off")})";
 
     /// <summary>Stops as a killed process would, for tests: nothing more is saved or sent.</summary>
     internal void Kill()
@@ -218,16 +250,68 @@ public sealed class AnalyticsClient : IDisposable
         }
         else if ((batchUri = AnalyticsEndpoint.TryBatchUri(url, out string problem)) is null)
         {
-            _log.Error($"Analytics is off: the endpoint is refused because {problem}; events are kept in the queue.");
+            _log.Error($"Analytics is off: the endpoint is refused because {Scrub(problem)}; events are kept in the queue.");
         }
         else if (_apiKey is null)
         {
             _log.Info("Analytics is off: no API key is set; events are kept in the queue.");
             batchUri = null;
         }
+        else if (KeyProblem(_apiKey) is { } keyProblem)
+        {
+            _log.Error($"Analytics is off: the API key is refused because {keyProblem}; events are kept in the queue.");
+            batchUri = null;
+        }
 
         IsSending = batchUri is not null;
         _sender.Configure(batchUri, batchUri is null ? null : _apiKey);
+    }
+
+    private static string? KeyProblem(string key)
+    {
+        if (key.Length > MaxApiKeyLength)
+        {
+            return $"it is {key.Length} characters long, more than any real key (at most {MaxApiKeyLength})";
+        }
+
+        foreach (char c in key)
+        {
+            if (char.IsControl(c) || char.IsWhiteSpace(c))
+            {
+                return "it holds spaces or control characters, which no real key has";
+            }
+        }
+
+        return null;
+    }
+
+    private string Scrub(string text) => _apiKey is { Length: > 0 } key ? text.Replace(key, "[key]", StringComparison.Ordinal) : text;
+
+    private void TellCuts(string eventType, PropertyCopy.Cuts cuts)
+    {
+        _toldCuts |= cuts;
+        var what = new List<string>();
+        if ((cuts & PropertyCopy.Cuts.Text) != 0)
+        {
+            what.Add($"text longer than {PropertyCopy.MaxTextLength} characters is cut to {PropertyCopy.MaxTextLength}");
+        }
+
+        if ((cuts & PropertyCopy.Cuts.Entries) != 0)
+        {
+            what.Add($"maps and lists keep their first {PropertyCopy.MaxEntries} entries");
+        }
+
+        if ((cuts & PropertyCopy.Cuts.Depth) != 0)
+        {
+            what.Add($"values nested deeper than {PropertyCopy.MaxDepth} levels are sent empty");
+        }
+
+        if ((cuts & PropertyCopy.Cuts.NotANumber) != 0)
+        {
+            what.Add("NaN and infinite numbers are sent empty, as JSON has no such numbers");
+        }
+
+        _log.Warning($"Analytics event '{LogText.Safe(eventType)}' is cut to the service's limits: {string.Join("; ", what)}. Later cuts of these kinds are not told.");
     }
 
     private static string? NonEmpty(string? text) => string.IsNullOrWhiteSpace(text) ? null : text.Trim();

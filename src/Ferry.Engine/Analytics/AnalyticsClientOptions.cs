@@ -36,8 +36,14 @@ public sealed record AnalyticsClientOptions
 
     public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromMinutes(2);
 
-    /// <summary>The longest a quit waits for the last events to go out.</summary>
+    /// <summary>
+    /// The longest a quit waits for the last events to go out; a back-off or a throttle pause longer than what is left
+    /// is not waited out (the events stay in the queue file, or are lost with a queue in memory).
+    /// </summary>
     public TimeSpan QuitWait { get; init; } = AnalyticsClient.MaxQuitWait;
+
+    /// <summary>The clock the sender's waits (back-offs, throttle pauses, the flush interval) run on.</summary>
+    public AnalyticsClock Clock { get; init; } = AnalyticsClock.System;
 
     public string AppVersion { get; init; } = DefaultAppVersion();
 

@@ -1,15 +1,33 @@
 using System.Security.Cryptography;
 using System.Text;
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Analytics;
 
 /// <summary>
 /// The installation's device id: made once from the system's cryptographic source and kept in
-/// <c>analytics-device-id</c> in the data folder, so every run reports as the same device.
+/// <c>analytics-device-id</c> in the data folder, so every run reports as the same device. A kept id the service
+/// refuses (shorter than 5 characters, or one of the placeholders its documentation lists, such as the all-zero id of
+/// a device that limits ad tracking) would have every event of every launch refused, so it is replaced.
 /// </summary>
 internal static class DeviceIdFile
 {
     public const string FileName = "analytics-device-id";
+
+    /// <summary>The largest file read: an id is 36 characters and a line end.</summary>
+    public const int MaxFileBytes = 4096;
+
+    /// <summary>The service's minimum length for a device id.</summary>
+    public const int ShortestId = 5;
+
+    public const int LongestId = 64;
+
+    /// <summary>Ids the service refuses with a 400, as its HTTP V2 documentation lists them (compared without case).</summary>
+    public static readonly IReadOnlyList<string> RefusedIds =
+    [
+        "anonymous", "nil", "none", "null", "n/a", "na", "undefined", "unknown", "\"\"",
+        "00000000-0000-0000-0000-000000000000", "{}", "lmy47d", "0", "-1",
+    ];
 
     public static string NewId()
     {
@@ -31,49 +49,49 @@ internal static class DeviceIdFile
         }
 
         string path = Path.Combine(Path.GetFullPath(directory), FileName);
-        if (File.Exists(path))
+        try
         {
-            try
+            string kept = BoundedFile.ReadAllText(path, MaxFileBytes).Trim();
+            if (IsValid(kept))
             {
-                string kept = File.ReadAllText(path, Encoding.UTF8).Trim();
-                if (IsValid(kept))
-                {
-                    return kept;
-                }
+                return kept;
+            }
 
-                warn($"Analytics device id file '{path}' does not hold an id; a new one replaces it.");
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                warn($"Could not read the analytics device id '{path}': {exception.Message}; this run uses a new one.");
-                return NewId();
-            }
+            warn($"Analytics device id file '{path}' holds {Why(kept)}; a new one replaces it.");
+        }
+        catch (FileNotFoundException)
+        {
+        }
+        catch (FileRefusedException exception) when (exception.Reason.StartsWith("holds ", StringComparison.Ordinal) || exception.Reason.StartsWith("is not UTF-8", StringComparison.Ordinal))
+        {
+            warn($"Analytics device id file '{path}' does not hold an id ({exception.Reason}); a new one replaces it.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            warn($"Could not read the analytics device id: {OneLine(exception.Message)}; this run uses a new one.");
+            return NewId();
         }
 
         string id = NewId();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            string temporary = path + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Encoding.UTF8.GetBytes(id + "\n"));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, path, overwrite: true);
+            OwnedFile.Write(path, Encoding.UTF8.GetBytes(id + "\n"));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            warn($"Could not keep the analytics device id in '{path}': {exception.Message}");
+            warn($"Could not keep the analytics device id in '{path}': {OneLine(exception.Message)}");
         }
 
         return id;
     }
 
-    private static bool IsValid(string id)
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    /// <summary>Whether the service takes <paramref name="id"/>; ours are made of letters, digits and dashes only.</summary>
+    public static bool IsValid(string id)
     {
-        if (id.Length is < 8 or > 64)
+        if (id.Length is < ShortestId or > LongestId || IsRefused(id))
         {
             return false;
         }
@@ -88,4 +106,23 @@ internal static class DeviceIdFile
 
         return true;
     }
+
+    private static bool IsRefused(string id)
+    {
+        foreach (string refused in RefusedIds)
+        {
+            if (string.Equals(id, refused, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Why(string kept) =>
+        kept.Length == 0 ? "no id"
+        : IsRefused(kept) ? "an id the analytics service refuses"
+        : kept.Length < ShortestId ? $"an id shorter than the {ShortestId} characters the analytics service needs"
+        : "no id";
 }

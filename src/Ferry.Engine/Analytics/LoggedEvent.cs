@@ -1,7 +1,7 @@
 namespace Ferry.Engine.Analytics;
 
-/// <summary>An event as the main thread hands it over: everything the sender needs, nothing serialized yet.</summary>
-internal sealed class LoggedEvent(string eventType, long time, long sessionId, KeyValuePair<string, object>[]? properties)
+/// <summary>An event as the main thread hands it over: everything the sender needs, its properties already copied (<see cref="PropertyCopy"/>).</summary>
+internal sealed class LoggedEvent(string eventType, long time, long sessionId, KeyValuePair<string, object?>[]? properties)
 {
     public string EventType { get; } = eventType;
 
@@ -10,5 +10,5 @@ internal sealed class LoggedEvent(string eventType, long time, long sessionId, K
 
     public long SessionId { get; } = sessionId;
 
-    public KeyValuePair<string, object>[]? Properties { get; } = properties;
+    public KeyValuePair<string, object?>[]? Properties { get; } = properties;
 }

@@ -5,7 +5,7 @@ using Ferry.Engine.SceneGraph;
 namespace Ferry.Engine.Animation;
 
 /// <summary>
-/// Runs an <see cref="AnimatorController"/> for its object: the current state and how far through it the clip is,
+/// Runs an <see cref="AnimationGraph"/> for its object: the current state and how far through it the clip is,
 /// for the renderer to pose the model. <see cref="SetTrigger"/> takes the matching transition at once; a trigger
 /// that the current state does not listen to is dropped, and one the controller does not know is ignored with a
 /// warning (once per name). Time advances with game time while the object is active; the state is kept while it is not.
@@ -13,12 +13,12 @@ namespace Ferry.Engine.Animation;
 public sealed class Animator : Behaviour, IAnimationStateSource
 {
     [AuthoredField]
-    private AnimatorController? _controller;
+    private AnimationGraph? _controller;
 
     [AuthoredField]
     private float _speed = 1f;
 
-    private AnimatorController? _stateOf;
+    private AnimationGraph? _stateOf;
     private int _state = -1;
     private float _stateTime;
     private bool _warnedMissingController;
@@ -28,7 +28,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
     internal int SystemIndex { get; set; } = -1;
 
     /// <summary>Changing the controller starts over in its default state.</summary>
-    public AnimatorController? Controller
+    public AnimationGraph? Controller
     {
         get => _controller;
         set
@@ -49,7 +49,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
     }
 
     /// <summary>The current state; null without a controller.</summary>
-    public AnimatorState? CurrentState => EnsureState() ? _controller!.States[_state] : null;
+    public AnimationGraphState? CurrentState => EnsureState() ? _controller!.States[_state] : null;
 
     /// <summary>The current state's name; empty without a controller.</summary>
     public string CurrentStateName => CurrentState?.Name ?? string.Empty;
@@ -62,7 +62,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
     {
         get
         {
-            AnimatorState? state = CurrentState;
+            AnimationGraphState? state = CurrentState;
             if (state is null)
             {
                 return 0f;
@@ -117,7 +117,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
             return;
         }
 
-        AnimatorState state = _controller!.States[_state];
+        AnimationGraphState state = _controller!.States[_state];
         _stateTime += seconds * _speed * state.Speed;
         if (_stateTime >= state.Length)
         {
@@ -129,7 +129,7 @@ public sealed class Animator : Behaviour, IAnimationStateSource
         }
     }
 
-    private AnimatorSystem System => _system ??= AnimatorSystem.Install(Engine);
+    private AnimatorSystem System => _system ??= Engine.GetService<AnimatorSystem>();
 
     private bool EnsureState()
     {

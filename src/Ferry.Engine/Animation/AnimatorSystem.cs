@@ -8,7 +8,7 @@ public sealed class AnimatorSystem : IFrameSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Animator> _animators = [];
-    private readonly HashSet<(AnimatorController Controller, string Trigger)> _warned = [];
+    private readonly HashSet<(AnimationGraph Controller, string Trigger)> _warned = [];
 
     private AnimatorSystem(GameEngine engine)
     {
@@ -18,20 +18,9 @@ public sealed class AnimatorSystem : IFrameSystem
     /// <summary>The animators on active objects.</summary>
     public IReadOnlyList<Animator> Animators => _animators;
 
-    /// <summary>The engine's animator system, installed on first use; animators install it when they activate.</summary>
-    public static AnimatorSystem Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out AnimatorSystem? existing))
-        {
-            return existing;
-        }
-
-        var system = new AnimatorSystem(engine);
-        engine.AddService(system);
-        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Animators, system, Diagnostics.FrameTimings.Section.Animation);
-        return system;
-    }
+    /// <summary>The engine's animator system, which every animator finds when it activates.</summary>
+    public static AnimatorSystem Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine => new AnimatorSystem(engine), FramePhase.Tweens, FrameSystemOrder.Animators, Diagnostics.FrameTimings.Section.Animation);
 
     void IFrameSystem.Run()
     {
@@ -74,7 +63,7 @@ public sealed class AnimatorSystem : IFrameSystem
         animator.SystemIndex = -1;
     }
 
-    internal void WarnUnknownTrigger(Animator animator, AnimatorController controller, string trigger)
+    internal void WarnUnknownTrigger(Animator animator, AnimationGraph controller, string trigger)
     {
         if (_warned.Add((controller, trigger)))
         {

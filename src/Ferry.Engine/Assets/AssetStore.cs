@@ -8,6 +8,21 @@ public sealed class AssetStore
 {
     public const string ResourcesFolder = "resources";
 
+    /// <summary>
+    /// The largest authored file read (scenes, templates, levels, settings, sound recipes): the largest shipped one,
+    /// the game scene, is 66 KB.
+    /// </summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>How many assets may be loading inside each other at once, each reached through a reference of the last.</summary>
+    public const int MaxNestedLoads = 64;
+
+    /// <summary>The longest asset path taken; the shipped ones are under 60 characters.</summary>
+    public const int MaxPathLength = 1024;
+
+    /// <summary>The largest image the host opens as a texture.</summary>
+    public const int MaxTextureBytes = 32 << 20;
+
     /// <summary>Separates a file from a named part inside it: <c>audio/mixer.json#Music</c>.</summary>
     public const char PartSeparator = '#';
 
@@ -81,9 +96,15 @@ public sealed class AssetStore
         }
 
         string fullPath = FullPath(key);
-        if (!File.Exists(fullPath))
+        Storage.FileEntry entry = Storage.FileEntry.Inspect(fullPath, followLinks: true);
+        if (entry.Kind == Storage.FileEntry.EntryKind.Missing)
         {
             throw new AssetException($"{key}: no such asset in {_root}");
+        }
+
+        if (entry.Kind != Storage.FileEntry.EntryKind.RegularFile)
+        {
+            throw new AssetException($"{key}: is {entry.Describe()}, not an asset file");
         }
 
         IAssetLoader? loader = null;
@@ -101,10 +122,18 @@ public sealed class AssetStore
             throw new AssetException($"{key}: no loader for '{Path.GetExtension(key)}' files");
         }
 
-        if (!_loading.Add(key))
+        if (_loading.Contains(key))
         {
             throw new AssetException($"{key}: the asset refers to itself through its references");
         }
+
+        // Each reference followed is a nested load; a chain of thousands of files would overflow the stack.
+        if (_loading.Count >= MaxNestedLoads)
+        {
+            throw new AssetException($"{key}: assets refer to each other more than {MaxNestedLoads} deep");
+        }
+
+        _loading.Add(key);
 
         try
         {
@@ -200,6 +229,19 @@ public sealed class AssetStore
             throw new AssetException($"\"{assetPath}\": expected an asset path, found an empty one");
         }
 
+        if (assetPath.Length > MaxPathLength)
+        {
+            throw new AssetException($"{Shown(assetPath)}: an asset path is at most {MaxPathLength} characters");
+        }
+
+        foreach (char c in assetPath)
+        {
+            if (char.IsControl(c))
+            {
+                throw new AssetException($"{Shown(assetPath)}: asset paths cannot hold control characters (U+{(int)c:X4})");
+            }
+        }
+
         string path = assetPath.Replace('\\', '/');
         if (path.StartsWith("assets/", StringComparison.Ordinal))
         {
@@ -208,7 +250,7 @@ public sealed class AssetStore
 
         if (Path.IsPathRooted(path) || path.StartsWith('/') || path.Contains(':', StringComparison.Ordinal))
         {
-            throw new AssetException($"{assetPath}: asset paths are relative to assets/");
+            throw new AssetException($"{Shown(assetPath)}: asset paths are relative to assets/");
         }
 
         var parts = new List<string>();
@@ -221,7 +263,7 @@ public sealed class AssetStore
 
             if (part == "..")
             {
-                throw new AssetException($"{assetPath}: asset paths cannot leave assets/");
+                throw new AssetException($"{Shown(assetPath)}: asset paths cannot leave assets/");
             }
 
             parts.Add(part);
@@ -229,10 +271,30 @@ public sealed class AssetStore
 
         if (parts.Count == 0)
         {
-            throw new AssetException($"{assetPath}: not an asset path");
+            throw new AssetException($"{Shown(assetPath)}: not an asset path");
         }
 
         return string.Join('/', parts);
+    }
+
+    /// <summary>A path as messages show it: control characters written out, a long one cut.</summary>
+    public static string Shown(string text)
+    {
+        const int Longest = 200;
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, Longest) + 16);
+        foreach (char c in text.Length > Longest ? text.AsSpan(0, Longest) : text.AsSpan())
+        {
+            if (char.IsControl(c))
+            {
+                shown.Append(System.Globalization.CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                shown.Append(c);
+            }
+        }
+
+        return text.Length > Longest ? shown.Append(System.Globalization.CultureInfo.InvariantCulture, $"… ({text.Length} characters)").ToString() : shown.ToString();
     }
 
     private static string FileOf(string key)
@@ -282,15 +344,16 @@ public sealed class AssetStore
     /// </summary>
     internal static string ConfinedFile(string root, string realRoot, string key)
     {
-        string full = Path.GetFullPath(Path.Combine(root, key));
+        string full;
         bool inside;
         try
         {
+            full = Path.GetFullPath(Path.Combine(root, key));
             inside = RealPath.IsInside(full, realRoot);
         }
-        catch (IOException exception)
+        catch (Exception exception) when (exception is IOException or ArgumentException or UnauthorizedAccessException)
         {
-            throw new AssetException($"{key}: {exception.Message}", exception);
+            throw new AssetException($"{Shown(key)}: {exception.Message.ReplaceLineEndings(" ")}", exception);
         }
 
         if (!inside)

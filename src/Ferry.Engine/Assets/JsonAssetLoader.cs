@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Assets;
 
@@ -11,6 +12,18 @@ namespace Ferry.Engine.Assets;
 /// </summary>
 internal sealed class JsonAssetLoader : IAssetLoader
 {
+    /// <summary>
+    /// The most scene objects one file may expand to, its instances of templates counted whole: the largest shipped
+    /// scene has a few hundred. Templates that instance each other ten at a time reach a million in six steps.
+    /// </summary>
+    public const int MaxExpandedObjects = 20_000;
+
+    /// <summary>The longest name an object may have; the shipped ones are under 30 characters.</summary>
+    public const int MaxNameLength = 256;
+
+    /// <summary>How deep instances may nest: a template holding a template holding a template, and so on.</summary>
+    public const int MaxTemplateDepth = 16;
+
     private static readonly JsonDocumentOptions _options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private static readonly HashSet<string> _objectMembers =
@@ -55,16 +68,20 @@ internal sealed class JsonAssetLoader : IAssetLoader
         JsonDocument document;
         try
         {
-            using FileStream stream = File.OpenRead(fullPath);
+            using FileStream stream = BoundedFile.OpenRead(fullPath, AssetStore.MaxFileBytes);
             document = JsonDocument.Parse(stream, _options);
         }
         catch (JsonException exception)
         {
             throw new AssetException(assetPath, exception.Path ?? "$", $"not valid JSON at line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}: {exception.Message}", exception);
         }
+        catch (FileRefusedException exception)
+        {
+            throw new AssetException(assetPath, "$", $"cannot be read: it {exception.Reason}", exception);
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new AssetException(assetPath, "$", $"cannot be read: {exception.Message}", exception);
+            throw new AssetException(assetPath, "$", $"cannot be read: {exception.Message.ReplaceLineEndings(" ")}", exception);
         }
 
         try
@@ -191,6 +208,11 @@ internal sealed class JsonAssetLoader : IAssetLoader
         private readonly string _file;
         private readonly Dictionary<string, EngineObject> _ids = new(StringComparer.Ordinal);
         private readonly List<(object Target, JsonElement Fields, string Path)> _pendingFields = [];
+        private int _objects;
+        private int _depth;
+        private int _heaviestInstance;
+        private IReadOnlyList<string> _heaviestChain = [];
+        private IReadOnlyList<string> _deepestChain = [];
 
         public TemplateBuilder(AssetStore store, string file)
         {
@@ -228,10 +250,28 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 reader.ReadFields(target, fields, path);
             }
 
-            return Template.FromAuthored(Path.GetFileNameWithoutExtension(_file), [.. roots], _ids);
+            var expansion = new Template.Expansion(_objects, _depth, [_file, .. _heaviestChain], [_file, .. _deepestChain]);
+            return Template.FromAuthored(Path.GetFileNameWithoutExtension(_file), [.. roots], _ids, expansion);
         }
 
         private AssetException Error(string path, string problem) => new(_file, path, problem);
+
+        private string? Name(object? read, string path)
+        {
+            var name = (string?)read;
+            return name is { Length: > MaxNameLength }
+                ? throw Error(path, $"an object's name is at most {MaxNameLength} characters, not {name.Length}")
+                : name;
+        }
+
+        /// <summary>"levels/a.json → templates/b.json → templates/c.json": this file, then the templates the problem runs through.</summary>
+        private string Chain(IReadOnlyList<string> inner)
+        {
+            const int Longest = 20;
+            var parts = new List<string> { _file };
+            parts.AddRange(inner.Count > Longest ? [.. inner.Take(Longest), "…"] : inner);
+            return string.Join(" → ", parts);
+        }
 
         private SceneObject BuildObject(JsonElement element, string path)
         {
@@ -246,8 +286,13 @@ internal sealed class JsonAssetLoader : IAssetLoader
             }
 
             CheckMembers(element, path, _objectMembers);
+            if (++_objects > MaxExpandedObjects)
+            {
+                throw Error(path, $"the file holds more than the {MaxExpandedObjects} objects a file may expand to");
+            }
+
             var values = new JsonValueReader(_store, _file, null);
-            string name = element.TryGetProperty("name", out JsonElement n) ? (string?)values.Read(n, typeof(string), $"{path}.name") ?? "SceneObject" : "SceneObject";
+            string name = element.TryGetProperty("name", out JsonElement n) ? Name(values.Read(n, typeof(string), $"{path}.name"), $"{path}.name") ?? "SceneObject" : "SceneObject";
             bool isRect = element.TryGetProperty("rect", out JsonElement rect);
             var sceneObject = new SceneObject(name, isRect);
             Register(element, sceneObject, path);
@@ -351,6 +396,30 @@ internal sealed class JsonAssetLoader : IAssetLoader
                 throw Error($"{path}.template", $"expected a template with one root, found {inner.Path} with {inner.Roots.Count}");
             }
 
+            // Refused before the copy is made, so a template bomb costs nothing but the error.
+            if (inner.Depth + 1 > MaxTemplateDepth)
+            {
+                throw Error($"{path}.template", $"templates nest more than {MaxTemplateDepth} deep: {Chain(inner.DeepestChain)}");
+            }
+
+            if ((long)_objects + inner.ObjectCount > MaxExpandedObjects)
+            {
+                throw Error($"{path}.template", $"expanding it makes more than the {MaxExpandedObjects} objects a file may expand to ({_objects} before it, {inner.ObjectCount} in it): {Chain(inner.HeaviestChain)}");
+            }
+
+            _objects += inner.ObjectCount;
+            if (inner.ObjectCount > _heaviestInstance)
+            {
+                _heaviestInstance = inner.ObjectCount;
+                _heaviestChain = inner.HeaviestChain.Count > 0 ? inner.HeaviestChain : [inner.Path];
+            }
+
+            if (inner.Depth + 1 > _depth)
+            {
+                _depth = inner.Depth + 1;
+                _deepestChain = inner.DeepestChain.Count > 0 ? inner.DeepestChain : [inner.Path];
+            }
+
             var copies = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
             SceneObject instance = new ObjectCloner().CloneModel(inner.Root, copies);
             string? id = Register(element, instance, path);
@@ -367,7 +436,7 @@ internal sealed class JsonAssetLoader : IAssetLoader
 
             if (element.TryGetProperty("name", out JsonElement name))
             {
-                instance.Name = (string?)values.Read(name, typeof(string), $"{path}.name") ?? instance.Name;
+                instance.Name = Name(values.Read(name, typeof(string), $"{path}.name"), $"{path}.name") ?? instance.Name;
             }
 
             if (element.TryGetProperty("active", out JsonElement active))

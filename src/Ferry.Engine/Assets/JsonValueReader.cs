@@ -45,6 +45,13 @@ internal sealed class JsonValueReader
             string memberPath = $"{path}.{member.Name}";
             FieldInfo field = known.Find(member.Name)
                 ?? throw Error(memberPath, $"{target.GetType().Name} has no authored field '{member.Name}'");
+            if (known.KeepsBrokenEntries(field) && target is IKeepsBrokenEntries keeper
+                && field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                field.SetValue(target, ReadListKeepingBroken(member.Value, field.FieldType, memberPath, member.Name, keeper));
+                continue;
+            }
+
             field.SetValue(target, Read(member.Value, field.FieldType, memberPath));
         }
     }
@@ -164,11 +171,14 @@ internal sealed class JsonValueReader
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{value.GetString()}\"",
+        JsonValueKind.String => $"the string \"{Cut(value.GetString()!)}\"",
         JsonValueKind.Number => $"the number {value.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => $"the boolean {value.GetRawText()}",
         _ => "null",
     };
+
+    // A message quotes the start of a long text, not megabytes of it.
+    private static string Cut(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), $"… ({text.Length} characters)");
 
     /// <summary>
     /// Throws when an object holds a member not in <paramref name="allowed"/>, so a typo or a wrong case never
@@ -304,6 +314,35 @@ internal sealed class JsonValueReader
         foreach (JsonElement item in value.EnumerateArray())
         {
             list.Add(Read(item, elementType, $"{path}[{i}]"));
+            i++;
+        }
+
+        return list;
+    }
+
+    private IList ReadListKeepingBroken(JsonElement value, Type listType, string path, string name, IKeepsBrokenEntries keeper)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(path, $"expected an array, found {Describe(value)}");
+        }
+
+        Type elementType = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType, value.GetArrayLength())!;
+        int i = 0;
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            object? entry = null;
+            try
+            {
+                entry = Read(item, elementType, $"{path}[{i}]");
+            }
+            catch (AssetException exception)
+            {
+                keeper.EntryBroken(name, i, exception);
+            }
+
+            list.Add(entry);
             i++;
         }
 

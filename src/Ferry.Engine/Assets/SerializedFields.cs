@@ -13,6 +13,7 @@ internal sealed class SerializedFields
     private static readonly ConcurrentDictionary<Type, SerializedFields> _cache = new();
 
     private readonly Dictionary<string, FieldInfo> _byName = new(StringComparer.Ordinal);
+    private readonly HashSet<FieldInfo> _keepingBrokenEntries = [];
     private bool? _holdsReferences;
 
     private SerializedFields(Type type)
@@ -28,6 +29,11 @@ internal sealed class SerializedFields
                 if (marked || autoProperty || (isRecord && field.IsPublic && !field.IsInitOnly))
                 {
                     fields.Add(field);
+                }
+
+                if (marked && field.GetCustomAttribute<AuthoredFieldAttribute>()!.KeepsBrokenEntries)
+                {
+                    _keepingBrokenEntries.Add(field);
                 }
             }
         }
@@ -71,6 +77,9 @@ internal sealed class SerializedFields
 
         return false;
     }
+
+    /// <summary>Whether the field's list loads entry by entry (<see cref="AuthoredFieldAttribute.KeepsBrokenEntries"/>).</summary>
+    public bool KeepsBrokenEntries(FieldInfo field) => _keepingBrokenEntries.Contains(field);
 
     /// <summary>Finds a field by its name, with or without the leading underscore of private fields.</summary>
     public FieldInfo? Find(string name) => _byName.GetValueOrDefault(name);

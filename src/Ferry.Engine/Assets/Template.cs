@@ -12,6 +12,7 @@ public sealed class Template : Asset
     private static readonly Dictionary<string, EngineObject> _noIds = [];
 
     private readonly SceneObject[] _roots;
+    private int? _objectCount;
 
     private Template(string name, SceneObject[] roots)
     {
@@ -27,6 +28,22 @@ public sealed class Template : Asset
     /// </summary>
     internal IReadOnlyDictionary<string, EngineObject> Ids { get; init; } = _noIds;
 
+    /// <summary>The scene objects of the model, its instances of other templates expanded.</summary>
+    internal int ObjectCount
+    {
+        get => _objectCount ??= CountObjects();
+        init => _objectCount = value;
+    }
+
+    /// <summary>How deep instances of templates nest in it: 0 when it holds none.</summary>
+    internal int Depth { get; init; }
+
+    /// <summary>The templates down to its largest instance, this one first, for errors about size.</summary>
+    internal IReadOnlyList<string> HeaviestChain { get; init; } = [];
+
+    /// <summary>The templates down to its most deeply nested instance, this one first, for errors about depth.</summary>
+    internal IReadOnlyList<string> DeepestChain { get; init; } = [];
+
     /// <summary>The single root of an object template.</summary>
     public SceneObject Root => _roots.Length == 1 ? _roots[0] : throw new InvalidOperationException($"Template {Name} has {_roots.Length} roots, not one.");
 
@@ -35,6 +52,16 @@ public sealed class Template : Asset
 
     internal static Template FromAuthored(string name, SceneObject[] roots, IReadOnlyDictionary<string, EngineObject> ids) =>
         new(name, roots) { Ids = ids };
+
+    internal static Template FromAuthored(string name, SceneObject[] roots, IReadOnlyDictionary<string, EngineObject> ids, Expansion expansion) =>
+        new(name, roots)
+        {
+            Ids = ids,
+            ObjectCount = expansion.Objects,
+            Depth = expansion.Depth,
+            HeaviestChain = expansion.HeaviestChain,
+            DeepestChain = expansion.DeepestChain,
+        };
 
     public static Template FromObjects(string name, params SceneObject[] roots)
     {
@@ -48,4 +75,29 @@ public sealed class Template : Asset
 
         return new Template(name, roots);
     }
+
+    private int CountObjects()
+    {
+        int count = 0;
+        var pending = new Stack<Node>();
+        foreach (SceneObject root in _roots)
+        {
+            pending.Push(root.Node);
+        }
+
+        while (pending.Count > 0)
+        {
+            Node node = pending.Pop();
+            count++;
+            for (int i = 0; i < node.ChildCount; i++)
+            {
+                pending.Push(node.GetChild(i));
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>What building an authored file found of its size and nesting.</summary>
+    internal readonly record struct Expansion(int Objects, int Depth, IReadOnlyList<string> HeaviestChain, IReadOnlyList<string> DeepestChain);
 }

@@ -72,7 +72,18 @@ public sealed class TypeResolver
             return true;
         }
 
-        foreach (AssemblyName reference in assembly.GetReferencedAssemblies())
+        AssemblyName[] references;
+        try
+        {
+            references = assembly.GetReferencedAssemblies();
+        }
+        catch (PlatformNotSupportedException)
+        {
+            // A natively compiled build keeps no references; its assemblies are only those the game kept, so scan them all.
+            return true;
+        }
+
+        foreach (AssemblyName reference in references)
         {
             if (reference.Name == _engineAssemblyName)
             {

@@ -111,10 +111,10 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Plays <paramref name="clip"/> once, mixed over whatever the source is already playing.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!CanPlay("PlayOneShot"))
+        if (!CanPlay("PlayOnce"))
         {
             return;
         }
@@ -184,7 +184,7 @@ public sealed class AudioSource : Behaviour
 
     private void StartVoice(AudioClip clip, bool isOneShot, float volumeScale)
     {
-        _system ??= AudioSystem.Install(Engine);
+        _system ??= Engine.GetService<AudioSystem>();
         _system.Start(this, clip, isOneShot, volumeScale);
     }
 

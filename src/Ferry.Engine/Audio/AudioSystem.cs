@@ -29,20 +29,9 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Every voice playing now, in the order they started.</summary>
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    /// <summary>The engine's audio system, installed on first use; sources install it themselves when they play.</summary>
-    public static AudioSystem Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out AudioSystem? existing))
-        {
-            return existing;
-        }
-
-        var system = new AudioSystem(engine);
-        engine.AddService(system);
-        engine.AddSystem(FramePhase.Input, FrameSystemOrder.Audio, system);
-        return system;
-    }
+    /// <summary>The engine's audio system, which every source finds when it plays.</summary>
+    public static AudioSystem Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine => new AudioSystem(engine), FramePhase.Input, FrameSystemOrder.Audio);
 
     void IFrameSystem.Run() => Advance(_engine.Clock.DeltaTime);
 

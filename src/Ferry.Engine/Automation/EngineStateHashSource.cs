@@ -4,13 +4,13 @@ using Ferry.Engine.Preferences;
 namespace Ferry.Engine.Automation;
 
 /// <summary>
-/// The engine's own part of the state hash: game time, then every active rigid body (world position, rotation,
+/// The engine's own part of the state hash: game time, then every active simulated body (world position, rotation,
 /// velocity, spin) and every active <see cref="HashedNode"/> in hierarchy order, then the listed preferences.
 /// Counts go in before each list, so a body that appears or vanishes changes the hash even where it stands still.
 /// </summary>
 internal sealed class EngineStateHashSource(GameEngine engine, StateHashing hashing) : IStateHashSource
 {
-    private readonly List<RigidBody> _bodies = [];
+    private readonly List<SimulatedBody> _bodies = [];
     private readonly List<HashedNode> _nodes = [];
 
     public void AddTo(StateHasher hasher)
@@ -18,7 +18,7 @@ internal sealed class EngineStateHashSource(GameEngine engine, StateHashing hash
         hasher.Add(engine.Clock.Time);
         engine.FindAll(_bodies);
         hasher.Add(_bodies.Count);
-        foreach (RigidBody body in _bodies)
+        foreach (SimulatedBody body in _bodies)
         {
             hasher.Add(body.Node.Position);
             hasher.Add(body.Node.Rotation);

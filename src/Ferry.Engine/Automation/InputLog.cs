@@ -9,6 +9,12 @@ public sealed record InputLog
     /// <summary>The version of the file's layout; a file of another layout is refused.</summary>
     public const int CurrentFormat = 1;
 
+    /// <summary>The longest run a log holds: an hour at 60 frames a second. A recording ends there.</summary>
+    public const int MaxFrames = 216_000;
+
+    /// <summary>The most events a log holds; a recording ends when it has taken this many.</summary>
+    public const int MaxEvents = 500_000;
+
     /// <summary>The game's version that recorded the run; a replay runs only on the same version.</summary>
     public required string GameVersion { get; init; }
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ferry.Engine.Core;
+using Ferry.Engine.Preferences;
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Automation;
 
@@ -35,19 +38,33 @@ public static class InputLogFile
         (StateHashing.PreferenceType.String, "string"),
     ];
 
-    /// <summary>Reads a log from a file; with <paramref name="gameVersion"/>, a log another version recorded is refused.</summary>
-    public static InputLog Load(string path, string? gameVersion = null)
+    /// <summary>
+    /// The largest file read: an hour's recording with an event every frame is about 10 MB, and a document parsed from
+    /// it takes about five times its size in memory.
+    /// </summary>
+    public const int MaxFileBytes = 32 << 20;
+
+    /// <summary>
+    /// Reads a log from a file; with <paramref name="gameVersion"/>, a log another version recorded is refused, and
+    /// with <paramref name="rules"/> so is one whose listed preferences break them (a start crowd no level can hold).
+    /// </summary>
+    public static InputLog Load(string path, string? gameVersion = null, IReadOnlyList<PreferenceRule>? rules = null)
     {
         ArgumentNullException.ThrowIfNull(path);
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new InputLogException("'': expected the path of a replay file, found an empty one");
+        }
+
         if (Directory.Exists(path))
         {
             throw new InputLogException($"{path}: a folder, not a replay file");
         }
 
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -57,27 +74,39 @@ public static class InputLogFile
         {
             throw new InputLogException($"{path}: no such file");
         }
-        catch (DecoderFallbackException)
+        catch (FileRefusedException exception)
         {
-            throw new InputLogException($"{path}: not UTF-8 text");
+            throw new InputLogException($"{path}: {OneLine(exception.Reason)}");
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {
             throw new InputLogException($"{path}: cannot be read ({OneLine(exception.Message)})");
         }
 
-        return Parse(text, path, gameVersion);
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        int start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.AsSpan(start)))
+        {
+            throw new InputLogException($"{path}: not UTF-8 text");
+        }
+
+        return Parse(bytes.AsMemory(start), path, gameVersion, rules);
     }
 
     /// <summary>Reads a log from its text; <paramref name="source"/> names it in errors.</summary>
-    public static InputLog Parse(string text, string source, string? gameVersion = null)
+    public static InputLog Parse(string text, string source, string? gameVersion = null, IReadOnlyList<PreferenceRule>? rules = null)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Parse(Encoding.UTF8.GetBytes(text), source, gameVersion, rules);
+    }
+
+    private static InputLog Parse(ReadOnlyMemory<byte> utf8, string source, string? gameVersion, IReadOnlyList<PreferenceRule>? rules)
+    {
         ArgumentNullException.ThrowIfNull(source);
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(utf8);
         }
         catch (JsonException exception)
         {
@@ -86,17 +115,15 @@ public static class InputLogFile
 
         using (document)
         {
-            return new InputLogReader(source).Read(document.RootElement, gameVersion);
+            return new InputLogReader(source, rules).Read(document.RootElement, gameVersion);
         }
     }
 
-    /// <summary>Writes the log through a temporary file renamed over <paramref name="path"/>, so a failed write leaves the old file whole.</summary>
+    /// <summary>Writes the log through <see cref="OwnedFile"/>, so a failed write leaves the old file whole and no link is followed.</summary>
     public static void Save(InputLog log, string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string temporary = path + ".tmp";
-        File.WriteAllText(temporary, Write(log), new UTF8Encoding(false));
-        File.Move(temporary, path, overwrite: true);
+        OwnedFile.Write(path, new UTF8Encoding(false).GetBytes(Write(log)));
     }
 
     public static string Write(InputLog log)
@@ -166,7 +193,7 @@ public static class InputLogFile
     /// <summary>The shortest text that reads back as the same float.</summary>
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    internal static string JsonString(string value) => JsonSerializer.Serialize(value);
+    internal static string JsonString(string value) => JsonStrings.Quote(value);
 
     internal static string OneLine(string message) => message.ReplaceLineEndings(" ");
 

@@ -6,7 +6,7 @@ using Ferry.Engine.Ui;
 namespace Ferry.Engine.Automation;
 
 /// <summary>Walks a parsed log; every error names the source and the JSON path of the value.</summary>
-internal sealed class InputLogReader(string source)
+internal sealed class InputLogReader(string source, IReadOnlyList<Ferry.Engine.Preferences.PreferenceRule>? rules = null)
 {
     public InputLog Read(JsonElement root, string? gameVersion)
     {
@@ -53,6 +53,11 @@ internal sealed class InputLogReader(string source)
         if (frames < 1)
         {
             throw Error("$.frames", $"a run lasts at least one frame, not {frames}");
+        }
+
+        if (frames > InputLog.MaxFrames)
+        {
+            throw Error("$.frames", $"a run lasts at most {InputLog.MaxFrames} frames (an hour at 60 a second), not {frames}");
         }
 
         int level = Int(root.GetProperty("level"), "$.level");
@@ -105,6 +110,7 @@ internal sealed class InputLogReader(string source)
     {
         Array(element, "$.preferences", "a list of [key, type, value]");
         var values = new List<PreferenceSnapshot>();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
         int index = 0;
         foreach (JsonElement entry in element.EnumerateArray())
         {
@@ -116,32 +122,47 @@ internal sealed class InputLogReader(string source)
             }
 
             string key = Text(entry[0], path + "[0]");
-            foreach (PreferenceSnapshot earlier in values)
+            if (!keys.Add(key))
             {
-                if (earlier.Key == key)
-                {
-                    throw Error(path + "[0]", $"the key '{key}' is given twice");
-                }
+                throw Error(path + "[0]", $"the key '{key}' is given twice");
             }
 
             string typeName = Text(entry[1], path + "[1]");
             string valuePath = path + "[2]";
-            values.Add(typeName switch
+            PreferenceSnapshot value = typeName switch
             {
                 "int" => PreferenceSnapshot.OfInt(key, Int(entry[2], valuePath)),
                 "float" => PreferenceSnapshot.OfFloat(key, Float(entry[2], valuePath)),
                 "string" => PreferenceSnapshot.OfString(key, AnyText(entry[2], valuePath)),
                 _ => throw Error(path + "[1]", $"a preference type is int, float or string, not '{typeName}'"),
-            });
+            };
+            if (Ferry.Engine.Preferences.PreferenceRule.Find(rules, key) is { } rule && !Accepts(rule, value))
+            {
+                throw Error(valuePath, $"'{key}' holds {rule.Expected}");
+            }
+
+            values.Add(value);
         }
 
         return values;
     }
 
+    private static bool Accepts(Ferry.Engine.Preferences.PreferenceRule rule, PreferenceSnapshot value) => value.Type switch
+    {
+        StateHashing.PreferenceType.Int => rule.AcceptsInt(value.IntValue),
+        StateHashing.PreferenceType.Float => rule.AcceptsFloat(value.FloatValue),
+        _ => rule.AcceptsString(value.StringValue ?? string.Empty),
+    };
+
     private List<InputLogEvent> Events(JsonElement element, int frames)
     {
         Array(element, "$.events", "a list of events such as [12, \"down\", -1, 540, 300]");
-        var events = new List<InputLogEvent>();
+        if (element.GetArrayLength() > InputLog.MaxEvents)
+        {
+            throw Error("$.events", $"a run holds at most {InputLog.MaxEvents} events, not {element.GetArrayLength()}");
+        }
+
+        var events = new List<InputLogEvent>(element.GetArrayLength());
         int previousFrame = 0;
         int index = 0;
         foreach (JsonElement entry in element.EnumerateArray())

@@ -14,6 +14,7 @@ public sealed class RunRecording : AutomatedRun
     private readonly string? _device;
     private readonly IReadOnlyList<PreferenceSnapshot> _preferences;
     private readonly List<InputLogEvent> _events = [];
+    private bool _full;
 
     private RunRecording(GameEngine engine, string gameVersion, int level, string? device)
         : base(engine)
@@ -24,6 +25,9 @@ public sealed class RunRecording : AutomatedRun
         _device = device;
         _preferences = Hashing.TakePreferences();
     }
+
+    /// <summary>Over when the level has ended and settled, or when the log is as long as a log may be.</summary>
+    public override bool IsOver => base.IsOver || FramesRun >= InputLog.MaxFrames || _full;
 
     /// <summary>The events recorded so far.</summary>
     public IReadOnlyList<InputLogEvent> Events => _events;
@@ -54,6 +58,13 @@ public sealed class RunRecording : AutomatedRun
 
     protected override void TakeIn(int frame, List<PointerEvent> pointers, List<(Key Key, bool Down)> keys)
     {
+        if (_events.Count + pointers.Count + keys.Count > InputLog.MaxEvents)
+        {
+            // Past what a log may hold: the run is over after this frame, whose input is not kept.
+            _full = true;
+            return;
+        }
+
         foreach (PointerEvent pointerEvent in pointers)
         {
             // The service drops a position that is not a number without effect, and JSON cannot hold one.

@@ -3,7 +3,7 @@ using Ferry.Engine.Preferences;
 namespace Ferry.Engine.Automation;
 
 /// <summary>
-/// The engine's final state hash: the engine's own part (time, every rigid body, every <see cref="HashedNode"/>, the
+/// The engine's final state hash: the engine's own part (time, every simulated body, every <see cref="HashedNode"/>, the
 /// preferences listed here) followed by the sources the game adds, in the order they were added.
 /// </summary>
 public sealed class StateHashing
@@ -29,19 +29,8 @@ public sealed class StateHashing
     /// <summary>The preferences that are part of the state, in the order they were listed.</summary>
     public IReadOnlyList<(string Key, PreferenceType Type)> Preferences => _preferences;
 
-    /// <summary>The engine's hashing service, installed on first use.</summary>
-    public static StateHashing Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out StateHashing? existing))
-        {
-            return existing;
-        }
-
-        var hashing = new StateHashing(engine);
-        engine.AddService(hashing);
-        return hashing;
-    }
+    /// <summary>The engine's hashing service; a recording, a replay and the game's own hashed parts install it as they are set up.</summary>
+    public static StateHashing Install(GameEngine engine) => EngineModules.Install(engine, static engine => new StateHashing(engine));
 
     public void AddSource(IStateHashSource source)
     {

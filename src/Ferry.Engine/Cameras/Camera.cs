@@ -20,10 +20,10 @@ public sealed class Camera : Behaviour
     private float _fieldOfView = 60f;
 
     [AuthoredField]
-    private float _nearClipPlane = 0.3f;
+    private float _nearDistance = 0.3f;
 
     [AuthoredField]
-    private float _farClipPlane = 1000f;
+    private float _farDistance = 1000f;
 
     [AuthoredField]
     private Color _backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
@@ -42,16 +42,16 @@ public sealed class Camera : Behaviour
         set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 0.01f, 179f);
     }
 
-    public float NearClipPlane
+    public float NearDistance
     {
-        get => _nearClipPlane;
-        set => _nearClipPlane = value;
+        get => _nearDistance;
+        set => _nearDistance = value;
     }
 
-    public float FarClipPlane
+    public float FarDistance
     {
-        get => _farClipPlane;
-        set => _farClipPlane = value;
+        get => _farDistance;
+        set => _farDistance = value;
     }
 
     public Color BackgroundColor
@@ -67,7 +67,7 @@ public sealed class Camera : Behaviour
         set => _isMain = value;
     }
 
-    /// <summary>Width over height: the screen's, unless set; <see cref="ResetAspect"/> follows the screen again.</summary>
+    /// <summary>Width over height: the screen's, unless set; <see cref="FollowScreenAspect"/> follows the screen again.</summary>
     public float Aspect
     {
         get
@@ -96,9 +96,9 @@ public sealed class Camera : Behaviour
 
     public int PixelHeight => PixelSize().Height;
 
-    public void ResetAspect() => _aspect = null;
+    public void FollowScreenAspect() => _aspect = null;
 
-    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
+    public Vector3 ProjectToViewport(Vector3 worldPoint)
     {
         Vector3 local = Vector3.Transform(worldPoint - Node.Position, Quaternion.Inverse(Node.Rotation));
         float depth = local.Z;
@@ -111,7 +111,7 @@ public sealed class Camera : Behaviour
         return new Vector3((x + 1f) * 0.5f, (y + 1f) * 0.5f, depth);
     }
 
-    public Vector3 ViewportToWorldPoint(Vector3 viewportPoint)
+    public Vector3 UnprojectFromViewport(Vector3 viewportPoint)
     {
         float depth = viewportPoint.Z;
         float tanHalf = TanHalfFieldOfView();
@@ -123,21 +123,21 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Screen pixels to viewport coordinates; z passes through as the depth.</summary>
-    public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
+    public Vector3 PixelsToViewport(Vector3 screenPoint)
     {
         (int width, int height) = PixelSize();
         return new Vector3(screenPoint.X / width, screenPoint.Y / height, screenPoint.Z);
     }
 
-    public Vector3 ViewportToScreenPoint(Vector3 viewportPoint)
+    public Vector3 ViewportToPixels(Vector3 viewportPoint)
     {
         (int width, int height) = PixelSize();
         return new Vector3(viewportPoint.X * width, viewportPoint.Y * height, viewportPoint.Z);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
+    public Vector3 ProjectToScreen(Vector3 worldPoint) => ViewportToPixels(ProjectToViewport(worldPoint));
 
-    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => ViewportToWorldPoint(ScreenToViewportPoint(screenPoint));
+    public Vector3 UnprojectFromScreen(Vector3 screenPoint) => UnprojectFromViewport(PixelsToViewport(screenPoint));
 
     protected override void OnActivate()
     {

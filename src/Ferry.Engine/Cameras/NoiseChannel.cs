@@ -14,10 +14,10 @@ public sealed class NoiseChannel : Component
     private const float DegreesToRadians = MathF.PI / 180f;
 
     [AuthoredField]
-    private float _amplitudeGain;
+    private float _shakeStrength;
 
     [AuthoredField]
-    private float _frequencyGain = 1f;
+    private float _shakeSpeed = 1f;
 
     [AuthoredField]
     private Vector3 _positionAmplitude = new(0.2f, 0.2f, 0f);
@@ -33,16 +33,16 @@ public sealed class NoiseChannel : Component
 
     private double _time;
 
-    public float AmplitudeGain
+    public float ShakeStrength
     {
-        get => _amplitudeGain;
-        set => _amplitudeGain = float.IsFinite(value) ? value : 0f;
+        get => _shakeStrength;
+        set => _shakeStrength = float.IsFinite(value) ? value : 0f;
     }
 
-    public float FrequencyGain
+    public float ShakeSpeed
     {
-        get => _frequencyGain;
-        set => _frequencyGain = float.IsFinite(value) ? value : 0f;
+        get => _shakeSpeed;
+        set => _shakeSpeed = float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Largest position offset per camera axis, in world units, at a gain of 1.</summary>
@@ -76,14 +76,14 @@ public sealed class NoiseChannel : Component
     /// <summary>Advances the noise by a frame and returns the offset in camera space and the extra turn.</summary>
     internal (Vector3 Offset, Quaternion Turn) Advance(float deltaTime)
     {
-        _time += (double)deltaTime * _frequency * _frequencyGain;
-        if (_amplitudeGain == 0f)
+        _time += (double)deltaTime * _frequency * _shakeSpeed;
+        if (_shakeStrength == 0f)
         {
             return (Vector3.Zero, Quaternion.Identity);
         }
 
-        var offset = new Vector3(Channel(0), Channel(1), Channel(2)) * _positionAmplitude * _amplitudeGain;
-        Vector3 degrees = new Vector3(Channel(3), Channel(4), Channel(5)) * _rotationAmplitude * _amplitudeGain;
+        var offset = new Vector3(Channel(0), Channel(1), Channel(2)) * _positionAmplitude * _shakeStrength;
+        Vector3 degrees = new Vector3(Channel(3), Channel(4), Channel(5)) * _rotationAmplitude * _shakeStrength;
         Quaternion turn = Quaternion.CreateFromYawPitchRoll(degrees.Y * DegreesToRadians, degrees.X * DegreesToRadians, degrees.Z * DegreesToRadians);
         return (offset, turn);
     }

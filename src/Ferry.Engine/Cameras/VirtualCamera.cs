@@ -25,10 +25,10 @@ public sealed class VirtualCamera : Behaviour
     private float _fieldOfView = 60f;
 
     [AuthoredField]
-    private float _nearClipPlane = 0.3f;
+    private float _nearDistance = 0.3f;
 
     [AuthoredField]
-    private float _farClipPlane = 1000f;
+    private float _farDistance = 1000f;
 
     private FramingBody? _body;
     private NoiseChannel? _noise;
@@ -53,16 +53,16 @@ public sealed class VirtualCamera : Behaviour
         set => _fieldOfView = value;
     }
 
-    public float NearClipPlane
+    public float NearDistance
     {
-        get => _nearClipPlane;
-        set => _nearClipPlane = value;
+        get => _nearDistance;
+        set => _nearDistance = value;
     }
 
-    public float FarClipPlane
+    public float FarDistance
     {
-        get => _farClipPlane;
-        set => _farClipPlane = value;
+        get => _farDistance;
+        set => _farDistance = value;
     }
 
     /// <summary>The framing body on this object, or null.</summary>
@@ -111,8 +111,8 @@ public sealed class VirtualCamera : Behaviour
         {
             camera.Node.SetPositionAndRotation(FinalPosition, FinalRotation);
             camera.FieldOfView = _fieldOfView;
-            camera.NearClipPlane = _nearClipPlane;
-            camera.FarClipPlane = _farClipPlane;
+            camera.NearDistance = _nearDistance;
+            camera.FarDistance = _farDistance;
         }
     }
 }

@@ -83,20 +83,9 @@ public sealed class FrameTimings
     /// <summary>Bytes allocated on the engine's thread per frame, on average.</summary>
     public double MeanFrameAllocatedBytes => Frames == 0 ? 0 : (double)_totalAllocated / Frames;
 
-    /// <summary>The engine's timings, installed on first use; the frame loop fills them from its next frame.</summary>
-    public static FrameTimings Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out FrameTimings? existing))
-        {
-            return existing;
-        }
-
-        var timings = new FrameTimings();
-        engine.AddService(timings);
-        engine.Timings = timings;
-        return timings;
-    }
+    /// <summary>The engine's timings; the frame loop fills them from its next frame.</summary>
+    public static FrameTimings Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine => engine.Timings = new FrameTimings());
 
     public double MeanMilliseconds(Section section) => Frames == 0 ? 0 : _totalTicks[(int)section] * _msPerTick / Frames;
 

@@ -21,19 +21,8 @@ public sealed class Haptics
     /// <summary>Every play since the start or the last <see cref="ClearPlays"/>, oldest first.</summary>
     public IReadOnlyList<HapticPlay> Plays => _plays;
 
-    /// <summary>The engine's haptics service, installed on first use.</summary>
-    public static Haptics Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out Haptics? existing))
-        {
-            return existing;
-        }
-
-        var haptics = new Haptics(engine);
-        engine.AddService(haptics);
-        return haptics;
-    }
+    /// <summary>The engine's haptics service.</summary>
+    public static Haptics Install(GameEngine engine) => EngineModules.Install(engine, static engine => new Haptics(engine));
 
     /// <summary>The shake that stands for a preset on the desktop; none for <see cref="HapticPreset.None"/>.</summary>
     public static HapticShake ShakeOf(HapticPreset preset) => preset switch

@@ -18,20 +18,9 @@ public sealed class ParticleSimulation : IFrameSystem
     /// <summary>The particle systems that are playing or still have particles alive.</summary>
     public IReadOnlyList<ParticleSystem> Systems => _systems;
 
-    /// <summary>The engine's particle simulation, installed on first use; particle systems install it when they play.</summary>
-    public static ParticleSimulation Install(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out ParticleSimulation? existing))
-        {
-            return existing;
-        }
-
-        var simulation = new ParticleSimulation(engine);
-        engine.AddService(simulation);
-        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Particles, simulation, Diagnostics.FrameTimings.Section.Effects);
-        return simulation;
-    }
+    /// <summary>The engine's particle simulation, which every particle system finds when it plays.</summary>
+    public static ParticleSimulation Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine => new ParticleSimulation(engine), FramePhase.Tweens, FrameSystemOrder.Particles, Diagnostics.FrameTimings.Section.Effects);
 
     void IFrameSystem.Run()
     {

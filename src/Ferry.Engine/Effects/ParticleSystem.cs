@@ -157,7 +157,7 @@ public sealed class ParticleSystem : Behaviour
         _alive = true;
         _time = 0f;
         _rateRemainder = 0f;
-        _simulation ??= ParticleSimulation.Install(Engine);
+        _simulation ??= Engine.GetService<ParticleSimulation>();
         _simulation.Add(this);
     }
 
@@ -306,7 +306,7 @@ public sealed class ParticleSystem : Behaviour
         Randomness.EngineRandom random = Engine.Random;
         Node node = Node;
         Vector3 origin = node.Position;
-        Vector3 axis = node.TransformDirection(_direction);
+        Vector3 axis = node.LocalToWorldDirection(_direction);
         axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitY;
         Vector3 side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
         Vector3 across = Vector3.Cross(axis, side);
@@ -321,7 +321,7 @@ public sealed class ParticleSystem : Behaviour
             Vector3 direction = (axis * cosTheta) + (((side * MathF.Cos(phi)) + (across * MathF.Sin(phi))) * sinTheta);
             float speed = _speed * (1f - (_speedRandomness * random.Value));
             float lifetime = _lifetime * (1f - (_lifetimeRandomness * random.Value));
-            Vector3 position = _radius > 0f ? origin + (random.InsideUnitSphere * _radius) : origin;
+            Vector3 position = _radius > 0f ? origin + (random.PointInBall * _radius) : origin;
 
             _particles[_count++] = new Particle
             {

@@ -7,7 +7,7 @@ namespace Ferry.Engine.Physics;
 
 /// <summary>
 /// A shape of a scene object for the physics world, sized by the node's lossy scale. Colliders share the body of
-/// their own object: its <see cref="RigidBody"/> if it has one, else a static body. A static body is moved to its
+/// their own object: its <see cref="SimulatedBody"/> if it has one, else a static body. A static body is moved to its
 /// node's pose whenever the node (or an ancestor) moves, with no velocity of its own, so it does not drag resting
 /// bodies along: what rides a moving collider is parented to it. A trigger collider reports overlaps and never pushes.
 /// </summary>
@@ -78,8 +78,8 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body on this collider's object, once both are in the simulation.</summary>
-    public RigidBody? AttachedRigidBody => Body?.RigidBody;
+    /// <summary>The simulated body on this collider's object, once both are in the simulation.</summary>
+    public SimulatedBody? AttachedBody => Body?.Simulated;
 
     /// <summary>The body this collider's shape belongs to while it is in the simulation.</summary>
     internal PhysicsBody? Body { get; set; }

@@ -6,7 +6,7 @@ using JitterBody = Jitter2.Dynamics.RigidBody;
 namespace Ferry.Engine.Physics;
 
 /// <summary>
-/// The simulated body of one scene object: its rigid body's settings (if it has one) and the shapes of its colliders.
+/// The simulated body of one scene object: its simulated body's settings (if it has one) and the shapes of its colliders.
 /// Remembers the pose and node version it last exchanged with the node, so only real moves are pushed.
 /// </summary>
 internal sealed class PhysicsBody
@@ -27,7 +27,7 @@ internal sealed class PhysicsBody
         _defaultDeactivationTime = jitter.DeactivationTime;
         jitter.Tag = this;
         SyncedVersion = Node.WorldVersion;
-        Scale = Node.LossyScale;
+        Scale = Node.WorldScale;
         Position = Node.Position;
         Rotation = Node.Rotation;
         Layer = owner.Layer;
@@ -44,7 +44,7 @@ internal sealed class PhysicsBody
 
     public JitterBody Jitter { get; }
 
-    public RigidBody? RigidBody { get; private set; }
+    public SimulatedBody? Simulated { get; private set; }
 
     /// <summary>The owner's layer as the simulation's pair filter sees it; brought up to date before each step.</summary>
     public int Layer { get; set; }
@@ -75,11 +75,11 @@ internal sealed class PhysicsBody
     /// <summary>True while the body may not fall asleep because it overlaps a trigger.</summary>
     public bool IsSleepless { get; private set; }
 
-    public bool IsEmpty => RigidBody is null && _colliders.Count == 0;
+    public bool IsEmpty => Simulated is null && _colliders.Count == 0;
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;
 
-    public bool IsAsleep => !IsRemoved && Jitter.MotionType != MotionType.Static && !Jitter.IsActive;
+    public bool IsResting => !IsRemoved && Jitter.MotionType != MotionType.Static && !Jitter.IsActive;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -139,22 +139,22 @@ internal sealed class PhysicsBody
         HasTrigger = any;
     }
 
-    public void Attach(RigidBody rigidbody)
+    public void Attach(SimulatedBody simulated)
     {
-        RigidBody = rigidbody;
-        rigidbody.Body = this;
-        ApplyRigidBodySettings();
-        (Vector3 linear, Vector3 angular) = rigidbody.TakeStoredVelocity();
+        Simulated = simulated;
+        simulated.Body = this;
+        ApplyBodySettings();
+        (Vector3 linear, Vector3 angular) = simulated.TakeStoredVelocity();
         Velocity = linear;
         AngularVelocity = angular;
     }
 
     /// <summary>The object keeps its colliders: they stay behind as a static body at the current pose.</summary>
-    public void Detach(RigidBody rigidbody)
+    public void Detach(SimulatedBody simulated)
     {
-        rigidbody.Body = null;
-        RigidBody = null;
-        ApplyRigidBodySettings();
+        simulated.Body = null;
+        Simulated = null;
+        ApplyBodySettings();
     }
 
     public void AddCollider(Collider collider)
@@ -183,26 +183,26 @@ internal sealed class PhysicsBody
         UpdateMass();
     }
 
-    /// <summary>Maps the rigid body's settings (or their absence) onto the simulated body.</summary>
-    public void ApplyRigidBodySettings()
+    /// <summary>Maps the simulated body's settings (or their absence) onto the simulated body.</summary>
+    public void ApplyBodySettings()
     {
-        if (RigidBody is not { } rigidbody)
+        if (Simulated is not { } simulated)
         {
             _ = SetMotionType(MotionType.Static);
             return;
         }
 
-        bool typeChanged = SetMotionType(rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
-        Jitter.AffectedByGravity = rigidbody.UseGravity;
+        bool typeChanged = SetMotionType(simulated.IsDriven ? MotionType.Kinematic : MotionType.Dynamic);
+        Jitter.AffectedByGravity = simulated.HasGravity;
         float step = _world.StepLength;
-        Jitter.Damping = (StepDamping(rigidbody.Drag, step), StepDamping(rigidbody.AngularDrag, step));
-        MotionAxes axes = AllowedMotion(rigidbody.Constraints);
+        Jitter.Damping = (StepDamping(simulated.VelocityDecay, step), StepDamping(simulated.SpinDecay, step));
+        MotionAxes axes = AllowedMotion(simulated.Locks);
         if (Jitter.AllowedMotion != axes)
         {
             Jitter.AllowedMotion = axes;
         }
 
-        if (typeChanged || Jitter.Mass != rigidbody.Mass)
+        if (typeChanged || Jitter.Mass != simulated.Mass)
         {
             UpdateMass();
         }
@@ -211,7 +211,7 @@ internal sealed class PhysicsBody
     /// <summary>Pushes the node's pose and scale into the simulation; true when the pose changed.</summary>
     public bool PushPose()
     {
-        Vector3 scale = Node.LossyScale;
+        Vector3 scale = Node.WorldScale;
         if (scale != Scale)
         {
             Scale = scale;
@@ -263,7 +263,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    public void WakeUp()
+    public void Rouse()
     {
         if (!IsRemoved && Jitter.MotionType != MotionType.Static)
         {
@@ -271,7 +271,7 @@ internal sealed class PhysicsBody
         }
     }
 
-    public void Sleep()
+    public void PutToRest()
     {
         if (!IsRemoved && Jitter.MotionType != MotionType.Static)
         {
@@ -291,35 +291,35 @@ internal sealed class PhysicsBody
     /// <summary>Velocity lost per step so that each step divides the velocity by 1 + damping × step length.</summary>
     private static float StepDamping(float perSecond, float step) => perSecond * step / (1f + (perSecond * step));
 
-    private static MotionAxes AllowedMotion(RigidBodyConstraints constraints)
+    private static MotionAxes AllowedMotion(AxisLock constraints)
     {
         MotionAxes axes = MotionAxes.All;
-        if ((constraints & RigidBodyConstraints.FreezePositionX) != 0)
+        if ((constraints & AxisLock.MoveX) != 0)
         {
             axes &= ~MotionAxes.LinearX;
         }
 
-        if ((constraints & RigidBodyConstraints.FreezePositionY) != 0)
+        if ((constraints & AxisLock.MoveY) != 0)
         {
             axes &= ~MotionAxes.LinearY;
         }
 
-        if ((constraints & RigidBodyConstraints.FreezePositionZ) != 0)
+        if ((constraints & AxisLock.MoveZ) != 0)
         {
             axes &= ~MotionAxes.LinearZ;
         }
 
-        if ((constraints & RigidBodyConstraints.FreezeRotationX) != 0)
+        if ((constraints & AxisLock.TurnX) != 0)
         {
             axes &= ~MotionAxes.AngularX;
         }
 
-        if ((constraints & RigidBodyConstraints.FreezeRotationY) != 0)
+        if ((constraints & AxisLock.TurnY) != 0)
         {
             axes &= ~MotionAxes.AngularY;
         }
 
-        if ((constraints & RigidBodyConstraints.FreezeRotationZ) != 0)
+        if ((constraints & AxisLock.TurnZ) != 0)
         {
             axes &= ~MotionAxes.AngularZ;
         }
@@ -361,9 +361,9 @@ internal sealed class PhysicsBody
 
     private void UpdateMass()
     {
-        if (RigidBody is { } rigidbody)
+        if (Simulated is { } simulated)
         {
-            Jitter.SetMassInertia(rigidbody.Mass);
+            Jitter.SetMassInertia(simulated.Mass);
         }
     }
 }

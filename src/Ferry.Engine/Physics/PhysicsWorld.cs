@@ -9,7 +9,7 @@ namespace Ferry.Engine.Physics;
 /// The engine's physics service on Jitter2. Each fixed step: nodes that moved since the last step push their pose
 /// into the simulation, the simulation steps, moving bodies write their pose back to their nodes, and the trigger
 /// overlaps are compared with the step before and reported to behaviours on the main thread.
-/// Trigger overlaps are seen when at least one of the two bodies is dynamic (a non-kinematic <see cref="RigidBody"/>).
+/// Trigger overlaps are seen when at least one of the two bodies is dynamic (a non-kinematic <see cref="SimulatedBody"/>).
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -65,7 +65,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    /// <summary>Scene objects in the simulation: those with a rigid body or an enabled collider, while active.</summary>
+    /// <summary>Scene objects in the simulation: those with a simulated body or an enabled collider, while active.</summary>
     public int BodyCount => _bodies.Count;
 
     /// <summary>Trigger overlaps found by the last step.</summary>
@@ -90,15 +90,17 @@ public sealed class PhysicsWorld : IDisposable
     public static PhysicsWorld Install(GameEngine engine, PhysicsSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out PhysicsWorld? existing))
+        if (settings is not null && engine.TryGetService(out PhysicsWorld? _))
         {
-            return settings is null ? existing : throw new InvalidOperationException("Physics is already installed in this engine; its settings cannot change.");
+            throw new InvalidOperationException("Physics is already installed in this engine; its settings cannot change.");
         }
 
-        var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
-        engine.AddService(world);
-        engine.AddSystem(FramePhase.PhysicsStep, FrameSystemOrder.Physics, world._system);
-        return world;
+        return EngineModules.Install(engine, engine =>
+        {
+            var world = new PhysicsWorld(engine, settings ?? new PhysicsSettings());
+            engine.AddSystem(FramePhase.PhysicsStep, FrameSystemOrder.Physics, world._system);
+            return world;
+        });
     }
 
     /// <summary>Releases the simulation's memory; bodies leave it and the engine stops stepping it.</summary>
@@ -121,7 +123,7 @@ public sealed class PhysicsWorld : IDisposable
                 collider.ForgetShape();
             }
 
-            body.RigidBody?.Body = null;
+            body.Simulated?.Body = null;
             body.IsRemoved = true;
         }
 
@@ -142,7 +144,7 @@ public sealed class PhysicsWorld : IDisposable
             StepLength = deltaSeconds;
             foreach (PhysicsBody body in _bodies)
             {
-                body.ApplyRigidBodySettings();
+                body.ApplyBodySettings();
             }
         }
 
@@ -221,26 +223,26 @@ public sealed class PhysicsWorld : IDisposable
         RemoveIfEmpty(body);
     }
 
-    internal void Register(RigidBody rigidbody)
+    internal void Register(SimulatedBody simulated)
     {
-        PhysicsBody body = BodyOf(rigidbody.SceneObject) ?? CreateBody(rigidbody.SceneObject);
-        if (body.RigidBody is not null)
+        PhysicsBody body = BodyOf(simulated.SceneObject) ?? CreateBody(simulated.SceneObject);
+        if (body.Simulated is not null)
         {
-            _engine.Log.Warning($"{rigidbody.SceneObject.Name} has more than one RigidBody; only the first one is simulated.", rigidbody);
+            _engine.Log.Warning($"{simulated.SceneObject.Name} has more than one SimulatedBody; only the first one is simulated.", simulated);
             return;
         }
 
-        body.Attach(rigidbody);
+        body.Attach(simulated);
     }
 
-    internal void Unregister(RigidBody rigidbody)
+    internal void Unregister(SimulatedBody simulated)
     {
-        if (rigidbody.Body is not { } body)
+        if (simulated.Body is not { } body)
         {
             return;
         }
 
-        body.Detach(rigidbody);
+        body.Detach(simulated);
         RemoveIfEmpty(body);
     }
 
@@ -256,7 +258,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             switch (components[i])
             {
-                case RigidBody { Body: { } body }:
+                case SimulatedBody { Body: { } body }:
                     return body;
                 case Collider { Body: { } body }:
                     return body;
@@ -348,7 +350,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body.RigidBody is not null && body.Jitter.IsActive)
+            if (body.Simulated is not null && body.Jitter.IsActive)
             {
                 body.WriteBack();
             }

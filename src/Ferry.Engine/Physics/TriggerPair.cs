@@ -19,7 +19,7 @@ internal struct TriggerPair : IComparable<TriggerPair>
     /// <summary>Both colliders are still in the simulation under the numbers the pair was recorded with.</summary>
     public readonly bool IsCurrent => First.Sequence == (int)(Key >> 32) && Second.Sequence == (int)(uint)Key;
 
-    public readonly bool EitherAsleep => First.Body!.IsAsleep || Second.Body!.IsAsleep;
+    public readonly bool EitherAsleep => First.Body!.IsResting || Second.Body!.IsResting;
 
     public readonly int CompareTo(TriggerPair other) => Key.CompareTo(other.Key);
 }

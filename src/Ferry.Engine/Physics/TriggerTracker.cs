@@ -104,8 +104,8 @@ internal sealed class TriggerTracker
                 else if (SleptBefore(old) || old.EitherAsleep)
                 {
                     // Sleeping bodies are not tested; keep the overlap and wake them so the next steps see it again.
-                    old.First.Body!.WakeUp();
-                    old.Second.Body!.WakeUp();
+                    old.First.Body!.Rouse();
+                    old.Second.Body!.Rouse();
                     Append(ref _merged, ref _mergedCount, old);
                 }
                 else

@@ -1,46 +1,64 @@
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Preferences;
 
 /// <summary>
 /// The desktop store: a JSON file <c>prefs.json</c> in a directory, loaded once on construction.
-/// Saving writes a temporary file in the same directory, flushes it to disk, copies the previous file to
-/// <c>prefs.json.bak</c> and renames the temporary file over the main one, so a crash leaves either the old or the
-/// new file, never a torn one. A damaged file is moved aside as <c>prefs.json.damaged-N</c> and the store falls back
-/// to the backup, then to defaults, with a warning; it never fails to start.
+/// Saving writes the file through <see cref="OwnedFile"/> (a temporary file of its own, flushed, renamed) after
+/// keeping the previous save as <c>prefs.json.bak</c> the same way, so a crash leaves either the old or the new file,
+/// never a torn one, and no link planted beside them is followed. A damaged file is moved aside as
+/// <c>prefs.json.damaged-N</c> and the store falls back to the backup, then to defaults; a single damaged value (of
+/// the wrong shape, or breaking its key's <see cref="PreferenceRule"/>) is taken from the backup when the backup
+/// holds a good one. Every problem is a warning; the store never fails to start.
 /// </summary>
 public sealed class FilePreferences : PreferencesStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The largest file read: a save holds a few dozen short values, a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private const string BackupSuffix = ".bak";
-    private const string TemporarySuffix = ".tmp";
+
+    // The fixed temporary name of earlier versions; a file of that name is left over from them.
+    private const string OldTemporarySuffix = ".tmp";
 
     private readonly string _directory;
     private readonly string _backupPath;
-    private readonly string _temporaryPath;
     private readonly Action<string> _warn;
     private readonly Action<string>? _info;
+    private readonly IReadOnlyList<PreferenceRule>? _rules;
 
-    // Whether the file at FilePath holds data worth keeping as the backup. False while a damaged main file could not
-    // be moved aside, so that saving never copies damage over a good backup.
-    private bool _mainIsGood;
+    // What the main file holds when it holds a good save, else null: saving keeps exactly these bytes as the backup,
+    // so a damaged main file never goes over a good backup.
+    private byte[]? _mainContents;
+
+    // What the backup holds, when known, so an unchanged backup is not written again at every save.
+    private byte[]? _backupContents;
 
     // Whether the last save failed; the warning is given when a run of failed saves begins.
     private bool _saveFailing;
 
+    // Whether keeping the backup failed at the last save; warned once for a run of failures.
+    private bool _backupFailing;
+
+    // Set when the main file was there but could not be used, so the messages that follow say so.
+    private bool _mainWasDamaged;
+
     /// <param name="directory">The directory holding the file; created on the first save.</param>
     /// <param name="warn">Receives a message for every problem met while loading, and for the first of a run of failed saves.</param>
     /// <param name="info">Receives a message when saving works again after failing.</param>
-    public FilePreferences(string directory, Action<string> warn, Action<string>? info = null)
+    /// <param name="rules">The types and ranges of the keys the game keeps; a value breaking them is recovered like a damaged one.</param>
+    public FilePreferences(string directory, Action<string> warn, Action<string>? info = null, IReadOnlyList<PreferenceRule>? rules = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(directory);
         ArgumentNullException.ThrowIfNull(warn);
         _directory = Path.GetFullPath(directory);
         _warn = warn;
         _info = info;
+        _rules = rules;
         FilePath = Path.Combine(_directory, FileName);
         _backupPath = FilePath + BackupSuffix;
-        _temporaryPath = FilePath + TemporarySuffix;
         Load();
     }
 
@@ -89,19 +107,22 @@ public sealed class FilePreferences : PreferencesStore
         {
             Directory.CreateDirectory(_directory);
             byte[] contents = PreferencesFileFormat.Write(Values);
-            using (var stream = new FileStream(_temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            string? backupProblem = null;
+            if (_mainContents is not null && !SameBytes(_mainContents, _backupContents))
             {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
+                backupProblem = KeepBackup(_mainContents);
             }
 
-            if (_mainIsGood && File.Exists(FilePath))
+            OwnedFile.Write(FilePath, contents);
+            _mainContents = contents;
+
+            // Told only when the save itself worked: a folder that takes nothing gets the one warning below.
+            if (backupProblem is not null && !_backupFailing)
             {
-                File.Copy(FilePath, _backupPath, overwrite: true);
+                _warn($"Could not keep the backup '{_backupPath}': {backupProblem}; the preferences are saved without it.");
             }
 
-            File.Move(_temporaryPath, FilePath, overwrite: true);
-            _mainIsGood = true;
+            _backupFailing = backupProblem is not null;
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -115,32 +136,65 @@ public sealed class FilePreferences : PreferencesStore
             if (!_saveFailing)
             {
                 _saveFailing = true;
-                _warn($"Could not save preferences to '{FilePath}': {exception.Message}; the game goes on and saves again once it can.");
-            }
-
-            if (File.Exists(_temporaryPath))
-            {
-                KeptFiles.TryDelete(_temporaryPath, _warn);
+                _warn($"Could not save preferences to '{FilePath}': {OneLine(exception.Message)}; the game goes on and saves again once it can.");
             }
         }
     }
 
+    /// <summary>
+    /// Keeps the previous save as the backup. Something else planted at the backup's name (a link, a FIFO) is removed,
+    /// never written through; the reason when the backup cannot be written, and the save itself goes on.
+    /// </summary>
+    private string? KeepBackup(byte[] previous)
+    {
+        try
+        {
+            FileEntry entry = FileEntry.Inspect(_backupPath, followLinks: false);
+            if (entry.Kind is not (FileEntry.EntryKind.Missing or FileEntry.EntryKind.RegularFile or FileEntry.EntryKind.Folder))
+            {
+                _warn($"Preferences backup '{_backupPath}' is {entry.Describe()}, not a file of the game's; it is removed and written anew.");
+                File.Delete(_backupPath);
+            }
+
+            OwnedFile.Write(_backupPath, previous);
+            _backupContents = previous;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return OneLine(exception.Message);
+        }
+
+        return null;
+    }
+
     private static InvalidOperationException CannotKeep(string? problem) => new("Cannot keep preferences: " + problem);
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+
+    private static bool SameBytes(byte[] a, byte[]? b) => b is not null && a.AsSpan().SequenceEqual(b);
 
     private void Load()
     {
-        RemoveLeftOverTemporaryFile();
+        RemoveLeftOverTemporaryFiles();
 
-        bool mainExists = File.Exists(FilePath);
-        if (mainExists && TryLoad(FilePath))
+        Loaded? main = TryLoad(FilePath, warnWhenMissing: false);
+        if (main is not null)
         {
-            _mainIsGood = true;
+            _mainContents = main.Contents;
+            Adopt(main);
+            if (main.Damaged.Count > 0)
+            {
+                // The file on disk keeps its damage until the next save; it must not become the backup.
+                _mainContents = null;
+                RecoverDamagedValues(main);
+            }
+
             return;
         }
 
-        if (!File.Exists(_backupPath))
+        if (FileEntry.Inspect(_backupPath, followLinks: false).Kind == FileEntry.EntryKind.Missing)
         {
-            if (mainExists)
+            if (_mainWasDamaged)
             {
                 _warn($"No backup '{_backupPath}' to recover from; starting with default preferences.");
             }
@@ -148,13 +202,21 @@ public sealed class FilePreferences : PreferencesStore
             return;
         }
 
-        if (!mainExists)
+        if (!_mainWasDamaged)
         {
             _warn($"Preferences file '{FilePath}' is missing but its backup exists; reading the backup.");
         }
 
-        if (TryLoad(_backupPath))
+        Loaded? backup = TryLoad(_backupPath, warnWhenMissing: true);
+        if (backup is not null)
         {
+            _backupContents = backup.Contents;
+            Adopt(backup);
+            foreach ((string key, string expected) in backup.Damaged)
+            {
+                _warn($"Preferences file '{_backupPath}': the value of key '{key}' was ignored: expected {expected}; it reads as its default.");
+            }
+
             _warn($"Recovered preferences from the backup '{_backupPath}'.");
             return;
         }
@@ -162,37 +224,132 @@ public sealed class FilePreferences : PreferencesStore
         _warn("Starting with default preferences.");
     }
 
-    private void RemoveLeftOverTemporaryFile()
+    private void Adopt(Loaded loaded)
+    {
+        Values.Clear();
+        foreach (KeyValuePair<string, PreferenceValue> entry in loaded.Values)
+        {
+            Values.Add(entry.Key, entry.Value);
+        }
+    }
+
+    /// <summary>Each damaged value of the main file: the backup's when that is good, else none (the key's default).</summary>
+    private void RecoverDamagedValues(Loaded main)
+    {
+        Loaded? backup = null;
+        if (FileEntry.Inspect(_backupPath, followLinks: false).Kind != FileEntry.EntryKind.Missing)
+        {
+            backup = TryLoad(_backupPath, warnWhenMissing: false);
+            _backupContents = backup?.Contents;
+        }
+
+        foreach ((string key, string expected) in main.Damaged)
+        {
+            string outcome;
+            if (backup is not null && backup.Values.TryGetValue(key, out PreferenceValue kept) && !IsDamaged(backup, key))
+            {
+                Values[key] = kept;
+                outcome = $"the backup's value {Describe(kept)} is used instead";
+            }
+            else
+            {
+                Values.Remove(key);
+                outcome = "it reads as its default";
+            }
+
+            _warn($"Preferences file '{FilePath}': the value of key '{key}' was ignored: expected {expected}; {outcome}.");
+        }
+    }
+
+    private static bool IsDamaged(Loaded loaded, string key)
+    {
+        foreach ((string damagedKey, string _) in loaded.Damaged)
+        {
+            if (damagedKey == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Describe(PreferenceValue value) => value.Kind switch
+    {
+        PreferenceKind.Int => value.IntValue.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        PreferenceKind.Float => value.FloatValue.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        _ => $"\"{value.StringValue}\"",
+    };
+
+    private void RemoveLeftOverTemporaryFiles()
     {
         // Left by a save that crashed before its rename. Its contents may be torn, and the main file still holds
         // the last complete save, so it is never read.
-        if (!File.Exists(_temporaryPath))
+        var leftOver = new List<string>();
+        foreach (string target in (string[])[FilePath, _backupPath])
         {
-            return;
+            leftOver.AddRange(OwnedFile.LeftOverTemporaries(target));
         }
 
-        _warn($"Removing '{_temporaryPath}', left over from an unfinished save.");
-        KeptFiles.TryDelete(_temporaryPath, _warn);
+        string old = FilePath + OldTemporarySuffix;
+        if (FileEntry.Inspect(old, followLinks: false).Kind != FileEntry.EntryKind.Missing)
+        {
+            leftOver.Add(old);
+        }
+
+        foreach (string file in leftOver)
+        {
+            _warn($"Removing '{file}', left over from an unfinished save.");
+            KeptFiles.TryDelete(file, _warn);
+        }
     }
 
-    private bool TryLoad(string path)
+    /// <summary>The file's values with its damaged ones named, or null when the file as a whole cannot be used (then set aside).</summary>
+    private Loaded? TryLoad(string path, bool warnWhenMissing)
     {
         byte[] contents;
         try
         {
-            contents = File.ReadAllBytes(path);
+            contents = BoundedFile.ReadAll(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            if (warnWhenMissing)
+            {
+                _warn($"Preferences file '{path}' disappeared while it was read.");
+            }
+
+            return null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, "it cannot be read: " + exception.Message);
-            return false;
+            MarkDamaged(path);
+            SetAside(path, "it cannot be read: " + (exception is FileRefusedException refused ? refused.Reason : OneLine(exception.Message)));
+            return null;
         }
 
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-        if (!PreferencesFileFormat.TryRead(contents, path, _warn, values, out string problem, out int rejected))
+        var damaged = new List<(string Key, string Expected)>();
+        if (!PreferencesFileFormat.TryRead(contents, path, _warn, values, damaged, out string problem, out int rejected))
         {
+            MarkDamaged(path);
             SetAside(path, problem);
-            return false;
+            return null;
+        }
+
+        damaged.RemoveAll(entry => values.ContainsKey(entry.Key));
+        foreach (KeyValuePair<string, PreferenceValue> entry in values)
+        {
+            if (PreferenceRule.Find(_rules, entry.Key) is { } rule && !rule.Accepts(entry.Value))
+            {
+                damaged.Add((entry.Key, rule.Expected + ", not " + Describe(entry.Value)));
+                rejected++;
+            }
+        }
+
+        foreach ((string key, string _) in damaged)
+        {
+            values.Remove(key);
         }
 
         if (rejected > 0)
@@ -201,13 +358,15 @@ public sealed class FilePreferences : PreferencesStore
             KeepCopy(path, contents);
         }
 
-        Values.Clear();
-        foreach (KeyValuePair<string, PreferenceValue> entry in values)
-        {
-            Values.Add(entry.Key, entry.Value);
-        }
+        return new Loaded(contents, values, damaged);
+    }
 
-        return true;
+    private void MarkDamaged(string path)
+    {
+        if (path == FilePath)
+        {
+            _mainWasDamaged = true;
+        }
     }
 
     private void SetAside(string path, string problem)
@@ -229,8 +388,7 @@ public sealed class FilePreferences : PreferencesStore
         string copy = KeptFiles.FreeDamagedPath(path);
         try
         {
-            using var stream = new FileStream(copy, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            stream.Write(contents);
+            OwnedFile.Write(copy, contents);
             _warn($"Preferences file '{path}' had values that were ignored; its original was kept as '{copy}'.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -238,4 +396,6 @@ public sealed class FilePreferences : PreferencesStore
             _warn($"Could not keep a copy of preferences file '{path}' as '{copy}': {exception.Message}");
         }
     }
+
+    private sealed record Loaded(byte[] Contents, Dictionary<string, PreferenceValue> Values, List<(string Key, string Expected)> Damaged);
 }

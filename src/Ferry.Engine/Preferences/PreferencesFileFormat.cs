@@ -52,14 +52,16 @@ internal static class PreferencesFileFormat
 
     /// <summary>
     /// Reads a whole file into <paramref name="values"/>. Fails with a <paramref name="problem"/> when the file as a
-    /// whole cannot be trusted (not JSON, wrong shape, unknown version). A single value of the wrong shape is skipped
-    /// with a warning naming the file and key and counted in <paramref name="rejected"/>.
+    /// whole cannot be trusted (not JSON, wrong shape, unknown version). A single value of the wrong shape is left out
+    /// and named in <paramref name="rejectedValues"/> with what was expected, for the caller to recover; other things
+    /// ignored (an unknown member, a key given twice) are warnings, counted in <paramref name="rejected"/> with them.
     /// </summary>
     public static bool TryRead(
         ReadOnlyMemory<byte> json,
         string filePath,
         Action<string> warn,
         Dictionary<string, PreferenceValue> values,
+        List<(string Key, string Expected)> rejectedValues,
         out string problem,
         out int rejected)
     {
@@ -73,7 +75,7 @@ internal static class PreferencesFileFormat
         try
         {
             using JsonDocument document = JsonDocument.Parse(json);
-            return TryReadRoot(document.RootElement, filePath, warn, values, out problem, ref rejected);
+            return TryReadRoot(document.RootElement, filePath, warn, values, rejectedValues, out problem, ref rejected);
         }
         catch (JsonException exception)
         {
@@ -93,6 +95,7 @@ internal static class PreferencesFileFormat
         string filePath,
         Action<string> warn,
         Dictionary<string, PreferenceValue> values,
+        List<(string Key, string Expected)> rejectedValues,
         out string problem,
         ref int rejected)
     {
@@ -145,7 +148,8 @@ internal static class PreferencesFileFormat
             if (!TryReadValue(entry.Value, out PreferenceValue value, out string expected))
             {
                 rejected++;
-                warn($"Preferences file '{filePath}': the value of key '{entry.Name}' was ignored: expected {expected}.");
+                values.Remove(entry.Name);
+                rejectedValues.Add((entry.Name, expected));
                 continue;
             }
 

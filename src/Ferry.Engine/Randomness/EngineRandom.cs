@@ -47,7 +47,7 @@ public sealed class EngineRandom
         return (int)(min + (long)(((ulong)NextUInt() * span) >> 32));
     }
 
-    public Vector2 InsideUnitCircle
+    public Vector2 PointInDisc
     {
         get
         {
@@ -62,7 +62,7 @@ public sealed class EngineRandom
         }
     }
 
-    public Vector3 InsideUnitSphere
+    public Vector3 PointInBall
     {
         get
         {
@@ -77,13 +77,13 @@ public sealed class EngineRandom
         }
     }
 
-    public Vector3 OnUnitSphere
+    public Vector3 PointOnSphere
     {
         get
         {
             while (true)
             {
-                Vector3 p = InsideUnitSphere;
+                Vector3 p = PointInBall;
                 float length = p.Length();
                 if (length > 1e-4f)
                 {

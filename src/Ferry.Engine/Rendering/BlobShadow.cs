@@ -26,7 +26,7 @@ public sealed class BlobShadow : Behaviour, IRenderRegistered
 
     int IRenderRegistered.RenderIndex { get; set; } = -1;
 
-    protected override void OnActivate() => RenderWorld.Of(Engine).Shadows.Add(this);
+    protected override void OnActivate() => Engine.GetService<RenderWorld>().Shadows.Add(this);
 
-    protected override void OnDeactivate() => RenderWorld.Of(Engine).Shadows.Remove(this);
+    protected override void OnDeactivate() => Engine.GetService<RenderWorld>().Shadows.Remove(this);
 }

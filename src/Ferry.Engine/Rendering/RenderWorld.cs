@@ -23,18 +23,8 @@ public sealed class RenderWorld
     /// <summary>The first active <see cref="SceneLighting"/>, or the default day.</summary>
     public LightingValues Lighting => Lightings.Count > 0 ? Lightings[0].Values : LightingValues.Default;
 
-    /// <summary>The engine's render world, made on first use.</summary>
-    public static RenderWorld Of(GameEngine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (!engine.TryGetService(out RenderWorld? world))
-        {
-            world = new RenderWorld();
-            engine.AddService(world);
-        }
-
-        return world;
-    }
+    /// <summary>The engine's render world, which every renderer, shadow, water surface and lighting finds when it activates.</summary>
+    public static RenderWorld Install(GameEngine engine) => EngineModules.Install(engine, static _ => new RenderWorld());
 
     internal int NextSequence() => _sequence++;
 

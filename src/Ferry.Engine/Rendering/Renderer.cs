@@ -17,9 +17,9 @@ public abstract class Renderer : Behaviour, IRenderRegistered
 
     int IRenderRegistered.RenderIndex { get; set; } = -1;
 
-    protected override void OnActivate() => Register(RenderWorld.Of(Engine));
+    protected override void OnActivate() => Register(Engine.GetService<RenderWorld>());
 
-    protected override void OnDeactivate() => Unregister(RenderWorld.Of(Engine));
+    protected override void OnDeactivate() => Unregister(Engine.GetService<RenderWorld>());
 
     private protected abstract void Register(RenderWorld world);
 

@@ -52,7 +52,7 @@ public sealed class SceneLighting : Behaviour, IRenderRegistered
 
     int IRenderRegistered.RenderIndex { get; set; } = -1;
 
-    protected override void OnActivate() => RenderWorld.Of(Engine).Lightings.Add(this);
+    protected override void OnActivate() => Engine.GetService<RenderWorld>().Lightings.Add(this);
 
-    protected override void OnDeactivate() => RenderWorld.Of(Engine).Lightings.Remove(this);
+    protected override void OnDeactivate() => Engine.GetService<RenderWorld>().Lightings.Remove(this);
 }

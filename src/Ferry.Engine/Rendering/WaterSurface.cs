@@ -65,7 +65,7 @@ public sealed class WaterSurface : Behaviour, IRenderRegistered
 
     int IRenderRegistered.RenderIndex { get; set; } = -1;
 
-    protected override void OnActivate() => RenderWorld.Of(Engine).Waters.Add(this);
+    protected override void OnActivate() => Engine.GetService<RenderWorld>().Waters.Add(this);
 
-    protected override void OnDeactivate() => RenderWorld.Of(Engine).Waters.Remove(this);
+    protected override void OnDeactivate() => Engine.GetService<RenderWorld>().Waters.Remove(this);
 }

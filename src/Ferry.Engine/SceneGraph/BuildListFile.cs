@@ -20,7 +20,15 @@ public static class BuildListFile
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(Storage.BoundedFile.ReadAll(path, AssetStore.MaxFileBytes), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (Storage.FileRefusedException exception)
+        {
+            throw new AssetException(FileName, "$", "cannot be read: it " + exception.Reason, exception);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(FileName, "$", "cannot be read: " + exception.Message.ReplaceLineEndings(" "), exception);
         }
         catch (JsonException exception)
         {

@@ -276,7 +276,12 @@ internal sealed class Lifecycle
             return false;
         }
 
-        _engine.Log.Error($"{exception.GetType().Name} in {component}: {exception.Message}\n{exception.StackTrace}", component);
+        // Bad authored data is told in its own words; a stack trace with the build machine's paths helps no player.
+        _engine.Log.Error(
+            exception is Assets.AssetException
+                ? $"{component}: {exception.Message}"
+                : $"{exception.GetType().Name} in {component}: {exception.Message}\n{exception.StackTrace}",
+            component);
         return true;
     }
 

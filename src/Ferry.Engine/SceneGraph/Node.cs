@@ -68,7 +68,7 @@ public class Node
     public Vector3 Position
     {
         get => LocalToWorldMatrix.Translation;
-        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.WorldToLocalPoint(value);
     }
 
     public Quaternion Rotation
@@ -83,7 +83,7 @@ public class Node
     }
 
     /// <summary>The world scale as well as a vector can say it; exact unless a parent is scaled unevenly under a rotation.</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -197,14 +197,14 @@ public class Node
     /// <summary>Re-parents this node; with <paramref name="keepWorldPose"/> the node stays where it is in the world.</summary>
     public void SetParent(Node? parent, bool keepWorldPose = true) => SceneObject.SetParent(parent?.SceneObject, keepWorldPose);
 
-    public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
+    public Vector3 LocalToWorldPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
+    public Vector3 WorldToLocalPoint(Vector3 point) => Vector3.Transform(point, WorldToLocalMatrix);
 
     /// <summary>Rotates a direction into world space; scale does not apply.</summary>
-    public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
+    public Vector3 LocalToWorldDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
+    public Vector3 WorldToLocalDirection(Vector3 direction) => Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Rotates and scales a vector into world space; translation does not apply.</summary>
     public Vector3 TransformVector(Vector3 vector) => Vector3.TransformNormal(vector, LocalToWorldMatrix);

@@ -142,7 +142,7 @@ public sealed class RectNode : Node
     /// <summary>True when a world point (z ignored) falls inside this rect.</summary>
     public bool ContainsWorldPoint(Vector2 worldPoint)
     {
-        Vector3 local = InverseTransformPoint(new Vector3(worldPoint, 0f));
+        Vector3 local = WorldToLocalPoint(new Vector3(worldPoint, 0f));
         return Rect.Contains(new Vector2(local.X, local.Y));
     }
 

@@ -262,7 +262,7 @@ public sealed class SceneObject : EngineObject
 
         Vector3 position = Node.Position;
         Quaternion rotation = Node.Rotation;
-        Vector3 scale = Node.LossyScale;
+        Vector3 scale = Node.WorldScale;
         bool wasActive = IsActiveInTree;
 
         if (parent is not null && parent.Engine is not null && Engine is null)
@@ -284,7 +284,7 @@ public sealed class SceneObject : EngineObject
 
         if (keepWorldPose)
         {
-            Vector3 parentScale = parent?.Node.LossyScale ?? Vector3.One;
+            Vector3 parentScale = parent?.Node.WorldScale ?? Vector3.One;
             Node.Position = position;
             Node.Rotation = rotation;
             Node.LocalScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));

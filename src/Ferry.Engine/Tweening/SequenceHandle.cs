@@ -75,13 +75,13 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
         return this;
     }
 
-    public SequenceHandle WhenKilled(Action? callback)
+    public SequenceHandle WhenStopped(Action? callback)
     {
-        _handle.WhenKilled(callback);
+        _handle.WhenStopped(callback);
         return this;
     }
 
-    public void Kill(bool complete = false) => _handle.Kill(complete);
+    public void Stop(bool finish = false) => _handle.Stop(finish);
 
     public void SwitchPause() => _handle.SwitchPause();
 

@@ -81,11 +81,11 @@ internal sealed class SequenceTween : TweenCore
         _next = 0;
     }
 
-    protected override void OnKilled()
+    protected override void OnStopped()
     {
         for (int i = 0; i < _elements.Count; i++)
         {
-            _elements[i].Tween?.KillNested();
+            _elements[i].Tween?.StopNested();
         }
     }
 

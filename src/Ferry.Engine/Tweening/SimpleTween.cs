@@ -50,7 +50,7 @@ internal abstract class SimpleTween : TweenCore
         SequenceTween owner = Owner!;
         if (IsTargetGone)
         {
-            owner.Kill(false);
+            owner.Stop(false);
             return false;
         }
 

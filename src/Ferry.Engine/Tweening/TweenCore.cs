@@ -9,7 +9,7 @@ namespace Ferry.Engine.Tweening;
 internal abstract class TweenCore
 {
     private Action? _onComplete;
-    private Action? _onKill;
+    private Action? _onStop;
     private int _completedLoops;
     private bool _isComplete;
     private bool _isPaused;
@@ -92,14 +92,14 @@ internal abstract class TweenCore
 
     internal void SetOnComplete(Action? callback) => _onComplete = callback;
 
-    internal void SetOnKill(Action? callback) => _onKill = callback;
+    internal void SetOnStop(Action? callback) => _onStop = callback;
 
     /// <summary>Advances a tween the engine drives by one frame's time.</summary>
     internal void Tick(float deltaTime)
     {
         if (IsTargetGone)
         {
-            MarkKilled();
+            MarkStopped();
             return;
         }
 
@@ -140,15 +140,15 @@ internal abstract class TweenCore
         Render(position);
     }
 
-    /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to the end of the current pass.</summary>
-    internal void Kill(bool complete)
+    /// <summary>Stops the tween; with <paramref name="finish"/> it first jumps to the end of the current pass.</summary>
+    internal void Stop(bool finish)
     {
         if (!IsAlive)
         {
             return;
         }
 
-        if (complete && !_isComplete && !IsTargetGone)
+        if (finish && !_isComplete && !IsTargetGone)
         {
             if (!EnsureStarted())
             {
@@ -170,7 +170,7 @@ internal abstract class TweenCore
             }
         }
 
-        MarkKilled();
+        MarkStopped();
     }
 
     /// <summary>
@@ -186,14 +186,14 @@ internal abstract class TweenCore
     internal void NotifyNestedComplete() => _onComplete?.Invoke();
 
     /// <summary>Called by the owning sequence when the sequence is killed.</summary>
-    internal void KillNested() => MarkKilled();
+    internal void StopNested() => MarkStopped();
 
     /// <summary>Clears the object and hands it back to its pool.</summary>
     internal void Release()
     {
         OnReleased();
         _onComplete = null;
-        _onKill = null;
+        _onStop = null;
         _completedLoops = 0;
         _isComplete = false;
         Engine = null;
@@ -234,7 +234,7 @@ internal abstract class TweenCore
     {
     }
 
-    protected virtual void OnKilled()
+    protected virtual void OnStopped()
     {
     }
 
@@ -249,16 +249,16 @@ internal abstract class TweenCore
         _onComplete?.Invoke();
         if (IsAlive)
         {
-            MarkKilled();
+            MarkStopped();
         }
     }
 
-    private void MarkKilled()
+    private void MarkStopped()
     {
-        State = TweenCoreState.Killed;
+        State = TweenCoreState.Stopped;
         Version++;
         Invalidate();
-        OnKilled();
-        _onKill?.Invoke();
+        OnStopped();
+        _onStop?.Invoke();
     }
 }

@@ -10,5 +10,5 @@ internal enum TweenCoreState
     Alive,
 
     /// <summary>Killed; returns to its pool when the engine next drops it from its lists.</summary>
-    Killed,
+    Stopped,
 }

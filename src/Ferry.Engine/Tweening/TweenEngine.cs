@@ -29,7 +29,7 @@ public sealed class TweenEngine
     private bool _isUpdating;
 
     /// <summary>Tweens a float from its current value (read through <paramref name="getter"/> when it starts).</summary>
-    public TweenHandle To(Func<float> getter, Action<float> setter, float endValue, float duration)
+    public TweenHandle Animate(Func<float> getter, Action<float> setter, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
@@ -40,7 +40,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Tweens a 3-vector from its current value (read through <paramref name="getter"/> when it starts).</summary>
-    public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
+    public TweenHandle Animate(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
@@ -114,7 +114,7 @@ public sealed class TweenEngine
     }
 
     /// <summary>Starts an empty sequence; append to it before the next update.</summary>
-    public SequenceHandle Sequence() => new(Start(_sequences));
+    public SequenceHandle NewSequence() => new(Start(_sequences));
 
     /// <summary>Advances every tween that is not paused by the frame's game or unscaled time.</summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
@@ -145,14 +145,14 @@ public sealed class TweenEngine
         }
     }
 
-    /// <summary>Kills every tween; returns how many were active.</summary>
-    public int KillAll(bool complete = false) => KillMatching(null, complete);
+    /// <summary>Stops every tween; returns how many were active.</summary>
+    public int StopAll(bool finish = false) => StopMatching(null, finish);
 
-    /// <summary>Kills the tweens whose id equals <paramref name="id"/>; returns how many.</summary>
-    public int KillById(object id, bool complete = false)
+    /// <summary>Stops the tweens whose id equals <paramref name="id"/>; returns how many.</summary>
+    public int StopById(object id, bool finish = false)
     {
         ArgumentNullException.ThrowIfNull(id);
-        return KillMatching(id, complete);
+        return StopMatching(id, finish);
     }
 
     internal static void CheckDuration(float seconds, string parameterName)
@@ -276,7 +276,7 @@ public sealed class TweenEngine
         _pending.Clear();
     }
 
-    private int KillMatching(object? id, bool complete)
+    private int StopMatching(object? id, bool finish)
     {
         // Tweens started by completion callbacks land behind the counts taken here and live on.
         int killed = 0;
@@ -285,7 +285,7 @@ public sealed class TweenEngine
         {
             if (Matches(_slots[i].Core, id))
             {
-                _slots[i].Core!.Kill(complete);
+                _slots[i].Core!.Stop(finish);
                 killed++;
             }
         }
@@ -295,7 +295,7 @@ public sealed class TweenEngine
         {
             if (Matches(_pending[i], id))
             {
-                _pending[i]!.Kill(complete);
+                _pending[i]!.Stop(finish);
                 killed++;
             }
         }

@@ -40,7 +40,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
 
     public static bool operator !=(TweenHandle left, TweenHandle right) => !left.Equals(right);
 
-    /// <summary>Tags the tween for <see cref="TweenEngine.KillById"/>; ids are compared with Equals.</summary>
+    /// <summary>Tags the tween for <see cref="TweenEngine.StopById"/>; ids are compared with Equals.</summary>
     public TweenHandle WithId(object? id)
     {
         if (TopLevel() is { } core)
@@ -122,14 +122,14 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     }
 
     /// <summary>Called whenever the tween dies: completed, killed, or stopped because its target was destroyed.</summary>
-    public TweenHandle WhenKilled(Action? callback)
+    public TweenHandle WhenStopped(Action? callback)
     {
-        Live?.SetOnKill(callback);
+        Live?.SetOnStop(callback);
         return this;
     }
 
-    /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end (firing callbacks still ahead).</summary>
-    public void Kill(bool complete = false) => TopLevel()?.Kill(complete);
+    /// <summary>Stops the tween; with <paramref name="finish"/> it first jumps to its end (firing callbacks still ahead).</summary>
+    public void Stop(bool finish = false) => TopLevel()?.Stop(finish);
 
     public void SwitchPause()
     {

@@ -5,18 +5,13 @@ namespace Ferry.Engine.Tweening;
 /// <summary>Installs the tweening engine: one per game engine, updated after the frame calls and routines.</summary>
 public static class TweenModule
 {
-    public static TweenEngine Install(GameEngine engine)
-    {
-        if (engine.TryGetService(out TweenEngine? existing))
+    public static TweenEngine Install(GameEngine engine) =>
+        EngineModules.Install(engine, static engine =>
         {
-            return existing;
-        }
-
-        var tweens = new TweenEngine();
-        engine.AddService(tweens);
-        engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Tweens, new Updater(tweens, engine.Clock));
-        return tweens;
-    }
+            var tweens = new TweenEngine();
+            engine.AddSystem(FramePhase.Tweens, FrameSystemOrder.Tweens, new Updater(tweens, engine.Clock));
+            return tweens;
+        });
 
     private sealed class Updater(TweenEngine tweens, EngineClock clock) : IFrameSystem
     {

@@ -5,113 +5,113 @@ using Ferry.Engine.SceneGraph;
 namespace Ferry.Engine.Ui;
 
 /// <summary>
-/// A button: a click (the same pointer down and up on it) raises <see cref="OnClick"/> while it is
+/// A button: a click (the same pointer down and up on it) raises <see cref="Clicked"/> while it is
 /// interactable, and its target graphic is tinted for its state. A button under a canvas group that is not
 /// interactable is disabled too. Several pointers may hold it at once; it stays pressed until the last comes up.
 /// </summary>
 public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHandler, IClickHandler
 {
     [AuthoredField]
-    private bool _interactable = true;
+    private bool _acceptsClicks = true;
 
     [AuthoredField]
-    private Graphic? _targetGraphic;
+    private Graphic? _tintTarget;
 
     [AuthoredField]
-    private Color _normalColor = Color.White;
+    private Color _idleTint = Color.White;
 
     [AuthoredField]
-    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    private Color _pressedTint = new(0.78f, 0.78f, 0.78f, 1f);
 
     [AuthoredField]
-    private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private Color _disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     [AuthoredField]
-    private UiEvent _onClick = new();
+    private UiEvent _clicked = new();
 
     private int _pointersDown;
     private UiSystem? _ui;
 
-    public enum SelectionState
+    public enum TintState
     {
-        Normal,
+        Idle,
         Pressed,
         Disabled,
     }
 
-    public UiEvent OnClick => _onClick;
+    public UiEvent Clicked => _clicked;
 
-    public bool Interactable
+    public bool AcceptsClicks
     {
-        get => _interactable;
+        get => _acceptsClicks;
         set
         {
-            _interactable = value;
+            _acceptsClicks = value;
             RefreshState();
         }
     }
 
     /// <summary>The graphic tinted for the state; the graphic on the button's own object unless authored.</summary>
-    public Graphic? TargetGraphic
+    public Graphic? TintTarget
     {
-        get => _targetGraphic;
+        get => _tintTarget;
         set
         {
-            if (!EngineObject.IsMissing(_targetGraphic) && IsActivated)
+            if (!EngineObject.IsMissing(_tintTarget) && IsActivated)
             {
-                _targetGraphic.Tint = Color.White;
+                _tintTarget.Tint = Color.White;
             }
 
-            _targetGraphic = value;
+            _tintTarget = value;
             RefreshState();
         }
     }
 
-    public Color NormalColor
+    public Color IdleTint
     {
-        get => _normalColor;
+        get => _idleTint;
         set
         {
-            _normalColor = value;
+            _idleTint = value;
             RefreshState();
         }
     }
 
-    public Color PressedColor
+    public Color PressedTint
     {
-        get => _pressedColor;
+        get => _pressedTint;
         set
         {
-            _pressedColor = value;
+            _pressedTint = value;
             RefreshState();
         }
     }
 
-    public Color DisabledColor
+    public Color DisabledTint
     {
-        get => _disabledColor;
+        get => _disabledTint;
         set
         {
-            _disabledColor = value;
+            _disabledTint = value;
             RefreshState();
         }
     }
 
-    public SelectionState CurrentState
+    public TintState CurrentState
     {
         get
         {
-            if (!IsInteractable())
+            if (!IsClickable())
             {
-                return SelectionState.Disabled;
+                return TintState.Disabled;
             }
 
-            return _pointersDown > 0 && IsActivated ? SelectionState.Pressed : SelectionState.Normal;
+            return _pointersDown > 0 && IsActivated ? TintState.Pressed : TintState.Idle;
         }
     }
 
     /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
-    public bool IsInteractable() => _interactable && CanvasGroupChain.AllowsInteraction(SceneObject);
+    public bool IsClickable() => _acceptsClicks && CanvasGroupChain.AllowsClicks(SceneObject);
 
     public void OnPointerPress(PointerEventInfo eventData)
     {
@@ -127,17 +127,17 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
 
     public void OnClicked(PointerEventInfo eventData)
     {
-        if (IsActivated && IsInteractable())
+        if (IsActivated && IsClickable())
         {
-            _onClick.Invoke();
+            _clicked.Invoke();
         }
     }
 
     protected override void OnCreate()
     {
-        if (EngineObject.IsMissing(_targetGraphic))
+        if (EngineObject.IsMissing(_tintTarget))
         {
-            _targetGraphic = FindComponent<Graphic>();
+            _tintTarget = FindComponent<Graphic>();
         }
     }
 
@@ -156,25 +156,25 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
         // Presses do not survive deactivation: their pointer-ups will not reach an inactive button.
         _pointersDown = 0;
         _ui?.Unregister(this);
-        if (!EngineObject.IsMissing(_targetGraphic))
+        if (!EngineObject.IsMissing(_tintTarget))
         {
-            _targetGraphic.Tint = _normalColor;
+            _tintTarget.Tint = _idleTint;
         }
     }
 
     /// <summary>Tints the target graphic for the current state; the interface also calls it before each drawing.</summary>
     internal void RefreshState()
     {
-        if (!IsActivated || EngineObject.IsMissing(_targetGraphic))
+        if (!IsActivated || EngineObject.IsMissing(_tintTarget))
         {
             return;
         }
 
-        _targetGraphic.Tint = CurrentState switch
+        _tintTarget.Tint = CurrentState switch
         {
-            SelectionState.Pressed => _pressedColor,
-            SelectionState.Disabled => _disabledColor,
-            _ => _normalColor,
+            TintState.Pressed => _pressedTint,
+            TintState.Disabled => _disabledTint,
+            _ => _idleTint,
         };
     }
 }

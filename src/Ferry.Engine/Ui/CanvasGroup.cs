@@ -13,13 +13,13 @@ public sealed class CanvasGroup : Behaviour
     private float _alpha = 1f;
 
     [AuthoredField]
-    private bool _interactable = true;
+    private bool _allowsClicks = true;
 
     [AuthoredField]
-    private bool _blocksRaycasts = true;
+    private bool _catchesPointer = true;
 
     [AuthoredField]
-    private bool _ignoreParentGroups;
+    private bool _overridesParentGroups;
 
     /// <summary>The group's own alpha, kept within 0 to 1.</summary>
     public float Alpha
@@ -28,22 +28,22 @@ public sealed class CanvasGroup : Behaviour
         set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable
+    public bool AllowsClicks
     {
-        get => _interactable;
-        set => _interactable = value;
+        get => _allowsClicks;
+        set => _allowsClicks = value;
     }
 
     /// <summary>When false, graphics below this group are not hit, and pointers reach what lies beneath them.</summary>
-    public bool BlocksRaycasts
+    public bool CatchesPointer
     {
-        get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
+        get => _catchesPointer;
+        set => _catchesPointer = value;
     }
 
-    public bool IgnoreParentGroups
+    public bool OverridesParentGroups
     {
-        get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
+        get => _overridesParentGroups;
+        set => _overridesParentGroups = value;
     }
 }

@@ -20,7 +20,7 @@ internal static class CanvasGroupChain
                 if (components[i] is CanvasGroup { IsActivated: true } group)
                 {
                     alpha *= group.Alpha;
-                    stop |= group.IgnoreParentGroups;
+                    stop |= group.OverridesParentGroups;
                 }
             }
 
@@ -33,9 +33,9 @@ internal static class CanvasGroupChain
         return alpha;
     }
 
-    public static bool AllowsInteraction(SceneObject sceneObject) => AllGroups(sceneObject, interaction: true);
+    public static bool AllowsClicks(SceneObject sceneObject) => AllGroups(sceneObject, interaction: true);
 
-    public static bool BlocksRaycasts(SceneObject sceneObject) => AllGroups(sceneObject, interaction: false);
+    public static bool CatchesPointer(SceneObject sceneObject) => AllGroups(sceneObject, interaction: false);
 
     private static bool AllGroups(SceneObject sceneObject, bool interaction)
     {
@@ -50,12 +50,12 @@ internal static class CanvasGroupChain
                     continue;
                 }
 
-                if (!(interaction ? group.Interactable : group.BlocksRaycasts))
+                if (!(interaction ? group.AllowsClicks : group.CatchesPointer))
                 {
                     return false;
                 }
 
-                stop |= group.IgnoreParentGroups;
+                stop |= group.OverridesParentGroups;
             }
 
             if (stop)

@@ -27,9 +27,12 @@ public sealed class DeviceSimulation : IDisposable
     public static DeviceSimulation Install(GameEngine engine, DeviceProfile profile)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var simulation = new DeviceSimulation(engine.GetService<Screen>(), profile);
-        engine.AddService(simulation);
-        return simulation;
+        if (engine.TryGetService(out DeviceSimulation? _))
+        {
+            throw new InvalidOperationException("A DeviceSimulation service is already installed.");
+        }
+
+        return EngineModules.Install(engine, engine => new DeviceSimulation(engine.GetService<Screen>(), profile));
     }
 
     /// <summary>The covered band at the top of the screen as it is now, in pixels from the bottom left.</summary>

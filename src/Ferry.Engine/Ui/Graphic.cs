@@ -14,7 +14,7 @@ public abstract class Graphic : Behaviour
     private Color _color = Color.White;
 
     [AuthoredField]
-    private bool _raycastTarget = true;
+    private bool _catchesPointer = true;
 
     public Color Color
     {
@@ -23,10 +23,10 @@ public abstract class Graphic : Behaviour
     }
 
     /// <summary>Whether pointers can hit this graphic; a hit one hides everything drawn below it.</summary>
-    public bool RaycastTarget
+    public bool CatchesPointer
     {
-        get => _raycastTarget;
-        set => _raycastTarget = value;
+        get => _catchesPointer;
+        set => _catchesPointer = value;
     }
 
     /// <summary>The colour a selectable (a button) lays over this graphic for its state; white otherwise.</summary>

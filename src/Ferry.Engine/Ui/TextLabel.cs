@@ -54,7 +54,7 @@ public sealed class TextLabel : Graphic
     }
 
     /// <summary>The font size in screen pixels: the canvas units scaled by the node's world scale.</summary>
-    public float ScreenFontSize => _fontSize * Node.LossyScale.Y;
+    public float ScreenFontSize => _fontSize * Node.WorldScale.Y;
 
     public TextAnchor Alignment
     {

@@ -10,17 +10,17 @@ namespace Ferry.Engine.Ui;
 public sealed class UiEvent
 {
     [AuthoredField]
-    private List<PersistentCall> _calls = [];
+    private List<AuthoredCall> _calls = [];
 
     private Action[] _listeners = [];
 
-    public IReadOnlyList<PersistentCall> PersistentCalls => _calls;
+    public IReadOnlyList<AuthoredCall> AuthoredCalls => _calls;
 
-    public int ListenerCount => _listeners.Length;
+    public int SubscriberCount => _listeners.Length;
 
-    public void AddPersistentCall(Component target, string method) => _calls.Add(new PersistentCall(target, method));
+    public void AddAuthoredCall(Component target, string method) => _calls.Add(new AuthoredCall(target, method));
 
-    public void AddListener(Action listener)
+    public void Subscribe(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         Action[] next = new Action[_listeners.Length + 1];
@@ -30,7 +30,7 @@ public sealed class UiEvent
     }
 
     /// <summary>Removes the last subscription of <paramref name="listener"/>, as removing a delegate does.</summary>
-    public void RemoveListener(Action listener)
+    public void Unsubscribe(Action listener)
     {
         int index = Array.LastIndexOf(_listeners, listener);
         if (index < 0)
@@ -44,7 +44,7 @@ public sealed class UiEvent
         _listeners = next;
     }
 
-    public void RemoveAllListeners() => _listeners = [];
+    public void UnsubscribeAll() => _listeners = [];
 
     public void Invoke()
     {

@@ -8,26 +8,14 @@ namespace Ferry.Engine.Ui;
 /// </summary>
 public static class UiModule
 {
-    public static UiSystem Install(GameEngine engine, int screenWidth = Screen.DefaultWidth, int screenHeight = Screen.DefaultHeight)
-    {
-        if (engine.TryGetService(out UiSystem? existing))
+    public static UiSystem Install(GameEngine engine, int screenWidth = Screen.DefaultWidth, int screenHeight = Screen.DefaultHeight) =>
+        EngineModules.Install(engine, engine =>
         {
-            return existing;
-        }
-
-        if (!engine.TryGetService(out Screen? screen))
-        {
-            screen = new Screen(screenWidth, screenHeight);
-            engine.AddService(screen);
-        }
-
-        InputService input = InputModule.Install(engine);
-        var ui = new UiSystem(engine, screen);
-        var events = new EventSystem(engine, input, ui);
-        engine.AddService(ui);
-        engine.AddService(events);
-        engine.AddSystem(FramePhase.Interface, FrameSystemOrder.Events, events);
-        engine.AddSystem(FramePhase.Render, FrameSystemOrder.Interface, ui);
-        return ui;
-    }
+            Screen screen = EngineModules.Install(engine, _ => new Screen(screenWidth, screenHeight));
+            InputService input = InputModule.Install(engine);
+            var ui = new UiSystem(engine, screen);
+            EventSystem events = EngineModules.Install(engine, _ => new EventSystem(engine, input, ui), FramePhase.Interface, FrameSystemOrder.Events);
+            engine.AddSystem(FramePhase.Render, FrameSystemOrder.Interface, ui);
+            return ui;
+        });
 }

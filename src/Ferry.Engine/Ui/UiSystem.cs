@@ -119,7 +119,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The screen position of a rect node's centre.</summary>
     public static Vector2 Center(RectNode rect)
     {
-        Vector3 world = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+        Vector3 world = rect.LocalToWorldPoint(new Vector3(rect.Rect.Center, 0f));
         return new Vector2(world.X, world.Y);
     }
 
@@ -191,7 +191,7 @@ public sealed class UiSystem : IFrameSystem
     }
 
     private static bool IsHit(Graphic graphic, Vector2 point) =>
-        graphic.RaycastTarget && Contains(graphic.SceneObject.RectNode!, point) && CanvasGroupChain.BlocksRaycasts(graphic.SceneObject);
+        graphic.CatchesPointer && Contains(graphic.SceneObject.RectNode!, point) && CanvasGroupChain.CatchesPointer(graphic.SceneObject);
 
     /// <summary>Point in the rect's world quad, edges included; a rect squashed to nothing (scale 0) is never hit.</summary>
     private static bool Contains(RectNode rect, Vector2 point)

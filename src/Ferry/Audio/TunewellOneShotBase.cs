@@ -86,7 +86,7 @@ public abstract class TunewellOneShotBase : TunewellPlayerBase
     {
         if (_audioSource is not null && TryGetClip(out AudioClip? clip) && clip is not null)
         {
-            _audioSource.PlayOneShot(clip, Volume);
+            _audioSource.PlayOnce(clip, Volume);
         }
     }
 }

@@ -24,13 +24,20 @@ public sealed class InitializationProgressView : Behaviour
     private TextLabel? _statusText;
 
     private Action? _onProgressChanged;
+    private Action<Game.Level.Flow.LevelLoadReport.Failure>? _onFailed;
+    private string? _failure;
 
     public static bool ShouldDisplayStatus => false;
 
-    protected override void OnCreate() => _onProgressChanged = Refresh;
+    protected override void OnCreate()
+    {
+        _onProgressChanged = Refresh;
+        _onFailed = ShowFailure;
+    }
 
     protected override void OnActivate()
     {
+        Game.Level.Flow.LevelLoadReport.Of(Engine).Failed += _onFailed;
         Refresh();
         if (!EngineObject.IsMissing(_pipeline))
         {
@@ -40,10 +47,19 @@ public sealed class InitializationProgressView : Behaviour
 
     protected override void OnDeactivate()
     {
+        Game.Level.Flow.LevelLoadReport.Of(Engine).Failed -= _onFailed;
         if (!EngineObject.IsMissing(_pipeline))
         {
             _pipeline.StateChanged -= _onProgressChanged;
         }
+    }
+
+    private void ShowFailure(Game.Level.Flow.LevelLoadReport.Failure failure)
+    {
+        const int Longest = 240;
+        string text = failure.ToString();
+        _failure = text.Length > Longest ? string.Concat(text.AsSpan(0, Longest), "…") : text;
+        Refresh();
     }
 
     private void Refresh()
@@ -56,7 +72,13 @@ public sealed class InitializationProgressView : Behaviour
             _progressText.SetText(string.Format(CultureInfo.InvariantCulture, _progressFormat ?? DefaultProgressFormat, percent));
         }
 
-        if (_statusText is not null)
+        if (_statusText is not null && _failure is not null)
+        {
+            // A start-up that cannot go on says why where the player looks, instead of loading for ever.
+            _statusText.SetText(_failure);
+            _statusText.Enabled = true;
+        }
+        else if (_statusText is not null)
         {
             if (ShouldDisplayStatus && !EngineObject.IsMissing(_pipeline))
             {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
 using Ferry.Engine.SceneGraph;
 
 namespace Ferry.Di;
@@ -38,6 +39,12 @@ internal sealed class ConstructPlan
 
     public static ConstructPlan? TryCreate(IReadOnlyList<MethodInfo> methods)
     {
+        // A natively compiled build cannot emit code: its types take the checking path, through reflection.
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            return null;
+        }
+
         // Every operation is checked before anything is made: a refused type is asked again on every injection.
         for (int i = 0; i < methods.Count; i++)
         {

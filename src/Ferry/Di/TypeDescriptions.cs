@@ -24,7 +24,7 @@ internal static class TypeDescriptions
         for (Type? current = type; current is not null; current = current.BaseType)
         {
             MethodInfo[] declared = current.GetMethods(DeclaredInstance);
-            SortByDeclaration(declared);
+            DeclarationOrder.Sort(declared);
             foreach (MethodInfo method in declared)
             {
                 if (overridden.Contains(method))
@@ -49,7 +49,7 @@ internal static class TypeDescriptions
     public static ConstructorInfo[] GetPublicInstanceConstructors(Type type)
     {
         ConstructorInfo[] constructors = type.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
-        SortByDeclaration(constructors);
+        DeclarationOrder.Sort(constructors);
         return constructors;
     }
 
@@ -96,7 +96,4 @@ internal static class TypeDescriptions
             }
         }
     }
-
-    private static void SortByDeclaration<T>(T[] members)
-        where T : MemberInfo => Array.Sort(members, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
 }

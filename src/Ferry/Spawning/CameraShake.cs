@@ -53,7 +53,7 @@ public class CameraShake : Behaviour
         float t = _duration > 0f ? Math.Clamp(1f - (_remainingTime / _duration), 0f, 1f) : 1f;
         if (!EngineObject.IsMissing(_noise))
         {
-            _noise.AmplitudeGain = _amplitudeOverTime.Evaluate(t) * _amplitudeGain;
+            _noise.ShakeStrength = _amplitudeOverTime.Evaluate(t) * _amplitudeGain;
         }
     }
 }

@@ -19,8 +19,8 @@ public sealed class RaycastBlocker : Behaviour, IRaycastBlocker
     /// <summary>The image's raycast-target flag.</summary>
     public bool Active
     {
-        get => Image.RaycastTarget;
-        set => Image.RaycastTarget = value;
+        get => Image.CatchesPointer;
+        set => Image.CatchesPointer = value;
     }
 
     private Image Image => _image ??= SceneObject.FindComponent<Image>() ?? SceneObject.CreateComponent<Image>();

@@ -17,12 +17,12 @@ internal static class ScreenButtons
     public static void Subscribe(Button? button, Action? onClick)
     {
         if (button is not null && onClick is not null)
-            button.OnClick.AddListener(onClick);
+            button.Clicked.Subscribe(onClick);
     }
 
     public static void Unsubscribe(Button? button, Action? onClick)
     {
         if (button is not null && onClick is not null)
-            button.OnClick.RemoveListener(onClick);
+            button.Clicked.Unsubscribe(onClick);
     }
 }

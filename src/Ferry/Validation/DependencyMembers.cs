@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Ferry.Engine.Core;
 
 namespace Ferry.Validation;
 
@@ -29,7 +30,7 @@ internal static class DependencyMembers
         foreach (Type declaring in chain)
         {
             FieldInfo[] fields = declaring.GetFields(DeclaredInstance);
-            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            DeclarationOrder.Sort(fields);
             foreach (FieldInfo field in fields)
             {
                 if (field.GetCustomAttribute<DependencyAttribute>() is { } mark)
@@ -42,7 +43,7 @@ internal static class DependencyMembers
         foreach (Type declaring in chain)
         {
             PropertyInfo[] properties = declaring.GetProperties(DeclaredInstance);
-            Array.Sort(properties, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            DeclarationOrder.Sort(properties);
             foreach (PropertyInfo property in properties)
             {
                 // An override repeats the base declaration; the base one already stands in the list.

@@ -10,14 +10,14 @@ public sealed class VoiceMixerTests
     private const int Rate = 100;
 
     [Fact]
-    public void OverlappingOneShotsAddUpAtTheirGains()
+    public void Overlapping_one_shots_add_up_at_their_gains()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);
         AudioClip tone = Constant("tone", 0.5f, frames: 50);
 
-        source.PlayOneShot(tone, 1f);
-        source.PlayOneShot(tone, 0.5f);
+        source.PlayOnce(tone, 1f);
+        source.PlayOnce(tone, 0.5f);
         float[] mix = new float[20];
         mixer.Mix(audio.Voices, mix);
 
@@ -27,14 +27,14 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AOneShotEndsAndALoopWrapsAround()
+    public void A_one_shot_ends_and_a_loop_wraps_around()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);
         source.Clip = Constant("loop", 0.25f, frames: 4);
         source.Loop = true;
         source.Play();
-        source.PlayOneShot(Constant("blip", 0.5f, frames: 3));
+        source.PlayOnce(Constant("blip", 0.5f, frames: 3));
 
         float[] mix = new float[2 * 10];
         mixer.Mix(audio.Voices, mix);
@@ -45,7 +45,7 @@ public sealed class VoiceMixerTests
     }
 
     [Fact]
-    public void AStoppedVoiceFallsSilent()
+    public void A_stopped_voice_falls_silent()
     {
         using var test = new TestEngine();
         (AudioSource source, AudioSystem audio, VoiceMixer mixer) = Setup(test);

@@ -12,7 +12,7 @@ public sealed class PointerTrackerTests
     private static readonly Letterbox _box = new(540, 960, 1280, 960);
 
     [Fact]
-    public void TheMouseIsPointerMinusOneInScreenPixelsFromTheBottomLeft()
+    public void The_mouse_is_pointer_minus_one_in_screen_pixels_from_the_bottom_left()
     {
         using var test = new TestEngine();
         InputService input = InputModule.Install(test.Engine);
@@ -34,7 +34,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void APressOnABarIsIgnoredButAHeldPointerIsFollowedOntoIt()
+    public void A_press_on_a_bar_is_ignored_but_a_held_pointer_is_followed_onto_it()
     {
         using var test = new TestEngine();
         InputService input = InputModule.Install(test.Engine);
@@ -54,7 +54,7 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
-    public void TouchesKeepTheirIdsAndSpacePressesThePlayArea()
+    public void Touches_keep_their_ids_and_space_presses_the_play_area()
     {
         using var test = new TestEngine();
         InputService input = InputModule.Install(test.Engine);

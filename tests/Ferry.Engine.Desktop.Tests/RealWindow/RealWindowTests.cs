@@ -1,8 +1,8 @@
 using System.Numerics;
-using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Desktop.Tests.Rendering;
 using Ferry.Engine.Desktop.Text;
 using Ferry.Engine.Desktop.Ui;
+using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
@@ -20,7 +20,7 @@ public sealed class RealWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [WindowFact]
-    public void TheSceneShowsSkyWaterAndDockWhereThePlayerExpectsThem()
+    public void The_scene_shows_sky_water_and_dock_where_the_player_expects_them()
     {
         using var test = new TestEngine();
         AddWater(test);
@@ -40,7 +40,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TwoThousandStickmenTakeAFewDrawCallsAndAllShow()
+    public void Two_thousand_stickmen_take_a_few_draw_calls_and_all_show()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 2000);
@@ -67,7 +67,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void ASteadyRenderedFrameAllocatesNothing()
+    public void A_steady_rendered_frame_allocates_nothing()
     {
         using var test = new TestEngine();
         AddWater(test);
@@ -108,7 +108,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AfterAResizeThePictureIsLetterboxedAndPointerPositionsFollow()
+    public void After_a_resize_the_picture_is_letterboxed_and_pointer_positions_follow()
     {
         using var test = new TestEngine();
         AddWater(test);
@@ -139,7 +139,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AButtonReceivesAClickWhereItIsDrawnAfterAResize()
+    public void A_button_receives_a_click_where_it_is_drawn_after_a_resize()
     {
         using var test = new TestEngine();
         UiModule.Install(test.Engine);
@@ -160,10 +160,10 @@ public sealed class RealWindowTests : IDisposable
             text.Text = "GO";
             text.FontSize = 60f;
             text.Color = Core.Color.White;
-            text.RaycastTarget = false;
+            text.CatchesPointer = false;
             return canvas;
         });
-        hud.Node.Find("Start")!.SceneObject.FindComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        hud.Node.Find("Start")!.SceneObject.FindComponent<Button>()!.Clicked.Subscribe(() => clicks++);
         string shot = Path.Combine(_folder, "button.png");
         Vector2 target = default;
         Letterbox box = default;
@@ -198,7 +198,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void FullscreenFillsTheMonitorAndRemembersTheWindowedSize()
+    public void Fullscreen_fills_the_monitor_and_remembers_the_windowed_size()
     {
         using var test = new TestEngine();
         AddWater(test);
@@ -221,7 +221,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void ATexturedMaterialShowsItsTexture()
+    public void A_textured_material_shows_its_texture()
     {
         string assets = Path.Combine(_folder, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "textures"));
@@ -251,7 +251,7 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void TextIsDrawnWithAVectorFontLegibly()
+    public void Text_is_drawn_with_a_vector_font_legibly()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(400, 200, "text");

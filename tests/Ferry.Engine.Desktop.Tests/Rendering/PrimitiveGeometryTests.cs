@@ -18,7 +18,7 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void PrimitivesAreCentredAtTheirDocumentedSize(string name, Vector3 size)
+    public void Primitives_are_centred_at_their_documented_size(string name, Vector3 size)
     {
         MeshData mesh = PrimitiveGeometry.Build(Enum.Parse<PrimitiveMesh>(name));
         Vector3 min = new(float.MaxValue);
@@ -35,14 +35,14 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void EveryTriangleFacesTheWayItsNormalsPoint(string name, Vector3 size)
+    public void Every_triangle_faces_the_way_its_normals_point(string name, Vector3 size)
     {
         _ = size;
         AssertOutwardFaces(PrimitiveGeometry.Build(Enum.Parse<PrimitiveMesh>(name)));
     }
 
     [Fact]
-    public void HostShapesFaceOutwardToo()
+    public void Host_shapes_face_outward_too()
     {
         AssertOutwardFaces(PrimitiveGeometry.Capsule(0.5f, 2f, 6, 2));
         AssertOutwardFaces(PrimitiveGeometry.Disc(20));
@@ -50,7 +50,7 @@ public sealed class PrimitiveGeometryTests
     }
 
     [Fact]
-    public void BatchMeshesStartWithTheBuiltInOnesInTheSameOrder()
+    public void Batch_meshes_start_with_the_built_in_ones_in_the_same_order()
     {
         foreach (PrimitiveMesh mesh in Enum.GetValues<PrimitiveMesh>())
         {

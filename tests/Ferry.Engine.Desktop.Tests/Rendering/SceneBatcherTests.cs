@@ -13,14 +13,14 @@ public sealed class SceneBatcherTests
     [InlineData(1)]
     [InlineData(12)]
     [InlineData(2000)]
-    public void ACrowdOfAnySizeIsThreeBatches(int count)
+    public void A_crowd_of_any_size_is_three_batches(int count)
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, count);
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, new Vector3(6f, 0.4f, 8f), CrowdFixture.Wood);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0.5, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0.5, null);
 
         InstanceBatch[] crowd = [.. batcher.Batches.Where(b => b.Key.IsCrowd)];
         Assert.Equal(3, crowd.Length);
@@ -30,7 +30,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void ColoursShareABatchWhileTexturesAndTransparencySplitIt()
+    public void Colours_share_a_batch_while_textures_and_transparency_split_it()
     {
         using var test = new TestEngine();
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, new Material(Color.Red));
@@ -39,7 +39,7 @@ public sealed class SceneBatcherTests
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.UnitZ, Vector3.One, new Material(Color.White.WithAlpha(0.5f), transparent: true));
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Assert.Collection(
             batcher.Batches,
@@ -50,14 +50,14 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void InstancesCarryTheNodesWorldPose()
+    public void Instances_carry_the_nodes_world_pose()
     {
         using var test = new TestEngine();
         MeshRenderer box = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 1f), CrowdFixture.Wood);
         box.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Matrix4x4 world = batcher.Batches[0].MatrixAt(0);
         Vector3 corner = Vector3.Transform(new Vector3(0.5f, 0f, 0f), world);
@@ -71,7 +71,7 @@ public sealed class SceneBatcherTests
     [InlineData(0f, -1f, 0f)]
     [InlineData(0.3f, -0.8f, 0.5f)]
     [InlineData(0f, 0f, 1f)]
-    public void ALimbCapsuleSpansItsSegment(float x, float y, float z)
+    public void A_limb_capsule_spans_its_segment(float x, float y, float z)
     {
         Vector3 from = new(0.1f, 0.5f, -0.2f);
         Vector3 direction = Vector3.Normalize(new Vector3(x, y, z));
@@ -92,7 +92,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void DeactivatedAndDestroyedRenderersLeaveTheFrame()
+    public void Deactivated_and_destroyed_renderers_leave_the_frame()
     {
         using var test = new TestEngine();
         MeshRenderer hidden = CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
@@ -104,23 +104,23 @@ public sealed class SceneBatcherTests
         disabled.Enabled = false;
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
 
         Assert.Equal(BatchMesh.Cylinder, Assert.Single(batcher.Batches).Key.Mesh);
         hidden.SceneObject.SetActivation(true);
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null);
         Assert.Equal(2, batcher.Batches.Count);
     }
 
     [Fact]
-    public void ShadowsLieOnTheGroundTheProbeFinds()
+    public void Shadows_lie_on_the_ground_the_probe_finds()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 1, "jump");
         test.Engine.AddService<IShadowGround>(new FlatGround(-1f));
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, test.Engine.GetService<IShadowGround>());
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, test.Engine.GetService<IShadowGround>());
 
         InstanceBatch shadow = batcher.Batches.Single(b => b.Key.Mesh == BatchMesh.Shadow);
         Assert.Equal(-1f, shadow.MatrixAt(0).Translation.Y, 1);
@@ -128,7 +128,7 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void LiveParticlesAreOneSeeThroughBatch()
+    public void Live_particles_are_one_see_through_batch()
     {
         using var test = new TestEngine();
         ParticleSystem splash = test.Instantiate(() =>
@@ -144,7 +144,7 @@ public sealed class SceneBatcherTests
         test.Step(10);
         var batcher = new SceneBatcher();
 
-        batcher.Build(RenderWorld.Of(test.Engine), 0, null, test.Engine.GetService<ParticleSimulation>().Systems);
+        batcher.Build(test.Engine.GetService<RenderWorld>(), 0, null, test.Engine.GetService<ParticleSimulation>().Systems);
 
         InstanceBatch batch = Assert.Single(batcher.Batches);
         Assert.Equal((BatchGroup.Transparent, BatchMesh.Particle), (batch.Key.Group, batch.Key.Mesh));
@@ -154,12 +154,12 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void ASteadyFrameAllocatesNothing()
+    public void A_steady_frame_allocates_nothing()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 500);
         CrowdFixture.AddMesh(test, PrimitiveMesh.Box, Vector3.Zero, Vector3.One, CrowdFixture.Wood);
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         var batcher = new SceneBatcher();
         batcher.Build(world, 0, null);
         batcher.Build(world, 0.1, null);
@@ -174,13 +174,13 @@ public sealed class SceneBatcherTests
     }
 
     [Fact]
-    public void FiguresSpreadOverThreadsComeOutAsOnTheCallerAlone()
+    public void Figures_spread_over_threads_come_out_as_on_the_caller_alone()
     {
         using var test = new TestEngine();
         CrowdFixture.AddCrowd(test, 1500, "run");
         CrowdFixture.AddCrowd(test, 700, "idle");
         CrowdFixture.AddCrowd(test, 300, "jump");
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         var alone = new SceneBatcher(workers: 0);
         var spread = new SceneBatcher(workers: 7);
 

@@ -12,7 +12,7 @@ public sealed class SceneViewTests
     [InlineData(0f, 0.5f)]
     [InlineData(-25f, 0f)]
     [InlineData(25f, 1f)]
-    public void TheHorizonLiesWhereThePitchPutsIt(float pitchDegrees, float expected)
+    public void The_horizon_lies_where_the_pitch_puts_it(float pitchDegrees, float expected)
     {
         float pitch = pitchDegrees * MathF.PI / 180f;
         var view = new SceneView(Vector3.Zero, new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch)), Vector3.UnitY, 50f);
@@ -21,7 +21,7 @@ public sealed class SceneViewTests
     }
 
     [Fact]
-    public void TheMainCameraGivesTheView()
+    public void The_main_camera_gives_the_view()
     {
         using var test = new TestEngine();
         CameraModule.Install(test.Engine);
@@ -45,7 +45,7 @@ public sealed class SceneViewTests
     }
 
     [Fact]
-    public void WithoutACameraTheFixedViewIsUsed()
+    public void Without_a_camera_the_fixed_view_is_used()
     {
         using var test = new TestEngine();
 

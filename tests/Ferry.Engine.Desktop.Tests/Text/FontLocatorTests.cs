@@ -9,7 +9,7 @@ public sealed class FontLocatorTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void UsesTheFontFontconfigNames()
+    public void Uses_the_font_fontconfig_names()
     {
         string font = Path.Combine(_folder, "Sans.ttf");
         File.WriteAllBytes(font, [0]);
@@ -21,7 +21,7 @@ public sealed class FontLocatorTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("/no/such/font.ttf")]
-    public void AnUnusableAnswerFallsBackToAnotherVectorFont(string? answer)
+    public void An_unusable_answer_falls_back_to_another_vector_font(string? answer)
     {
         string? found = FontLocator.Find(_folder, () => answer);
 
@@ -29,7 +29,7 @@ public sealed class FontLocatorTests : IDisposable
     }
 
     [Fact]
-    public void ABitmapFontIsNotUsable()
+    public void A_bitmap_font_is_not_usable()
     {
         string font = Path.Combine(_folder, "fixed.pcf");
         File.WriteAllBytes(font, [0]);

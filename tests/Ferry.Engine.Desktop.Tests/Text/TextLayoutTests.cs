@@ -11,7 +11,7 @@ public sealed class TextLayoutTests
     [InlineData("Level 3\nBest 12", 100f, true, "Level 3|Best 12")]
     [InlineData("Unbreakableword here", 5f, true, "Unbreakableword|here")]
     [InlineData("", 10f, true, "")]
-    public void BreaksAtSpacesToFitAndAtLineBreaks(string text, float width, bool wrap, string expected)
+    public void Breaks_at_spaces_to_fit_and_at_line_breaks(string text, float width, bool wrap, string expected)
     {
         var lines = new List<Range>();
 

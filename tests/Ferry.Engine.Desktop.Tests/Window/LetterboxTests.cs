@@ -11,7 +11,7 @@ public sealed class LetterboxTests
     [InlineData(1280, 960, 370, 0, 540, 960)]
     [InlineData(540, 1200, 0, 120, 540, 960)]
     [InlineData(270, 1000, 0, 260, 270, 480)]
-    public void FitsTheVirtualPictureCentredWithBars(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void Fits_the_virtual_picture_centred_with_bars(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         var box = new Letterbox(540, 960, windowWidth, windowHeight);
 
@@ -22,7 +22,7 @@ public sealed class LetterboxTests
     [InlineData(1280, 960)]
     [InlineData(540, 1200)]
     [InlineData(333, 777)]
-    public void PointerPositionsMapBackToTheSameVirtualPoint(int windowWidth, int windowHeight)
+    public void Pointer_positions_map_back_to_the_same_virtual_point(int windowWidth, int windowHeight)
     {
         var box = new Letterbox(540, 960, windowWidth, windowHeight);
         var button = new Vector2(400f, 850f);
@@ -36,7 +36,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void PointsOnTheBarsAreOutsideThePicture()
+    public void Points_on_the_bars_are_outside_the_picture()
     {
         var box = new Letterbox(540, 960, 1280, 960);
 

@@ -8,7 +8,7 @@ public sealed class WindowPlacementTests
     private static readonly WindowPlacement _fallback = new(540, 960, false);
 
     [Fact]
-    public void RemembersSizeAndFullscreenAcrossRuns()
+    public void Remembers_size_and_fullscreen_across_runs()
     {
         var preferences = new MemoryPreferences();
         new WindowPlacement(800, 1200, true).Store(preferences);
@@ -17,14 +17,14 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void FirstRunUsesThePortraitDefault() =>
+    public void First_run_uses_the_portrait_default() =>
         Assert.Equal(_fallback, WindowPlacement.Load(new MemoryPreferences(), _fallback));
 
     [Theory]
     [InlineData(0, 900)]
     [InlineData(-5, 900)]
     [InlineData(800, 100000)]
-    public void NonsenseSizesFallBackToTheDefault(int width, int height)
+    public void Nonsense_sizes_fall_back_to_the_default(int width, int height)
     {
         var preferences = new MemoryPreferences();
         preferences.SetInt(WindowPlacement.WidthKey, width);

@@ -29,7 +29,7 @@ public static class PressCrowd
         var crowd = new List<SceneObject>();
         for (int i = 0; i < CrowdSize; i++)
         {
-            Vector2 spot = engine.Random.InsideUnitCircle * 4f;
+            Vector2 spot = engine.Random.PointInDisc * 4f;
             SceneObject member = engine.CreateObject($"Member {i}");
             member.Node.Position = new Vector3(spot.X, 0.6f + (i * 0.3f), spot.Y);
             if (i % 3 == 0)
@@ -41,7 +41,7 @@ public static class PressCrowd
                 member.CreateComponent<SphereCollider>();
             }
 
-            member.CreateComponent<RigidBody>().UseGravity = true;
+            member.CreateComponent<SimulatedBody>().HasGravity = true;
             crowd.Add(member);
         }
 
@@ -107,7 +107,7 @@ public static class PressCrowd
                 toward.Y = 0f;
                 if (toward.LengthSquared() > 0.01f)
                 {
-                    member.FindComponent<RigidBody>()!.AddForce(Vector3.Normalize(toward) * Push, ForceMode.Acceleration);
+                    member.FindComponent<SimulatedBody>()!.Push(Vector3.Normalize(toward) * Push, PushKind.Acceleration);
                 }
             }
         }

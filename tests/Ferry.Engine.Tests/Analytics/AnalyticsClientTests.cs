@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Analytics;
 
@@ -37,6 +38,11 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
         server.Script(answers);
+
+        // A 429 pauses the device for 30 s: the clock jumps them instead of the test waiting.
+        var clock = new JumpingClock();
+        server.Clock = () => clock.Now;
+        _harness.Options = _harness.Options with { Clock = clock };
         AnalyticsClient client = _harness.Start(server.Endpoint);
 
         List<string> logged = ClientHarness.LogNumbered(client, 75);
@@ -47,6 +53,7 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(refusal, _harness.Capture.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("refused the batch with " + answers[0].Status, StringComparison.Ordinal)));
         Assert.Equal(refusal ? 1 : 0, _harness.Capture.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.DoesNotContain(FakeAnalyticsServer.ApiKey, _harness.AllLogText(), StringComparison.Ordinal);
+        Assert.Empty(server.Violations);
     }
 
     [Fact]
@@ -275,8 +282,14 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData("http://10.0.0.1", false)]
     [InlineData("ftp://api.example.com", false)]
     [InlineData("https://user:secret@api.example.com", false)]
+    [InlineData("http://user:secret@api.example.com", false)]
+    [InlineData("http://user:secret@127.0.0.1:8080", false)]
+    [InlineData("https://api.example.com/?api_key=secret", false)]
+    [InlineData("ftp://user:secret@api.example.com", false)]
+    [InlineData("user:secret@api.example.com", false)]
+    [InlineData("https://api.example.com/batch", false)]
     [InlineData("api.example.com", false)]
-    public void Only_https_or_http_to_this_machine_is_an_endpoint(string endpoint, bool accepted)
+    public void Only_https_or_http_to_this_machine_is_an_endpoint_and_its_credentials_are_never_shown(string endpoint, bool accepted)
     {
         Uri? batch = AnalyticsEndpoint.TryBatchUri(endpoint, out string problem);
 
@@ -291,7 +304,19 @@ public sealed class AnalyticsClientTests : IDisposable
             AnalyticsClient client = _harness.Start(endpoint);
             Assert.False(client.IsSending);
             Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Analytics is off", StringComparison.Ordinal));
+            Assert.DoesNotContain("secret", _harness.AllLogText() + client, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("https://api2.amplitude.com", "https://api2.amplitude.com/2/httpapi")]
+    [InlineData("https://api2.amplitude.com/2/httpapi", "https://api2.amplitude.com/2/httpapi")]
+    [InlineData("https://api.eu.amplitude.com/2/httpapi/", "https://api.eu.amplitude.com/2/httpapi")]
+    [InlineData("https://proxy.example.com/analytics", "https://proxy.example.com/analytics/2/httpapi")]
+    [InlineData("https://proxy.example.com/analytics/2/httpapi", "https://proxy.example.com/analytics/2/httpapi")]
+    public void The_base_address_and_the_full_api_address_name_the_same_api(string endpoint, string api)
+    {
+        Assert.Equal(api, AnalyticsEndpoint.TryBatchUri(endpoint, out _)?.OriginalString);
     }
 
     [Fact]
@@ -321,10 +346,10 @@ public sealed class AnalyticsClientTests : IDisposable
         AnalyticsClient client = _harness.Start(server.Endpoint, apiKey: WrongKey);
         client.LogEvent("level_started");
 
-        Assert.False(client.Flush(TimeSpan.FromMilliseconds(500)));
+        await WaitUntilAsync(() => !client.Flush(TimeSpan.Zero) && _harness.Capture.Entries.Any(e => e.Message.Contains("refuses the API key", StringComparison.Ordinal)));
         client.Dispose();
 
-        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Invalid API key", StringComparison.Ordinal));
+        Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Invalid API key", StringComparison.Ordinal));
         Assert.DoesNotContain(WrongKey, _harness.AllLogText(), StringComparison.Ordinal);
         string queue = File.ReadAllText(_harness.QueuePath);
         Assert.Contains("level_started", queue, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 using Ferry.Engine.Tests.Preferences;
 
 namespace Ferry.Engine.Tests.Analytics;
@@ -38,6 +39,47 @@ internal sealed class ClientHarness : IDisposable
         QuitWait = TimeSpan.FromMilliseconds(300),
         AppVersion = "1.2.3",
     };
+
+    /// <summary>Runs the clients, and <paramref name="server"/>, on a clock that jumps over every wait instead of the test waiting.</summary>
+    public JumpingClock UseJumpingClock(FakeAnalyticsServer? server = null)
+    {
+        var clock = new JumpingClock();
+        Options = Options with { Clock = clock };
+        server?.Clock = () => clock.Now;
+        return clock;
+    }
+
+    /// <summary>Writes a queue file an earlier run left, holding <paramref name="events"/> (see <see cref="Event"/>).</summary>
+    public void WriteQueue(params string[] events) =>
+        File.WriteAllText(QueuePath, "{\"version\":1,\"events\":[" + string.Join(",", events) + "]}");
+
+    /// <summary>An event as a queue file keeps it.</summary>
+    public static string Event(string type, string insertId, string device = "device-1") =>
+        $$"""{"event_type":"{{type}}","device_id":"{{device}}","session_id":1700000000000,"time":1700000000001,"insert_id":"{{insertId}}","event_properties":{},"platform":"Desktop","os_name":"Linux","app_version":"1.0.0"}""";
+
+    /// <summary>Waits (with patience, not a set time) until the queue file holds <paramref name="count"/> events.</summary>
+    public void WaitUntilQueued(int count)
+    {
+        DateTime giveUp = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (QueuedCount() != count)
+        {
+            Assert.True(DateTime.UtcNow < giveUp, $"the queue file never held {count} events");
+            Thread.Sleep(TimeSpan.FromMilliseconds(5));
+        }
+    }
+
+    public int QueuedCount()
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(QueuePath));
+            return document.RootElement.GetProperty("events").GetArrayLength();
+        }
+        catch (Exception exception) when (exception is IOException or System.Text.Json.JsonException)
+        {
+            return -1;
+        }
+    }
 
     /// <summary>A client on the data folder, initialized with the test key and sending to <paramref name="endpoint"/>.</summary>
     public AnalyticsClient Start(string? endpoint, string apiKey = FakeAnalyticsServer.ApiKey)

@@ -1,6 +1,7 @@
 using System.Text;
 using Ferry.Engine.Analytics;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Analytics;
 
@@ -92,6 +93,21 @@ public sealed class QueueFileRecoveryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_queue_longer_than_the_cap_keeps_its_newest_events_as_it_is_read()
+    {
+        _harness.Options = _harness.Options with { MaxQueuedEvents = 10 };
+        IEnumerable<string> events = Enumerable.Range(0, 25).Select(i => Event($"e{i}", $"id{i}"));
+        File.WriteAllText(_harness.QueuePath, "{\"version\":1,\"events\":[" + string.Join(",", events) + "]}");
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+
+        AnalyticsClient client = _harness.Start(server.Endpoint);
+
+        Assert.True(client.Flush(_patience));
+        Assert.Equal(Enumerable.Range(15, 10).Select(i => $"e{i}"), server.TakenTypes());
+        Assert.Single(_harness.Capture.Entries, e => e.Message.Contains("held more than the 10 events kept; the 15 oldest were dropped", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_device_id_file_that_holds_no_id_is_replaced()
     {
         string path = Path.Combine(_harness.DataDirectory, "analytics-device-id");
@@ -102,6 +118,30 @@ public sealed class QueueFileRecoveryTests : IDisposable
         Assert.Equal(client.DeviceId, File.ReadAllText(path).Trim());
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", client.DeviceId);
         Assert.Contains(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("00000000-0000-0000-0000-000000000000")]
+    [InlineData("undefined")]
+    [InlineData("UNKNOWN")]
+    [InlineData("anonymous")]
+    [InlineData("lmy47d")]
+    [InlineData("abcd")]
+    public async Task A_kept_device_id_the_service_refuses_is_replaced_once_and_the_events_are_taken(string refused)
+    {
+        string path = Path.Combine(_harness.DataDirectory, "analytics-device-id");
+        File.WriteAllText(path, refused + "\n");
+        await using FakeAnalyticsServer server = await FakeAnalyticsServer.StartAsync();
+
+        AnalyticsClient client = _harness.Start(server.Endpoint);
+        client.LogEvent("level_started");
+
+        Assert.True(client.Flush(_patience));
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-4[0-9a-f]{3}-[89ab][0-9a-f]{3}-[0-9a-f]{12}$", client.DeviceId);
+        Assert.Equal(client.DeviceId, server.Taken[0].GetProperty("device_id").GetString());
+        Assert.Equal(client.DeviceId, File.ReadAllText(path).Trim());
+        Assert.Single(_harness.Capture.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(client.DeviceId, _harness.Make().DeviceId);
     }
 
     private static string Event(string type, string insertId) =>

@@ -10,21 +10,21 @@ public sealed class AnimatorTests : IDisposable
 
     private readonly TestEngine _test = new();
 
-    private readonly AnimatorController _stickman = new(
+    private readonly AnimationGraph _stickman = new(
         "Stickman",
         [
-            new AnimatorState("Idle", 2f),
-            new AnimatorState("Run", 0.5f),
-            new AnimatorState("Jump", 0.5f, loop: false),
-            new AnimatorState("Death", 1f, loop: false),
+            new AnimationGraphState("Idle", 2f),
+            new AnimationGraphState("Run", 0.5f),
+            new AnimationGraphState("Jump", 0.5f, loop: false),
+            new AnimationGraphState("Death", 1f, loop: false),
         ],
         [
-            new AnimatorTransition("Idle", "Run", "Run"),
-            new AnimatorTransition("Run", "Idle", "Idle"),
-            new AnimatorTransition("", "Jump", "Jump"),
-            new AnimatorTransition("Jump", "Idle", ""),
-            new AnimatorTransition("", "Death", "Die"),
-            new AnimatorTransition("Death", "Idle", "Jump"),
+            new AnimationGraphLink("Idle", "Run", "Run"),
+            new AnimationGraphLink("Run", "Idle", "Idle"),
+            new AnimationGraphLink("", "Jump", "Jump"),
+            new AnimationGraphLink("Jump", "Idle", ""),
+            new AnimationGraphLink("", "Death", "Die"),
+            new AnimationGraphLink("Death", "Idle", "Jump"),
         ]);
 
     public void Dispose() => _test.Dispose();

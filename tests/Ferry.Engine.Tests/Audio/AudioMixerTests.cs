@@ -56,7 +56,7 @@ public sealed class AudioMixerTests : IDisposable
         source.Volume = 0.5f;
         _audio.Mixer.TrySetFloat("MasterVolume", -6f);
         _audio.Mixer.TrySetFloat("MusicVolume", -14f);
-        source.PlayOneShot(AudioFixture.Clip(1f), 0.5f);
+        source.PlayOnce(AudioFixture.Clip(1f), 0.5f);
 
         Assert.Equal(0.05f, source.EffectiveGain, 1e-6f);
         Assert.Equal(0.025f, _audio.Audio.Voices[0].Gain, 1e-6f);

@@ -60,9 +60,9 @@ public sealed class AudioSourceTests : IDisposable
         AudioClip shot = AudioFixture.Clip(1f, "shot");
         AudioSource source = _audio.Source(_audio.Sound, AudioFixture.Clip(3f, "main"));
 
-        source.PlayOneShot(shot, 0.5f);
+        source.PlayOnce(shot, 0.5f);
         _audio.Step(2);
-        source.PlayOneShot(shot);
+        source.PlayOnce(shot);
         source.Play();
 
         Assert.Equal([0.5f, 0f, 0f], _audio.Audio.Voices.Select(v => v.Position));
@@ -81,7 +81,7 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time);
 
-        source.PlayOneShot(shot);
+        source.PlayOnce(shot);
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Empty(_audio.Audio.Voices);
@@ -97,7 +97,7 @@ public sealed class AudioSourceTests : IDisposable
         _audio.Audio.VoiceStopped += v => events.Add($"stop {v.Id} {v.Clip.Name} at {v.Position}");
         AudioSource source = _audio.Source(_audio.Sound, AudioFixture.Clip(2f, "main"));
 
-        source.PlayOneShot(AudioFixture.Clip(0.5f, "click"));
+        source.PlayOnce(AudioFixture.Clip(0.5f, "click"));
         source.Play();
         _audio.Step(2);
         source.Play();
@@ -128,8 +128,8 @@ public sealed class AudioSourceTests : IDisposable
             if (ReferenceEquals(v.Source, first))
             {
                 second.Stop();
-                first.PlayOneShot(clip);
-                first.PlayOneShot(clip);
+                first.PlayOnce(clip);
+                first.PlayOnce(clip);
             }
         };
 
@@ -148,14 +148,14 @@ public sealed class AudioSourceTests : IDisposable
         AudioSource source = _audio.Source(_audio.Sound, AudioFixture.Clip(5f), loop: true);
         source.PlayOnActivation = true;
         source.Play();
-        source.PlayOneShot(AudioFixture.Clip(1f));
+        source.PlayOnce(AudioFixture.Clip(1f));
 
         source.SceneObject.SetActivation(false);
         Assert.False(source.IsPlaying);
         Assert.Empty(_audio.Audio.Voices);
 
         source.Play();
-        source.PlayOneShot(AudioFixture.Clip(1f));
+        source.PlayOnce(AudioFixture.Clip(1f));
         Assert.False(source.IsPlaying);
         Assert.True(_audio.Test.HasLog(LogLevel.Warning, "Play on a disabled or inactive audio source is ignored."));
 
@@ -176,7 +176,7 @@ public sealed class AudioSourceTests : IDisposable
         _audio.Step(); // the clock now reports a frame length for the runs below
         void Frame()
         {
-            source.PlayOneShot(shot, 0.8f);
+            source.PlayOnce(shot, 0.8f);
             system.Run();
         }
 
@@ -202,7 +202,7 @@ public sealed class AudioSourceTests : IDisposable
         _audio.Audio.VoiceStopped += v => stopped.Add(v.Id);
         AudioSource source = _audio.Source(_audio.Sound, AudioFixture.Clip(5f));
         source.Play();
-        source.PlayOneShot(AudioFixture.Clip(1f));
+        source.PlayOnce(AudioFixture.Clip(1f));
 
         _audio.Test.Engine.Destroy(source.SceneObject);
 

@@ -76,6 +76,7 @@ public sealed class InputLogFileTests : IDisposable
         { "another version", Bytes(Head.Replace("1.2.0", "1.1.9", StringComparison.Ordinal) + J("'events': []}")), "{file}: $.version: recorded by version 1.1.9 of the game; this is version 1.2.0" },
         { "seed as text", Bytes(Head.Replace("\"seed\": 7", "\"seed\": \"7\"", StringComparison.Ordinal) + J("'events': []}")), "{file}: $.seed: expected a whole number, not the text \"7\"" },
         { "no frames", Bytes(Head.Replace("\"frames\": 5", "\"frames\": 0", StringComparison.Ordinal) + J("'events': []}")), "{file}: $.frames: a run lasts at least one frame, not 0" },
+        { "a billion frames", Bytes(Head.Replace("\"frames\": 5", "\"frames\": 1000000000", StringComparison.Ordinal) + J("'events': []}")), "{file}: $.frames: a run lasts at most 216000 frames (an hour at 60 a second), not 1000000000" },
         { "negative level", Bytes(Head.Replace("\"level\": 3", "\"level\": -1", StringComparison.Ordinal) + J("'events': []}")), "{file}: $.level: a level number is 0 or more, not -1" },
         { "short hash", Bytes(Head + J("'hash': 'abc', 'events': []}")), "{file}: $.hash: a state hash is 16 digits 0-9 and a-f, not 'abc'" },
         { "unknown device", Bytes(Head + J("'device': 'toaster', 'events': []}")), "{file}: $.device: unknown device 'toaster'" },

@@ -30,7 +30,7 @@ public class CameraRigTests
             body.CameraDistance = 10f;
             body.FollowOffset = new Vector3(0f, 1f, 0f);
             body.Damping = damping;
-            rig.CreateComponent<NoiseChannel>().AmplitudeGain = noiseGain;
+            rig.CreateComponent<NoiseChannel>().ShakeStrength = noiseGain;
             return scene;
         });
         return (
@@ -118,7 +118,7 @@ public class CameraRigTests
 
         Assert.True(largest > 0.05f, $"the camera barely moved: {largest}");
 
-        rig.Noise!.AmplitudeGain = 0f;
+        rig.Noise!.ShakeStrength = 0f;
         one.Step();
         AssertNear(rest, camera.Node.Position);
         Assert.True(Quaternion.Dot(_lookDown, camera.Node.Rotation) > 0.99999f);

@@ -35,9 +35,9 @@ public class CameraTests
         t.InstallInterface();
         Camera camera = MakeCamera(t, position, euler);
 
-        Vector3 viewport = camera.WorldToViewportPoint(worldPoint);
-        Vector3 back = camera.ViewportToWorldPoint(viewport);
-        Vector3 again = camera.WorldToViewportPoint(camera.ViewportToWorldPoint(new Vector3(0.9f, 0.1f, 4f)));
+        Vector3 viewport = camera.ProjectToViewport(worldPoint);
+        Vector3 back = camera.UnprojectFromViewport(viewport);
+        Vector3 again = camera.ProjectToViewport(camera.UnprojectFromViewport(new Vector3(0.9f, 0.1f, 4f)));
 
         Assert.True(Vector3.Distance(worldPoint, back) < 1e-4f, $"{worldPoint} came back as {back}");
         Assert.True(Vector3.Distance(new Vector3(0.9f, 0.1f, 4f), again) < 1e-5f, $"came back as {again}");
@@ -52,17 +52,17 @@ public class CameraTests
         Camera camera = MakeCamera(t, Vector3.Zero, Vector3.Zero);
         float halfHeight = 10f * MathF.Tan(25f * MathF.PI / 180f);
 
-        Assert.Equal(new Vector3(0.5f, 0.5f, 10f), camera.WorldToViewportPoint(new Vector3(0f, 0f, 10f)));
-        AssertNear(new Vector3(1f, 1f, 10f), camera.WorldToViewportPoint(new Vector3(halfHeight * 0.5625f, halfHeight, 10f)));
-        AssertNear(new Vector3(0f, 0f, 10f), camera.WorldToViewportPoint(new Vector3(-halfHeight * 0.5625f, -halfHeight, 10f)));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 10f), camera.ProjectToViewport(new Vector3(0f, 0f, 10f)));
+        AssertNear(new Vector3(1f, 1f, 10f), camera.ProjectToViewport(new Vector3(halfHeight * 0.5625f, halfHeight, 10f)));
+        AssertNear(new Vector3(0f, 0f, 10f), camera.ProjectToViewport(new Vector3(-halfHeight * 0.5625f, -halfHeight, 10f)));
 
         t.Screen.SetSize(1920, 1080);
-        AssertNear(new Vector3(1f, 0.5f, 10f), camera.WorldToViewportPoint(new Vector3(halfHeight * 1920f / 1080f, 0f, 10f)));
-        AssertNear(new Vector3(0.25f, 0.75f, 3f), camera.ScreenToViewportPoint(new Vector3(480f, 810f, 3f)));
-        AssertNear(new Vector3(480f, 810f, 3f), camera.ViewportToScreenPoint(new Vector3(0.25f, 0.75f, 3f)));
+        AssertNear(new Vector3(1f, 0.5f, 10f), camera.ProjectToViewport(new Vector3(halfHeight * 1920f / 1080f, 0f, 10f)));
+        AssertNear(new Vector3(0.25f, 0.75f, 3f), camera.PixelsToViewport(new Vector3(480f, 810f, 3f)));
+        AssertNear(new Vector3(480f, 810f, 3f), camera.ViewportToPixels(new Vector3(0.25f, 0.75f, 3f)));
 
         camera.Aspect = 1f;
-        AssertNear(new Vector3(1f, 0.5f, 10f), camera.WorldToViewportPoint(new Vector3(halfHeight, 0f, 10f)));
+        AssertNear(new Vector3(1f, 0.5f, 10f), camera.ProjectToViewport(new Vector3(halfHeight, 0f, 10f)));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class CameraTests
         t.InstallInterface();
         Camera camera = MakeCamera(t, Vector3.Zero, Vector3.Zero);
 
-        Vector3 viewport = camera.WorldToViewportPoint(new Vector3(1f, 0f, 0f));
+        Vector3 viewport = camera.ProjectToViewport(new Vector3(1f, 0f, 0f));
 
         Assert.True(float.IsFinite(viewport.X) && viewport.X > 1f);
     }

@@ -263,6 +263,12 @@ public sealed class ParticleSystemTests : IDisposable
         system.Play();
         Step(20);
         ParticleSimulation simulation = ParticleSimulation.Install(_test.Engine);
+        // The measured call warmed first: on a loaded machine the runtime's tier-up of a hot method can land inside
+        // the measured loop and count its own bookkeeping against it.
+        for (int i = 0; i < 100; i++)
+        {
+            ((IFrameSystem)simulation).Run();
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

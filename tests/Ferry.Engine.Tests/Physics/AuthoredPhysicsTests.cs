@@ -14,7 +14,7 @@ public sealed class AuthoredPhysicsTests : IDisposable
             {"type": "BoxCollider", "fields": {"size": [4, 2, 4], "isTrigger": true}}]},
           {"name": "Stickman", "position": [0, 0, 0], "layer": 3, "components": [
             {"type": "CapsuleCollider", "fields": {"radius": 0.25, "height": 1, "center": [0, 0.5, 0]}},
-            {"type": "RigidBody", "fields": {"mass": 2, "useGravity": false, "constraints": "FreezeRotation", "drag": 0.5}}]}]}}
+            {"type": "SimulatedBody", "fields": {"mass": 2, "hasGravity": false, "locks": "Turn", "velocityDecay": 0.5}}]}]}}
         """;
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "ferry-physics-" + Guid.NewGuid().ToString("N"));
@@ -41,12 +41,12 @@ public sealed class AuthoredPhysicsTests : IDisposable
         foreach (SceneObject dock in (SceneObject[])[first, second])
         {
             SceneObject stickman = dock.Node.Find("Stickman")!.SceneObject;
-            var body = stickman.FindComponent<RigidBody>()!;
+            var body = stickman.FindComponent<SimulatedBody>()!;
             Assert.Equal(2f, body.Mass);
-            Assert.False(body.UseGravity);
-            Assert.Equal(RigidBodyConstraints.FreezeRotation, body.Constraints);
-            Assert.Equal(0.5f, body.Drag);
-            Assert.Same(body, stickman.FindComponent<Collider>()!.AttachedRigidBody);
+            Assert.False(body.HasGravity);
+            Assert.Equal(AxisLock.Turn, body.Locks);
+            Assert.Equal(0.5f, body.VelocityDecay);
+            Assert.Same(body, stickman.FindComponent<Collider>()!.AttachedBody);
             Assert.Equal(dock.Node.Position, stickman.Node.Position);
             Assert.True(dock.Node.Find("Zone")!.SceneObject.FindComponent<Collider>()!.IsTrigger);
         }

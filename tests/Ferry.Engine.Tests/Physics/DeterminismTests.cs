@@ -30,13 +30,13 @@ public sealed class DeterminismTests
         var bodies = new List<SceneObject>();
         for (int i = 0; i < 40; i++)
         {
-            Vector3 position = new Vector3(0f, 3f + (i * 0.6f), 0f) + (scene.Engine.Random.InsideUnitSphere * 1.5f);
+            Vector3 position = new Vector3(0f, 3f + (i * 0.6f), 0f) + (scene.Engine.Random.PointInBall * 1.5f);
             SceneObject body = i % 2 == 0
                 ? scene.Ball($"Ball{i}", position, gravity: true)
                 : scene.Box($"Box{i}", position, new Vector3(0.6f, 0.4f, 0.8f));
             if (i % 2 == 1)
             {
-                body.CreateComponent<RigidBody>().AngularVelocity = scene.Engine.Random.OnUnitSphere;
+                body.CreateComponent<SimulatedBody>().AngularVelocity = scene.Engine.Random.PointOnSphere;
             }
 
             bodies.Add(body);

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Ferry.Easing;
+using Ferry.Engine.Automation;
 using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
@@ -9,7 +9,8 @@ using Ferry.Engine.Tweening;
 namespace Ferry.Engine.Tests.Physics;
 
 /// <summary>
-/// Fixed scenes run for 2,000 steps and hashed bit for bit. Running twice only shows a run repeats; a pinned hash also
+/// Fixed scenes run for 2,000 steps and hashed bit for bit by the engine's own <see cref="StateHasher"/>, the one
+/// replays check. Running twice only shows a run repeats; a pinned hash also
 /// catches a change that alters every run the same way. When a change is meant to alter the simulation, update the
 /// hash here on purpose and say why in the commit.
 /// </summary>
@@ -22,8 +23,8 @@ public sealed class GoldenHashTests
     /// one hash. The regular solver repeats within a process but not from one process to the next, so it has no pin.
     /// </summary>
     [Theory]
-    [InlineData("default", "7d0ba4555abbb7df")]
-    [InlineData("single thread", "7d0ba4555abbb7df")]
+    [InlineData("default", "e527dd603d2b55d5")]
+    [InlineData("single thread", "e527dd603d2b55d5")]
     public void A_fixed_physics_scene_ends_in_its_pinned_state(string settingsName, string pinned)
     {
         PhysicsSettings settings = settingsName == "default" ? new PhysicsSettings() : PhysicsSettings.SingleThreaded;
@@ -34,19 +35,19 @@ public sealed class GoldenHashTests
         var bodies = new List<SceneObject>();
         for (int i = 0; i < 30; i++)
         {
-            Vector3 position = new Vector3(0f, 2f + (i * 0.5f), 0f) + (scene.Engine.Random.InsideUnitSphere * 2f);
+            Vector3 position = new Vector3(0f, 2f + (i * 0.5f), 0f) + (scene.Engine.Random.PointInBall * 2f);
             SceneObject body = i % 3 == 0
                 ? scene.Ball($"Ball{i}", position, gravity: true, velocity: new Vector3(1f, 0f, 0f))
                 : scene.Box($"Box{i}", position, new Vector3(0.5f, 0.3f, 0.7f));
             if (i % 3 != 0)
             {
-                body.CreateComponent<RigidBody>().AngularVelocity = scene.Engine.Random.OnUnitSphere * 2f;
+                body.CreateComponent<SimulatedBody>().AngularVelocity = scene.Engine.Random.PointOnSphere * 2f;
             }
 
             bodies.Add(body);
         }
 
-        var hash = new StateHash();
+        using var hash = new StateHasher();
         for (int step = 0; step < Steps; step++)
         {
             scene.Step();
@@ -63,7 +64,7 @@ public sealed class GoldenHashTests
         }
 
         Assert.NotEmpty(scene.Calls);
-        Assert.Equal(pinned, hash.Value.ToString("x16", CultureInfo.InvariantCulture));
+        Assert.Equal(pinned, hash.Finish());
     }
 
     [Fact]
@@ -75,20 +76,20 @@ public sealed class GoldenHashTests
         for (int i = 0; i < values.Length; i++)
         {
             int index = i;
-            tweens.To(() => values[index], v => values[index] = v, 10f + i, 0.5f + (i * 0.07f)).WithEase((Ease)i, 1.2f + (i * 0.05f)).Repeat(-1);
+            tweens.Animate(() => values[index], v => values[index] = v, 10f + i, 0.5f + (i * 0.07f)).WithEase((Ease)i, 1.2f + (i * 0.05f)).Repeat(-1);
         }
 
         SceneObject mover = t.Engine.CreateObject("Mover");
         Vector3[] waypoints = [new(0f, 0f, 0f), new(2f, 1f, 0f), new(4f, 0f, 3f), new(1f, 2f, 5f)];
         tweens.Path(mover.Node, waypoints, 3f).WithEase(Ease.InOutSine).Repeat(-1);
         SceneObject grower = t.Engine.CreateObject("Grower");
-        tweens.Sequence()
+        tweens.NewSequence()
             .Append(tweens.LocalScale(grower.Node, new Vector3(2f, 0.5f, 1.5f), 0.8f).WithEase(Ease.OutBack, 2f))
             .AppendWait(0.3f)
             .Append(tweens.LocalScale(grower.Node, Vector3.One, 0.6f).WithEase(Ease.InOutBounce))
             .Repeat(-1);
 
-        var hash = new StateHash();
+        using var hash = new StateHasher();
         for (int step = 0; step < Steps; step++)
         {
             t.Step();
@@ -101,6 +102,6 @@ public sealed class GoldenHashTests
             hash.Add(grower.Node.LocalScale);
         }
 
-        Assert.Equal("d0a861c92ebaa5f4", hash.Value.ToString("x16", CultureInfo.InvariantCulture));
+        Assert.Equal("2a30c911d9706d05", hash.Finish());
     }
 }

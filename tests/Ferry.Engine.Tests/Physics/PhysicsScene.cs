@@ -44,8 +44,8 @@ internal sealed class PhysicsScene : IDisposable
         SceneObject sceneObject = Engine.CreateObject(name, parent);
         sceneObject.Node.Position = position;
         sceneObject.CreateComponent<SphereCollider>();
-        var body = sceneObject.CreateComponent<RigidBody>();
-        body.UseGravity = gravity;
+        var body = sceneObject.CreateComponent<SimulatedBody>();
+        body.HasGravity = gravity;
         body.Velocity = velocity;
         return sceneObject;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Physics;
 
@@ -40,7 +41,7 @@ public sealed class TriggerTests
 
         // A trigger never pushes.
         Assert.Equal(new Vector3(1f, 0f, 10f), first.Node.Position, new VectorTolerance(1e-3f));
-        Assert.Equal(new Vector3(0f, 0f, 5f), first.FindComponent<RigidBody>()!.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, 5f), first.FindComponent<SimulatedBody>()!.Velocity);
     }
 
     [Theory]
@@ -188,16 +189,16 @@ public sealed class TriggerTests
         for (int step = 0; step < 250; step++)
         {
             scene.Step();
-            Assert.False(resting.FindComponent<RigidBody>()!.IsSleeping);
+            Assert.False(resting.FindComponent<SimulatedBody>()!.IsResting);
         }
 
         Assert.Equal(["Volume enter Resting"], scene.Calls);
-        Assert.True(outside.FindComponent<RigidBody>()!.IsSleeping);
+        Assert.True(outside.FindComponent<SimulatedBody>()!.IsResting);
 
         resting.Node.Position = new Vector3(0f, 0f, -10f);
         scene.Step(100);
         Assert.Equal(["Volume enter Resting", "Volume leave Resting"], scene.Calls);
-        Assert.True(resting.FindComponent<RigidBody>()!.IsSleeping);
+        Assert.True(resting.FindComponent<SimulatedBody>()!.IsResting);
     }
 
     [Fact]
@@ -205,17 +206,17 @@ public sealed class TriggerTests
     {
         using var scene = new PhysicsScene();
         scene.Recorder(scene.Box("Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true));
-        var body = scene.Ball("Resting", Vector3.Zero).FindComponent<RigidBody>()!;
+        var body = scene.Ball("Resting", Vector3.Zero).FindComponent<SimulatedBody>()!;
         scene.Step(5);
 
         // The simulation takes a step to act on the request, so the body sleeps through the second step.
-        body.Sleep();
+        body.PutToRest();
         scene.Step(2);
-        Assert.True(body.IsSleeping);
+        Assert.True(body.IsResting);
         scene.Step(5);
 
         Assert.Equal(["Volume enter Resting"], scene.Calls);
-        Assert.False(body.IsSleeping);
+        Assert.False(body.IsResting);
     }
 
     [Fact]
@@ -227,7 +228,7 @@ public sealed class TriggerTests
         scene.Recorder(zone);
         SceneObject waiting = scene.Ball("Waiting", new Vector3(6f, 0f, 0f));
         scene.Step(100);
-        Assert.True(waiting.FindComponent<RigidBody>()!.IsSleeping);
+        Assert.True(waiting.FindComponent<SimulatedBody>()!.IsResting);
 
         for (int step = 0; step < 150; step++)
         {
@@ -253,9 +254,9 @@ public sealed class TriggerTests
         var box = volume.FindComponent<BoxCollider>()!;
         box.Center = new Vector3(0.25f, 0f, 0f);
         scene.Recorder(volume);
-        var resting = scene.Ball("Resting", new Vector3(2.5f, 0f, 0f)).FindComponent<RigidBody>()!;
+        var resting = scene.Ball("Resting", new Vector3(2.5f, 0f, 0f)).FindComponent<SimulatedBody>()!;
         scene.Step(asleep ? 250 : 2);
-        Assert.Equal(asleep, resting.IsSleeping);
+        Assert.Equal(asleep, resting.IsResting);
 
         // Neither body moves: only the volume's shape reaches the ball (x 2 to 3) and then draws back (x -0.25 to 0.75).
         Action grow = change switch
@@ -294,14 +295,14 @@ public sealed class TriggerTests
         switch (pairing)
         {
             case "dynamic body in a static volume":
-                visitor.CreateComponent<RigidBody>().UseGravity = false;
+                visitor.CreateComponent<SimulatedBody>().HasGravity = false;
                 break;
             case "kinematic body in a static volume":
-                visitor.CreateComponent<RigidBody>().IsKinematic = true;
+                visitor.CreateComponent<SimulatedBody>().IsDriven = true;
                 break;
             case "dynamic volume over a static box":
                 sphere.IsTrigger = true;
-                visitor.CreateComponent<RigidBody>();
+                visitor.CreateComponent<SimulatedBody>();
                 break;
         }
 

@@ -160,6 +160,43 @@ public class FilePreferencesRecoveryTests : IDisposable
         Assert.Equal(contents, File.ReadAllText(MainPath + ".damaged-1"));
     }
 
+    private static readonly PreferenceRule[] _rules = [PreferenceRule.Int("LevelNumber", 0, 1000), PreferenceRule.Int("MoneyValue", 0, int.MaxValue)];
+
+    [Theory]
+    [InlineData("""{"int": "7"}""", """{"int": 7}""", 7, "the backup's value 7 is used instead")]
+    [InlineData("""{"int": -3}""", """{"int": 7}""", 7, "expected a whole number from 0 to 1000, not -3; the backup's value 7 is used instead")]
+    [InlineData("""{"int": 5000}""", """{"int": 7}""", 7, "expected a whole number from 0 to 1000, not 5000; the backup's value 7 is used instead")]
+    [InlineData("""{"float": 7}""", """{"int": 7}""", 7, "expected a whole number from 0 to 1000, not 7; the backup's value 7 is used instead")]
+    [InlineData("""{"int": 3000000000}""", """{"int": 7}""", 7, "the backup's value 7 is used instead")]
+    [InlineData("""{"int": "7"}""", null, 0, "it reads as its default")]
+    [InlineData("""{"int": -1}""", """{"int": -1}""", 0, "it reads as its default")]
+    [InlineData("""{"string": "7"}""", """{"float": 7}""", 0, "it reads as its default")]
+    public void A_damaged_value_is_taken_from_the_backup_when_it_holds_a_good_one_and_the_backup_is_kept(string damaged, string? backedUp, int expected, string outcome)
+    {
+        string main = "{\"version\": 1, \"values\": {\"LevelNumber\": " + damaged + ", \"MoneyValue\": {\"int\": 40}}}";
+        string kept = backedUp is null ? "" : "\"LevelNumber\": " + backedUp + ", ";
+        string backup = "{\"version\": 1, \"values\": {" + kept + "\"MoneyValue\": {\"int\": 1234}}}";
+        File.WriteAllText(MainPath, main);
+        File.WriteAllText(BackupPath, backup);
+
+        var store = new FilePreferences(_directory.Path, _warnings.Add, rules: _rules);
+
+        Assert.Equal(expected, store.GetInt("LevelNumber"));
+        Assert.Equal(40, store.GetInt("MoneyValue"));
+        string warning = Assert.Single(_warnings, w => w.Contains("'LevelNumber'", StringComparison.Ordinal));
+        Assert.EndsWith(outcome + ".", warning, StringComparison.Ordinal);
+        Assert.Equal(main, File.ReadAllText(MainPath + ".damaged-1"));
+
+        // The damaged main file never becomes the backup; the repaired one does, a save later.
+        store.Save();
+        Assert.Equal(backup, File.ReadAllText(BackupPath));
+        store.SetInt("MoneyValue", 41);
+        store.Save();
+        FilePreferences reopened = new(_directory.Path, _ => { }, rules: _rules);
+        Assert.Equal((expected, 41), (reopened.GetInt("LevelNumber"), reopened.GetInt("MoneyValue")));
+        Assert.Contains("\"int\": 40", File.ReadAllText(BackupPath), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void An_unknown_top_level_member_is_ignored_with_a_warning_and_the_original_is_kept()
     {

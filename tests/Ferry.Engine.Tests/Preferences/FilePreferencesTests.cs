@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Ferry.Engine.Preferences;
+using Ferry.Engine.Testing;
 
 namespace Ferry.Engine.Tests.Preferences;
 

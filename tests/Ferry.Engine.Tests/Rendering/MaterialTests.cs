@@ -11,7 +11,7 @@ public sealed class MaterialTests : IDisposable
     public void Dispose() => Directory.Delete(_assets, recursive: true);
 
     [Fact]
-    public void LoadsColourTextureAndTransparencyFromJson()
+    public void Loads_colour_texture_and_transparency_from_json()
     {
         File.WriteAllText(Path.Combine(_assets, "glass.json"), """{"type": "Material", "fields": {"color": "#33CCFF80", "texture": "textures\\glass.png", "transparent": true}}""");
         using var test = new TestEngine(_assets);
@@ -25,7 +25,7 @@ public sealed class MaterialTests : IDisposable
     }
 
     [Fact]
-    public void ATexturePathCannotLeaveTheAssetsFolder()
+    public void A_texture_path_cannot_leave_the_assets_folder()
     {
         File.WriteAllText(Path.Combine(_assets, "bad.json"), """{"type": "Material", "fields": {"texture": "../../etc/passwd"}}""");
         using var test = new TestEngine(_assets);

@@ -7,7 +7,7 @@ namespace Ferry.Engine.Tests.Rendering;
 public sealed class RenderWorldTests
 {
     [Fact]
-    public void TheListsHoldExactlyTheActiveRenderersThroughRemovalsAndReturns()
+    public void The_lists_hold_exactly_the_active_renderers_through_removals_and_returns()
     {
         using var test = new TestEngine();
         var renderers = new List<MeshRenderer>();
@@ -22,7 +22,7 @@ public sealed class RenderWorldTests
             }).FindComponent<MeshRenderer>()!);
         }
 
-        RenderWorld world = RenderWorld.Of(test.Engine);
+        RenderWorld world = test.Engine.GetService<RenderWorld>();
         test.Engine.DestroyNow(renderers[1].SceneObject);
         renderers[3].SceneObject.SetActivation(false);
         renderers[0].Enabled = false;

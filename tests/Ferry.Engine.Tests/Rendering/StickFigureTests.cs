@@ -15,12 +15,12 @@ public sealed class StickFigureTests
     [InlineData("death", StickFigureState.Death)]
     [InlineData("dance", StickFigureState.Idle)]
     [InlineData("", StickFigureState.Idle)]
-    public void StateNamesPickPoses(string name, StickFigureState expected) => Assert.Equal(expected, StickFigurePose.StateOf(name));
+    public void State_names_pick_poses(string name, StickFigureState expected) => Assert.Equal(expected, StickFigurePose.StateOf(name));
 
     [Theory]
     [InlineData(StickFigureState.Idle)]
     [InlineData(StickFigureState.Run)]
-    public void StandingPosesKeepAFootOnTheGround(StickFigureState state)
+    public void Standing_poses_keep_a_foot_on_the_ground(StickFigureState state)
     {
         var segments = new LimbSegment[StickFigurePose.SegmentCount];
         for (float t = 0f; t < 2f; t += 0.05f)
@@ -32,7 +32,7 @@ public sealed class StickFigureTests
     }
 
     [Fact]
-    public void EachStateLooksDifferentAndMoves()
+    public void Each_state_looks_different_and_moves()
     {
         var segments = new LimbSegment[StickFigurePose.SegmentCount];
 
@@ -50,10 +50,10 @@ public sealed class StickFigureTests
     }
 
     [Fact]
-    public void TheFigureFollowsItsAnimatorAndRestartsThePoseOnAChange()
+    public void The_figure_follows_its_animator_and_restarts_the_pose_on_a_change()
     {
         using var test = new TestEngine();
-        var controller = new AnimatorController("Stickman", [new AnimatorState("idle"), new AnimatorState("run")], [new AnimatorTransition("idle", "run", "Run")]);
+        var controller = new AnimationGraph("Stickman", [new AnimationGraphState("idle"), new AnimationGraphState("run")], [new AnimationGraphLink("idle", "run", "Run")]);
         SceneObject man = test.Instantiate(() =>
         {
             var root = new SceneObject("Stickman");
@@ -73,7 +73,7 @@ public sealed class StickFigureTests
     }
 
     [Fact]
-    public void ACrowdDoesNotMoveInLockstep()
+    public void A_crowd_does_not_move_in_lockstep()
     {
         using var test = new TestEngine();
         for (int i = 0; i < 3; i++)
@@ -86,7 +86,7 @@ public sealed class StickFigureTests
             });
         }
 
-        RenderList<StickFigureRenderer> figures = RenderWorld.Of(test.Engine).StickFigures;
+        RenderList<StickFigureRenderer> figures = test.Engine.GetService<RenderWorld>().StickFigures;
 
         Assert.Equal(3, figures.Select(f => f.Phase).Distinct().Count());
     }

@@ -26,7 +26,7 @@ public sealed class NodeTests
         if (keepWorldPose)
         {
             AssertClose(new Vector3(1f, 2f, 3f), child.Node.Position);
-            AssertClose(Vector3.One, child.Node.LossyScale);
+            AssertClose(Vector3.One, child.Node.WorldScale);
             Assert.True(Quaternion.Dot(Quaternion.Identity, child.Node.Rotation) > 0.9999f);
         }
         else
@@ -37,8 +37,8 @@ public sealed class NodeTests
             AssertClose(new Vector3(10f + 6f, 4f, -2f), child.Node.Position);
         }
 
-        AssertClose(child.Node.Position, parent.Node.TransformPoint(child.Node.LocalPosition));
-        AssertClose(child.Node.LocalPosition, parent.Node.InverseTransformPoint(child.Node.Position));
+        AssertClose(child.Node.Position, parent.Node.LocalToWorldPoint(child.Node.LocalPosition));
+        AssertClose(child.Node.LocalPosition, parent.Node.WorldToLocalPoint(child.Node.Position));
     }
 
     public static TheoryData<Vector3, float, Vector3, float, Vector3> LossyScaleCases => new()
@@ -62,7 +62,7 @@ public sealed class NodeTests
         child.Node.LocalScale = childScale;
         child.Node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, childTurn * MathF.PI / 180f);
 
-        AssertClose(expected, child.Node.LossyScale);
+        AssertClose(expected, child.Node.WorldScale);
     }
 
     [Fact]
@@ -74,9 +74,9 @@ public sealed class NodeTests
         node.Node.LocalScale = new Vector3(2f);
         node.Node.LocalPosition = new Vector3(5f, 0f, 0f);
 
-        AssertClose(new Vector3(1f, 0f, 0f), node.Node.TransformDirection(Vector3.UnitZ));
+        AssertClose(new Vector3(1f, 0f, 0f), node.Node.LocalToWorldDirection(Vector3.UnitZ));
         AssertClose(new Vector3(2f, 0f, 0f), node.Node.TransformVector(Vector3.UnitZ));
-        AssertClose(Vector3.UnitZ, node.Node.InverseTransformDirection(Vector3.UnitX));
+        AssertClose(Vector3.UnitZ, node.Node.WorldToLocalDirection(Vector3.UnitX));
         AssertClose(new Vector3(0f, 0f, 0.5f), node.Node.InverseTransformVector(Vector3.UnitX));
         AssertClose(new Vector3(1f, 0f, 0f), node.Node.Forward);
     }

@@ -86,10 +86,10 @@ public sealed class ClockAndRoutineTests
             float f = a.Range(-1f, 1f);
             Assert.Equal(f, b.Range(-1f, 1f));
             Assert.InRange(f, -1f, 1f);
-            Assert.True(a.InsideUnitCircle.LengthSquared() <= 1f);
-            Assert.True(a.InsideUnitSphere.LengthSquared() <= 1f);
-            b.InsideUnitCircle.ToString();
-            b.InsideUnitSphere.ToString();
+            Assert.True(a.PointInDisc.LengthSquared() <= 1f);
+            Assert.True(a.PointInBall.LengthSquared() <= 1f);
+            b.PointInDisc.ToString();
+            b.PointInBall.ToString();
         }
 
         Assert.Equal(5, a.Range(5, 5));

@@ -1,5 +1,5 @@
-using Ferry.Easing;
 using System.Numerics;
+using Ferry.Easing;
 using Ferry.Engine.Tweening;
 
 namespace Ferry.Engine.Tests.Tweening;
@@ -13,7 +13,7 @@ public class FloatTweenTests
     public void Reads_its_start_at_the_first_update_eases_out_quad_by_default_and_ends_exactly()
     {
         _value = 2f;
-        TweenHandle tween = _engine.To(() => _value, v => _value = v, 10.3f, 1f);
+        TweenHandle tween = _engine.Animate(() => _value, v => _value = v, 10.3f, 1f);
         _value = 4f;
 
         _engine.Update(0.5f, 0.5f);
@@ -30,7 +30,7 @@ public class FloatTweenTests
     [InlineData(true, 0.5f)]
     public void Runs_on_game_time_unless_told_to_use_unscaled_time(bool unscaled, float expected)
     {
-        _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear).WithUnscaledTime(unscaled);
+        _engine.Animate(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear).WithUnscaledTime(unscaled);
 
         _engine.Update(0.25f, 0.5f);
 
@@ -41,11 +41,11 @@ public class FloatTweenTests
     public void Finite_loops_restart_from_the_captured_start_and_complete_once()
     {
         var log = new List<string>();
-        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f)
+        TweenHandle tween = _engine.Animate(() => _value, v => _value = v, 1f, 1f)
             .WithEase(Ease.Linear)
             .Repeat(3)
             .WhenDone(() => log.Add("complete"))
-            .WhenKilled(() => log.Add("kill"));
+            .WhenStopped(() => log.Add("kill"));
 
         _engine.Update(1.25f, 1.25f);
         Assert.Equal(0.25f, _value, 1e-5f);
@@ -62,7 +62,7 @@ public class FloatTweenTests
     [Fact]
     public void Handle_changes_take_effect_on_a_tween_already_running()
     {
-        TweenHandle tween = _engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear);
+        TweenHandle tween = _engine.Animate(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear);
         Step(0.125f);
         Step(0.125f);
 
@@ -79,7 +79,7 @@ public class FloatTweenTests
         Step(0.125f);
         Assert.Equal(0.25f, _value, 1e-6f);
 
-        tween.Kill();
+        tween.Stop();
         Step(0.125f);
         Assert.Equal(0.25f, _value, 1e-6f);
     }
@@ -88,7 +88,7 @@ public class FloatTweenTests
     public void A_vector_tween_passes_its_overshoot_to_the_ease()
     {
         Vector3 scale = Vector3.Zero;
-        _engine.To(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).WithEase(Ease.OutBack, 1.5f);
+        _engine.Animate(() => scale, v => scale = v, new Vector3(2f, 4f, 6f), 1f).WithEase(Ease.OutBack, 1.5f);
 
         _engine.Update(0.5f, 0.5f);
 
@@ -99,9 +99,9 @@ public class FloatTweenTests
     public void A_callback_that_throws_surfaces_through_the_update_and_the_other_tweens_carry_on()
     {
         float other = 0f;
-        _engine.To(() => _value, v => _value = v, 1f, 0f);
-        _engine.Sequence().AppendWait(0.5f).AppendCall(() => throw new InvalidOperationException("boom"));
-        _engine.To(() => other, v => other = v, 1f, 1f).WithEase(Ease.Linear);
+        _engine.Animate(() => _value, v => _value = v, 1f, 0f);
+        _engine.NewSequence().AppendWait(0.5f).AppendCall(() => throw new InvalidOperationException("boom"));
+        _engine.Animate(() => other, v => other = v, 1f, 1f).WithEase(Ease.Linear);
 
         Assert.Throws<InvalidOperationException>(() => _engine.Update(0.5f, 0.5f));
         _engine.Update(0.25f, 0.25f);

@@ -29,7 +29,7 @@ public class KnownTargetTweenTests
         (Func<Vector4> readAlone, TweenHandle alone, Vector4 end) = Start(kind, 0.9f);
         (Func<Vector4> readNested, TweenHandle nested, _) = Start(kind, 0.9f);
         alone.WithEase(Ease.OutBack, 2f);
-        _tweens.Sequence().Append(nested.WithEase(Ease.OutBack, 2f));
+        _tweens.NewSequence().Append(nested.WithEase(Ease.OutBack, 2f));
         float[] steps = [0.1f, 0.13f, 0.017f, 0.2f, 0.05f, 0.11f, 0.3f];
 
         foreach (float step in steps)

@@ -1,5 +1,5 @@
-using Ferry.Easing;
 using System.Numerics;
+using Ferry.Easing;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
 
@@ -28,9 +28,9 @@ public class NodeTweenTests
     {
         // Shrink, then grow: the grow zeroes the scale at once; the shrink reads its start only when it runs.
         Node node = new SceneObject("element").Node;
-        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).WithEase(Ease.InQuad));
+        _tweens.NewSequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.Zero, 0.2f).WithEase(Ease.InQuad));
         node.LocalScale = Vector3.Zero;
-        _tweens.Sequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).WithEase(Ease.InQuad));
+        _tweens.NewSequence().AppendWait(0f).Append(_tweens.LocalScale(node, Vector3.One, 0.2f).WithEase(Ease.InQuad));
 
         _tweens.Update(0.1f, 0.1f);
         Assert.Equal(new Vector3(0.25f), node.LocalScale);
@@ -62,8 +62,8 @@ public class NodeTweenTests
         SceneObject boat = _game.CreateObject("boat");
         Node node = boat.Node;
         var log = new List<string>();
-        TweenHandle scale = _tweens.LocalScale(node, new Vector3(3f), 1f).WhenKilled(() => log.Add("scale killed"));
-        SequenceHandle sequence = _tweens.Sequence()
+        TweenHandle scale = _tweens.LocalScale(node, new Vector3(3f), 1f).WhenStopped(() => log.Add("scale killed"));
+        SequenceHandle sequence = _tweens.NewSequence()
             .Append(_tweens.Path(node, [new Vector3(0f, 0f, 10f)], 1f))
             .AppendCall(() => log.Add("arrived"));
         _tweens.Update(0.25f, 0.25f);
@@ -87,8 +87,8 @@ public class NodeTweenTests
     {
         DepthHolder holder = _game.CreateObject("boat").CreateComponent<DepthHolder>();
         TweenHandle tween = closureWithLink
-            ? _tweens.To(() => holder.Depth, v => holder.Depth = v, 2f, 1f).TieTo(holder)
-            : _tweens.To(holder.GetDepth, holder.SetDepth, 2f, 1f);
+            ? _tweens.Animate(() => holder.Depth, v => holder.Depth = v, 2f, 1f).TieTo(holder)
+            : _tweens.Animate(holder.GetDepth, holder.SetDepth, 2f, 1f);
         _tweens.Update(0.25f, 0.25f);
         _tweens.Update(0.25f, 0.25f);
         float depthAtDestroy = holder.Depth;

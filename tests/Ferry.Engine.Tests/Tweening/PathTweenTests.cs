@@ -1,5 +1,5 @@
-using Ferry.Easing;
 using System.Numerics;
+using Ferry.Easing;
 using Ferry.Engine.Tweening;
 
 namespace Ferry.Engine.Tests.Tweening;
@@ -56,7 +56,7 @@ public class PathTweenTests
     {
         _position = new Vector3(0f, 0f, 0f);
         Vector3[] waypoints = [new(0f, 0f, 10f)];
-        _engine.Sequence()
+        _engine.NewSequence()
             .Append(_engine.Path(() => _position, p => _position = p, waypoints, 1f).WithEase(Ease.Linear))
             .Repeat(-1);
 

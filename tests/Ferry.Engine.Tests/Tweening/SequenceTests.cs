@@ -13,7 +13,7 @@ public class SequenceTests
     [Fact]
     public void Callbacks_fire_when_reached_and_time_left_over_by_an_interval_carries_into_the_next()
     {
-        _engine.Sequence()
+        _engine.NewSequence()
             .AppendCall(() => Log("a"))
             .AppendWait(1f)
             .AppendCall(() => Log("b"))
@@ -30,7 +30,7 @@ public class SequenceTests
     [Fact]
     public void One_long_update_fires_every_passed_callback_in_order()
     {
-        _engine.Sequence()
+        _engine.NewSequence()
             .AppendWait(0.2f).AppendCall(() => Log("a"))
             .AppendWait(0.2f).AppendCall(() => Log("b"))
             .AppendCall(() => Log("c"));
@@ -44,9 +44,9 @@ public class SequenceTests
     public void An_appended_tween_reads_its_start_value_when_the_sequence_reaches_it()
     {
         _value = 0f;
-        _engine.Sequence()
+        _engine.NewSequence()
             .AppendWait(1f)
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
+            .Append(_engine.Animate(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
             .AppendCall(() => Log("done"));
 
         _engine.Update(0.75f, 0.75f);
@@ -63,9 +63,9 @@ public class SequenceTests
     public void An_endless_loop_restarts_from_the_first_element_each_pass()
     {
         _value = 0f;
-        SequenceHandle sequence = _engine.Sequence()
+        SequenceHandle sequence = _engine.NewSequence()
             .AppendCall(() => Log("start"))
-            .Append(_engine.To(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear))
+            .Append(_engine.Animate(() => _value, v => _value = v, 1f, 1f).WithEase(Ease.Linear))
             .AppendWait(0.5f)
             .AppendCall(() => Log("end"))
             .Repeat(-1);
@@ -82,7 +82,7 @@ public class SequenceTests
     [Fact]
     public void A_finite_loop_count_plays_that_many_passes_then_completes_once()
     {
-        SequenceHandle sequence = _engine.Sequence()
+        SequenceHandle sequence = _engine.NewSequence()
             .AppendWait(1f)
             .AppendCall(() => Log("tick"))
             .Repeat(2)
@@ -100,14 +100,14 @@ public class SequenceTests
     public void Kill_with_or_without_completing(bool complete, float expectedValue, string[] expectedLog)
     {
         _value = 0f;
-        SequenceHandle sequence = _engine.Sequence()
-            .Append(_engine.To(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
+        SequenceHandle sequence = _engine.NewSequence()
+            .Append(_engine.Animate(() => _value, v => _value = v, 10f, 1f).WithEase(Ease.Linear))
             .AppendCall(() => _log.Add("done"))
             .WhenDone(() => _log.Add("complete"))
-            .WhenKilled(() => _log.Add("kill"));
+            .WhenStopped(() => _log.Add("kill"));
         _engine.Update(0.5f, 0.5f);
 
-        sequence.Kill(complete);
+        sequence.Stop(complete);
         _engine.Update(1f, 1f);
 
         Assert.False(sequence.IsActive);
@@ -119,7 +119,7 @@ public class SequenceTests
     [Fact]
     public void Pause_toggled_mid_interval_freezes_the_sequence_until_toggled_back()
     {
-        SequenceHandle sequence = _engine.Sequence().AppendWait(1f).AppendCall(() => Log("fired"));
+        SequenceHandle sequence = _engine.NewSequence().AppendWait(1f).AppendCall(() => Log("fired"));
         Run(frames: 1, step: 0.5f);
 
         sequence.SwitchPause();
@@ -139,8 +139,8 @@ public class SequenceTests
     [Fact]
     public void A_callback_that_kills_every_tween_stops_its_own_sequence_and_the_others_at_once()
     {
-        _engine.Sequence().AppendWait(0.5f).AppendCall(() => _engine.KillAll()).AppendCall(() => Log("after"));
-        _engine.Sequence().AppendWait(0.5f).AppendCall(() => Log("other"));
+        _engine.NewSequence().AppendWait(0.5f).AppendCall(() => _engine.StopAll()).AppendCall(() => Log("after"));
+        _engine.NewSequence().AppendWait(0.5f).AppendCall(() => Log("other"));
 
         Run(frames: 3, step: 0.5f);
 

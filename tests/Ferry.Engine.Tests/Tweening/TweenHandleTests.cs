@@ -12,13 +12,13 @@ public class TweenHandleTests
     [Fact]
     public void A_stale_handle_never_touches_the_tween_that_reuses_its_object()
     {
-        TweenHandle stale = _engine.To(() => _first, v => _first = v, 1f, 1f);
-        stale.Kill();
+        TweenHandle stale = _engine.Animate(() => _first, v => _first = v, 1f, 1f);
+        stale.Stop();
         _engine.Update(0f, 0f);
-        TweenHandle fresh = _engine.To(() => _second, v => _second = v, 1f, 1f).WithEase(Ease.Linear);
+        TweenHandle fresh = _engine.Animate(() => _second, v => _second = v, 1f, 1f).WithEase(Ease.Linear);
         Assert.Same(stale.Core, fresh.Core);
 
-        stale.Kill();
+        stale.Stop();
         stale.SwitchPause();
         stale.WithId("stale").Repeat(5).WithEase(Ease.InBounce);
         _engine.Update(0.5f, 0.5f);
@@ -37,7 +37,7 @@ public class TweenHandleTests
         TweenHandle none = default;
         SequenceHandle noSequence = default;
 
-        none.Kill(complete: true);
+        none.Stop(finish: true);
         noSequence.SwitchPause();
 
         Assert.False(none.IsActive);
@@ -47,16 +47,16 @@ public class TweenHandleTests
     [Fact]
     public void A_tween_inside_a_sequence_lives_and_dies_with_it_and_is_controlled_only_through_it()
     {
-        TweenHandle inner = _engine.To(() => _first, v => _first = v, 1f, 1f);
-        SequenceHandle sequence = _engine.Sequence().Append(inner);
+        TweenHandle inner = _engine.Animate(() => _first, v => _first = v, 1f, 1f);
+        SequenceHandle sequence = _engine.NewSequence().Append(inner);
 
-        Assert.Throws<InvalidOperationException>(() => inner.Kill());
+        Assert.Throws<InvalidOperationException>(() => inner.Stop());
         Assert.Throws<InvalidOperationException>(() => inner.SwitchPause());
         Assert.True(inner.IsActive);
 
         sequence.Pause();
         Assert.False(inner.IsPlaying);
-        sequence.Kill();
+        sequence.Stop();
         Assert.False(inner.IsActive);
     }
 
@@ -73,15 +73,15 @@ public class TweenHandleTests
     [MemberData(nameof(MisuseCases))]
     public void Building_a_sequence_is_refused_once_timing_is_fixed(string misuse)
     {
-        SequenceHandle sequence = _engine.Sequence();
-        TweenHandle tween = _engine.To(() => _first, v => _first = v, 1f, 1f);
+        SequenceHandle sequence = _engine.NewSequence();
+        TweenHandle tween = _engine.Animate(() => _first, v => _first = v, 1f, 1f);
         Action build = misuse switch
         {
             "sequence already updated" => () => { _engine.Update(0f, 0f); sequence.AppendWait(1f); },
-            "tween already updated" => () => { _engine.Update(0f, 0f); _engine.Sequence().Append(tween); },
+            "tween already updated" => () => { _engine.Update(0f, 0f); _engine.NewSequence().Append(tween); },
             "tween looping forever" => () => sequence.Append(tween.Repeat(-1)),
             "tween appended twice" => () => sequence.Append(tween).Append(tween),
-            _ => () => sequence.Append(_engine.Sequence()),
+            _ => () => sequence.Append(_engine.NewSequence()),
         };
 
         Exception error = Record.Exception(build);

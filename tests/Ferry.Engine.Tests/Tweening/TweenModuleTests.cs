@@ -14,8 +14,8 @@ public sealed class TweenModuleTests
         TweenEngine tweens = t.Engine.GetService<TweenEngine>();
         float scaled = 0f;
         float unscaled = 0f;
-        tweens.To(() => scaled, v => scaled = v, 1f, 1f).WithEase(Ease.Linear);
-        tweens.To(() => unscaled, v => unscaled = v, 1f, 1f).WithEase(Ease.Linear).WithUnscaledTime();
+        tweens.Animate(() => scaled, v => scaled = v, 1f, 1f).WithEase(Ease.Linear);
+        tweens.Animate(() => unscaled, v => unscaled = v, 1f, 1f).WithEase(Ease.Linear).WithUnscaledTime();
         t.Engine.Clock.TimeScale = 0.5f;
 
         t.Step(30);

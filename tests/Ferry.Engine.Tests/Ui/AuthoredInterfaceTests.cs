@@ -25,7 +25,7 @@ public sealed class AuthoredInterfaceTests : IDisposable
                 {"name": "Upgrade", "rect": {"anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "anchoredPosition": [0, 100], "sizeDelta": [200, 80]},
                  "components": [
                     {"type": "Image", "fields": {"sprite": "button.json", "color": "#FF8000"}},
-                    {"type": "Button", "fields": {"pressedColor": [0.5, 0.5, 0.5, 1], "onClick": {"calls": [{"target": {"ref": "counter"}, "method": "Count"}]}}},
+                    {"type": "Button", "fields": {"pressedTint": [0.5, 0.5, 0.5, 1], "clicked": {"calls": [{"target": {"ref": "counter"}, "method": "Count"}]}}},
                     {"type": "ClickCounter", "id": "counter"}]}]}}
             """);
         using var t = new TestEngine(_assets);

@@ -25,21 +25,21 @@ public class ButtonTests
         var button = UiBuild.Find<Button>(root, "Button");
         var image = UiBuild.Find<Image>(root, "Button");
         var clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
-        Assert.Same(image, button.TargetGraphic);
-        Assert.Equal(button.NormalColor, image.Tint);
+        button.Clicked.Subscribe(() => clicks++);
+        Assert.Same(image, button.TintTarget);
+        Assert.Equal(button.IdleTint, image.Tint);
 
         t.PointerDown(_center);
-        Assert.Equal((Button.SelectionState.Pressed, button.PressedColor), (button.CurrentState, image.Tint));
-        Assert.Equal(button.PressedColor.A * image.Color.A, image.GetDrawColor().A);
+        Assert.Equal((Button.TintState.Pressed, button.PressedTint), (button.CurrentState, image.Tint));
+        Assert.Equal(button.PressedTint.A * image.Color.A, image.GetDrawColor().A);
 
-        button.Interactable = false;
-        Assert.Equal((Button.SelectionState.Disabled, button.DisabledColor), (button.CurrentState, image.Tint));
+        button.AcceptsClicks = false;
+        Assert.Equal((Button.TintState.Disabled, button.DisabledTint), (button.CurrentState, image.Tint));
         t.PointerUp(_center);
         Assert.Equal(0, clicks);
 
-        button.Interactable = true;
-        Assert.Equal((Button.SelectionState.Normal, button.NormalColor), (button.CurrentState, image.Tint));
+        button.AcceptsClicks = true;
+        Assert.Equal((Button.TintState.Idle, button.IdleTint), (button.CurrentState, image.Tint));
         t.Click(_center);
         Assert.Equal(1, clicks);
     }
@@ -56,12 +56,12 @@ public class ButtonTests
             SceneObject buttonObject = UiBuild.Rect(canvas, "Button", _center, new Vector2(300f, 100f));
             buttonObject.CreateComponent<Image>();
             var button = buttonObject.CreateComponent<Button>();
-            button.OnClick.AddPersistentCall(buttonObject.CreateComponent<ClickTarget>(), nameof(ClickTarget.Press));
+            button.Clicked.AddAuthoredCall(buttonObject.CreateComponent<ClickTarget>(), nameof(ClickTarget.Press));
             return canvas;
         });
         var target = UiBuild.Find<ClickTarget>(root, "Button");
         target.Log = log;
-        UiBuild.Find<Button>(root, "Button").OnClick.AddListener(() => log.Add("listener"));
+        UiBuild.Find<Button>(root, "Button").Clicked.Subscribe(() => log.Add("listener"));
 
         t.Click(_center);
 
@@ -73,7 +73,7 @@ public class ButtonTests
     {
         using var t = new TestEngine();
         SceneObject owner = t.Engine.CreateObject("Owner");
-        var call = new PersistentCall(owner.CreateComponent<ClickTarget>(), "Nothing");
+        var call = new AuthoredCall(owner.CreateComponent<ClickTarget>(), "Nothing");
 
         var error = Assert.Throws<InvalidOperationException>(call.Invoke);
 

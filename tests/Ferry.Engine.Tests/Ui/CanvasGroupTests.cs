@@ -38,7 +38,7 @@ public class CanvasGroupTests
         UiBuild.Find<CanvasGroup>(root, "Outer").Alpha = outerAlpha;
         var inner = UiBuild.Find<CanvasGroup>(root, "Outer/Inner");
         inner.Alpha = innerAlpha;
-        inner.IgnoreParentGroups = innerIgnoresParents;
+        inner.OverridesParentGroups = innerIgnoresParents;
         inner.Enabled = innerEnabled;
 
         Color drawn = UiBuild.Find<Image>(root, "Outer/Inner/Button").GetDrawColor();
@@ -57,21 +57,21 @@ public class CanvasGroupTests
         using var t = new TestEngine();
         t.InstallInterface();
         SceneObject root = t.Instantiate(NestedGroups);
-        UiBuild.Find<CanvasGroup>(root, "Outer").Interactable = outerInteractable;
+        UiBuild.Find<CanvasGroup>(root, "Outer").AllowsClicks = outerInteractable;
         var inner = UiBuild.Find<CanvasGroup>(root, "Outer/Inner");
-        inner.Interactable = innerInteractable;
-        inner.IgnoreParentGroups = innerIgnoresParents;
+        inner.AllowsClicks = innerInteractable;
+        inner.OverridesParentGroups = innerIgnoresParents;
         var button = UiBuild.Find<Button>(root, "Outer/Inner/Button");
         var clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.Clicked.Subscribe(() => clicks++);
 
         t.Step();
-        Color tint = button.TargetGraphic!.Tint;
+        Color tint = button.TintTarget!.Tint;
         t.Click(_center);
 
         Assert.Equal(expectClick ? 1 : 0, clicks);
-        Assert.Equal(expectClick ? Button.SelectionState.Normal : Button.SelectionState.Disabled, button.CurrentState);
-        Assert.Equal(expectClick ? button.NormalColor : button.DisabledColor, tint);
+        Assert.Equal(expectClick ? Button.TintState.Idle : Button.TintState.Disabled, button.CurrentState);
+        Assert.Equal(expectClick ? button.IdleTint : button.DisabledTint, tint);
     }
 
     [Fact]

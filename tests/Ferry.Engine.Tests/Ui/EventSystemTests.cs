@@ -36,7 +36,7 @@ public class EventSystemTests
                 coverImage.Color = Core.Color.Clear;
                 break;
             case Cover.NotRaycastTarget:
-                coverImage.RaycastTarget = false;
+                coverImage.CatchesPointer = false;
                 break;
             case Cover.ScaledToZero:
                 image.Node.LocalScale = Vector3.Zero;
@@ -61,26 +61,26 @@ public class EventSystemTests
         t.InstallInterface();
         SceneObject root = t.Instantiate(() => ButtonUnderCover(cover));
         var clicks = 0;
-        UiBuild.Find<Button>(root, "Button").OnClick.AddListener(() => clicks++);
+        UiBuild.Find<Button>(root, "Button").Clicked.Subscribe(() => clicks++);
         PointerRecorder coverCalls = UiBuild.Find<PointerRecorder>(root, "Cover");
         PointerRecorder buttonCalls = UiBuild.Find<PointerRecorder>(root, "Button");
 
         t.PointerDown(_center, pointerId: 4);
-        Button.SelectionState whilePressed = UiBuild.Find<Button>(root, "Button").CurrentState;
+        Button.TintState whilePressed = UiBuild.Find<Button>(root, "Button").CurrentState;
         t.PointerUp(_center, pointerId: 4);
 
         if (coverTakesIt)
         {
             Assert.Equal(["down 4", "up 4", "click 4"], coverCalls.Calls);
             Assert.Empty(buttonCalls.Calls);
-            Assert.Equal(Button.SelectionState.Normal, whilePressed);
+            Assert.Equal(Button.TintState.Idle, whilePressed);
             Assert.Equal(0, clicks);
         }
         else
         {
             Assert.Empty(coverCalls.Calls);
             Assert.Equal(["down 4", "up 4", "click 4"], buttonCalls.Calls);
-            Assert.Equal(Button.SelectionState.Pressed, whilePressed);
+            Assert.Equal(Button.TintState.Pressed, whilePressed);
             Assert.Equal(1, clicks);
         }
     }
@@ -100,7 +100,7 @@ public class EventSystemTests
             return canvas;
         });
         var clicks = 0;
-        UiBuild.Find<Button>(root, "Button").OnClick.AddListener(() => clicks++);
+        UiBuild.Find<Button>(root, "Button").Clicked.Subscribe(() => clicks++);
 
         t.Click(UiBuild.RectAt(root, "Button/Label"));
 
@@ -122,15 +122,15 @@ public class EventSystemTests
             back.CreateComponent<Image>();
             back.CreateComponent<Button>();
             SceneObject group = UiBuild.Stretch(canvas, "Group");
-            group.CreateComponent<CanvasGroup>().BlocksRaycasts = blocksRaycasts;
+            group.CreateComponent<CanvasGroup>().CatchesPointer = blocksRaycasts;
             SceneObject front = UiBuild.Rect(group, "Front", _center, new Vector2(200f, 200f));
             front.CreateComponent<Image>();
             front.CreateComponent<Button>();
             return canvas;
         });
         var log = new List<string>();
-        UiBuild.Find<Button>(root, "Back").OnClick.AddListener(() => log.Add("Back"));
-        UiBuild.Find<Button>(root, "Group/Front").OnClick.AddListener(() => log.Add("Front"));
+        UiBuild.Find<Button>(root, "Back").Clicked.Subscribe(() => log.Add("Back"));
+        UiBuild.Find<Button>(root, "Group/Front").Clicked.Subscribe(() => log.Add("Front"));
 
         t.Click(_center);
 
@@ -175,7 +175,7 @@ public class EventSystemTests
         });
         var button = UiBuild.Find<Button>(root, "Button");
         var clicks = 0;
-        button.OnClick.AddListener(() => clicks++);
+        button.Clicked.Subscribe(() => clicks++);
         PointerRecorder surface = UiBuild.Find<PointerRecorder>(root, "Surface");
         var onButton = new Vector2(900f, 1800f);
 
@@ -183,10 +183,10 @@ public class EventSystemTests
         t.PointerDown(onButton, pointerId: 1);
         t.PointerDown(onButton, pointerId: 2);
         t.PointerUp(onButton, pointerId: 1);
-        Assert.Equal((1, Button.SelectionState.Pressed), (clicks, button.CurrentState));
+        Assert.Equal((1, Button.TintState.Pressed), (clicks, button.CurrentState));
 
         t.PointerUp(onButton, pointerId: 2);
-        Assert.Equal((2, Button.SelectionState.Normal), (clicks, button.CurrentState));
+        Assert.Equal((2, Button.TintState.Idle), (clicks, button.CurrentState));
         Assert.Equal(["down 0"], surface.Calls);
 
         t.PointerUp(onButton, pointerId: 0);

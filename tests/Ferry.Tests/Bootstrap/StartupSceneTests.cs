@@ -1,7 +1,7 @@
 using Ferry.Bootstrap;
 using Ferry.Engine.Ui;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Bootstrap;
 
@@ -38,7 +38,7 @@ public sealed class StartupSceneTests
     {
         using var game = new GameRun(firstScene: GameRun.GameSceneIndex);
         Assert.True(game.Engine.FindFirst<RequireBootstrap>()!.IsRedirecting);
-        Assert.Null(game.Engine.FindFirst<Ferry.Game.Level.LevelManager>());
+        Assert.Null(game.Engine.FindFirst<Ferry.Game.Level.Flow.LevelManager>());
 
         game.Test.Step();
         Assert.Equal(0, game.Engine.ActiveScene.BuildIndex);

@@ -22,7 +22,7 @@ public sealed class DemoSceneTests
         t.LoadScene(scene);
         t.Step();
 
-        RenderWorld world = RenderWorld.Of(t.Engine);
+        RenderWorld world = t.Engine.GetService<RenderWorld>();
         Assert.Equal(12, world.StickFigures.Count);
         Assert.Single(world.Waters);
         Assert.All(world.Meshes, m => Assert.NotEqual(Color.White, m.Material!.Color));

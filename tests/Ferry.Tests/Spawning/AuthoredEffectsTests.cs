@@ -35,6 +35,6 @@ public sealed class AuthoredEffectsTests : IDisposable
         shake.Construct(camera);
         shake.Activate();
         _t.Step(2, 0.25f);
-        Assert.Equal(0.25f, noise.AmplitudeGain);
+        Assert.Equal(0.25f, noise.ShakeStrength);
     }
 }

@@ -23,13 +23,13 @@ public class CameraShakeTests : IDisposable
     [Fact]
     public void A_shake_that_starts_enabled_ends_in_its_first_frame_at_the_curves_end_value()
     {
-        _noise.AmplitudeGain = 7f;
+        _noise.ShakeStrength = 7f;
         var shake = _t.Engine.CreateObject("Camera").CreateComponent<CameraShake>();
         shake.Construct(_camera);
 
         _t.Step(1);
 
-        Assert.Equal(0f, _noise.AmplitudeGain);
+        Assert.Equal(0f, _noise.ShakeStrength);
         Assert.False(shake.Enabled);
     }
 
@@ -42,12 +42,12 @@ public class CameraShakeTests : IDisposable
 
         var gains = new List<float>();
         shake.Activate();
-        gains.Add(_noise.AmplitudeGain);
+        gains.Add(_noise.ShakeStrength);
         for (int i = 0; i < 4; i++)
         {
             Assert.True(shake.Enabled);
             _t.Step(1, 0.25f);
-            gains.Add(_noise.AmplitudeGain);
+            gains.Add(_noise.ShakeStrength);
         }
 
         Assert.Equal([2f, 1.5f, 1f, 0.5f, 0f], gains);
@@ -63,15 +63,15 @@ public class CameraShakeTests : IDisposable
         shake.Construct(_camera);
 
         shake.Activate();
-        Assert.Equal(0f, _noise.AmplitudeGain);
+        Assert.Equal(0f, _noise.ShakeStrength);
         _t.Step(4, 0.25f);
-        Assert.Equal(1f, _noise.AmplitudeGain);
+        Assert.Equal(1f, _noise.ShakeStrength);
         _t.Step(2, 0.25f);
-        Assert.Equal(0.625f, _noise.AmplitudeGain);
+        Assert.Equal(0.625f, _noise.ShakeStrength);
 
         shake.Set("_duration", 0f);
         shake.Activate();
-        Assert.Equal(0.25f, _noise.AmplitudeGain);
+        Assert.Equal(0.25f, _noise.ShakeStrength);
         _t.Step(1);
         Assert.False(shake.Enabled);
     }

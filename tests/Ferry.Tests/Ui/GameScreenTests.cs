@@ -187,7 +187,7 @@ public sealed class GameScreenTests : IDisposable
         SceneObject buttonObject = _f.Inactive("Button", screen.SceneObject);
         buttonObject.CreateComponent<Image>();
         int clicks = 0;
-        buttonObject.CreateComponent<Button>().OnClick.AddListener(() => clicks++);
+        buttonObject.CreateComponent<Button>().Clicked.Subscribe(() => clicks++);
         buttonObject.SetActivation(true);
 
         screen.Open();
@@ -207,7 +207,7 @@ public sealed class GameScreenTests : IDisposable
         Assert.NotNull(blocker.SceneObject.FindComponent<RaycastBlocker>());
 
         screen.Open();
-        Assert.False(image.RaycastTarget);
+        Assert.False(image.CatchesPointer);
         _f.T.Click(buttonObject.RectNode!);
         Assert.Equal(2, clicks);
     }

@@ -41,9 +41,9 @@ public sealed class ScreenButtonTests : IDisposable
         Button button = openObject.FindComponent<Button>()!;
 
         openObject.SetActivation(false);
-        Assert.Equal(0, button.OnClick.ListenerCount);
+        Assert.Equal(0, button.Clicked.SubscriberCount);
         openObject.SetActivation(true);
-        Assert.Equal(1, button.OnClick.ListenerCount);
+        Assert.Equal(1, button.Clicked.SubscriberCount);
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class ScreenButtonTests : IDisposable
         sceneObject.SetActivation(true);
 
         Assert.True(_f.T.HasLog(LogLevel.Error, message));
-        Assert.Equal(0, sceneObject.FindComponent<Button>()?.OnClick.ListenerCount ?? 0);
+        Assert.Equal(0, sceneObject.FindComponent<Button>()?.Clicked.SubscriberCount ?? 0);
     }
 
     private SceneObject ButtonObject(string name, SceneObject parent)

@@ -2,35 +2,48 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using System.Globalization;
 using Ferry.Engine.Preferences;
+using Ferry.Engine.Storage;
 
 namespace Ferry.Engine.Audio.Synthesis;
 
 /// <summary>
 /// Rendered clips kept on disk between runs, one file per recipe, named after the asset and a key that hashes the
 /// recipe's text, the renderer's version and the sample rate: an edited recipe or a changed renderer simply misses.
-/// A file holds a header (format mark, key, rate, channels, sample count), the samples as floats and a
-/// SHA-256 of all that, so a torn or flipped file is noticed and rendered again instead of played.
+/// A file holds a header (format mark, key, rate, channels, sample count), the samples as floats and an HMAC-SHA256
+/// of all that under this installation's own random key (<see cref="KeyFileName"/> in the folder, made on first use).
+/// A clip is played only when its header matches its size, its count is at most what its recipe renders, its
+/// checksum holds under the key and every sample is a finite number within ±1; anything else is rendered again and
+/// replaced. The key is not a secret from the player, whose folder it is: it keeps out clips not made here (carried
+/// from elsewhere, or forged with the published checksum), which a plain hash would take.
 /// Safe to use from several threads for different assets; it never logs, it reports.
 /// </summary>
 public sealed class ClipCache
 {
     public const string FileExtension = ".clip";
 
-    private const string TemporaryExtension = ".tmp";
+    /// <summary>This installation's random key for the clips' checksums.</summary>
+    public const string KeyFileName = "clips.key";
+
+    private const string TemporaryExtension = OwnedFile.TemporaryExtension;
     private const int KeyBytes = 32;
     private const int KeyHexLength = KeyBytes * 2;
     private const int HashBytes = 32;
+    private const int InstallationKeyBytes = 32;
     private const int HeaderBytes = 8 + KeyBytes + 12;
-    private static readonly byte[] _formatMark = "SYNCLIP1"u8.ToArray();
+    private static readonly byte[] _formatMark = "SYNCLIP2"u8.ToArray();
 
     // A temporary file this old was left by a run that died while writing it.
     private static readonly TimeSpan _abandonedTemporaryAge = TimeSpan.FromHours(1);
+
+    private readonly Lazy<byte[]?> _installationKey;
 
     public ClipCache(string directory)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         Directory = Path.GetFullPath(directory);
+        _installationKey = new Lazy<byte[]?>(LoadOrMakeInstallationKey, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>What a lookup found.</summary>
@@ -91,15 +104,19 @@ public sealed class ClipCache
 
         // Samples are stored in the machine's byte order, so a cache folder carried to another order misses.
         string order = BitConverter.IsLittleEndian ? "little" : "big";
-        string material = FormattableString.Invariant($"renderer {rendererVersion}\nrate {sampleRate}\n{order}-endian\n") + recipeText;
+        // The file's layout is part of the key, so clips of an older layout are never read, only replaced.
+        string material = FormattableString.Invariant($"layout {Encoding.ASCII.GetString(_formatMark)}\nrenderer {rendererVersion}\nrate {sampleRate}\n{order}-endian\n") + recipeText;
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(material)));
     }
 
     /// <summary>Where the clip of <paramref name="assetPath"/> with <paramref name="key"/> lives.</summary>
     public string PathOf(string assetPath, string key) => Path.Combine(Directory, StemOf(assetPath) + "." + key + FileExtension);
 
-    /// <summary>Reads a cached clip; <paramref name="problem"/> says what is wrong with a damaged one.</summary>
-    public ReadResult TryRead(string assetPath, string key, int sampleRate, int channels, out float[]? samples, out string? problem)
+    /// <summary>
+    /// Reads a cached clip of at most <paramref name="maximumSamples"/> samples (what its recipe renders);
+    /// <paramref name="problem"/> says what is wrong with a damaged one.
+    /// </summary>
+    public ReadResult TryRead(string assetPath, string key, int sampleRate, int channels, int maximumSamples, out float[]? samples, out string? problem)
     {
         samples = null;
         problem = null;
@@ -107,7 +124,8 @@ public sealed class ClipCache
         byte[] keyBytes = Convert.FromHexString(key);
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            long largest = HeaderBytes + (4L * maximumSamples) + HashBytes;
+            using FileStream stream = BoundedFile.OpenRead(path, largest);
             long length = stream.Length;
             if (length < HeaderBytes + HashBytes)
             {
@@ -138,9 +156,22 @@ public sealed class ClipCache
                 return ReadResult.Damaged;
             }
 
-            if (count < 0 || count % channels != 0 || length != HeaderBytes + (4L * count) + HashBytes)
+            // Asked before anything is allocated: the header alone must not decide how much memory a read takes.
+            if (count < 0 || count > maximumSamples || count % channels != 0)
+            {
+                problem = $"it announces {count} samples where its recipe renders {maximumSamples}";
+                return ReadResult.Damaged;
+            }
+
+            if (length != HeaderBytes + (4L * count) + HashBytes)
             {
                 problem = $"{length} bytes do not hold the {count} samples it announces";
+                return ReadResult.Damaged;
+            }
+
+            if (_installationKey.Value is not { } secret)
+            {
+                problem = $"no key to check it with can be kept in {Directory}";
                 return ReadResult.Damaged;
             }
 
@@ -150,15 +181,22 @@ public sealed class ClipCache
             Span<byte> stored = stackalloc byte[HashBytes];
             stream.ReadExactly(stored);
 
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            hash.AppendData(header);
-            hash.AppendData(body);
             Span<byte> computed = stackalloc byte[HashBytes];
-            hash.GetHashAndReset(computed);
-            if (!computed.SequenceEqual(stored))
+            Checksum(secret, header, body, computed);
+            if (!CryptographicOperations.FixedTimeEquals(computed, stored))
             {
                 problem = "its checksum does not match its contents";
                 return ReadResult.Damaged;
+            }
+
+            // Even a clip that passes its checksum is never played louder than full scale or as noise of NaNs.
+            for (int i = 0; i < read.Length; i++)
+            {
+                if (!float.IsFinite(read[i]) || Math.Abs(read[i]) > 1f)
+                {
+                    problem = string.Create(CultureInfo.InvariantCulture, $"sample {i} is {read[i]}, not a number within ±1");
+                    return ReadResult.Damaged;
+                }
             }
 
             samples = read;
@@ -168,45 +206,45 @@ public sealed class ClipCache
         {
             return ReadResult.Miss;
         }
+        catch (FileRefusedException exception)
+        {
+            problem = "it " + exception.Reason;
+            return ReadResult.Damaged;
+        }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            problem = "it cannot be read (" + exception.Message + ")";
+            problem = "it cannot be read (" + exception.Message.ReplaceLineEndings(" ") + ")";
             return ReadResult.Damaged;
         }
     }
 
     /// <summary>
-    /// Writes a clip atomically (a temporary file, flushed to disk, renamed over the final name), then removes this
-    /// asset's clips of other keys, which no recipe or renderer will ask for again. Throws <see cref="IOException"/> or
-    /// <see cref="UnauthorizedAccessException"/> when the folder cannot be written.
+    /// Writes a clip through <see cref="OwnedFile"/>, replacing whatever stood in its place (a FIFO, a link: the
+    /// cache folder is the game's own), then removes this asset's clips of other keys, which no recipe or renderer
+    /// will ask for again. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the
+    /// folder cannot be written.
     /// </summary>
     public void Write(string assetPath, string key, int sampleRate, int channels, float[] samples)
     {
         ArgumentNullException.ThrowIfNull(samples);
         System.IO.Directory.CreateDirectory(Directory);
+        byte[] secret = _installationKey.Value ?? throw new IOException($"no key for the clips' checksums can be kept in {Directory}");
         string path = PathOf(assetPath, key);
-
-        // A temporary name of its own, so two engines or two copies of the game writing the same clip never share one.
-        string temporary = $"{path}.{Guid.NewGuid():N}{TemporaryExtension}";
-        Span<byte> header = stackalloc byte[HeaderBytes];
-        _formatMark.CopyTo(header);
-        Convert.FromHexString(key).CopyTo(header[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(header[(8 + KeyBytes)..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[(12 + KeyBytes)..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[(16 + KeyBytes)..], samples.Length);
-        ReadOnlySpan<byte> body = MemoryMarshal.AsBytes(samples.AsSpan());
-        using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        RemoveIfNotAFile(path);
+        byte[] header = new byte[HeaderBytes];
+        _formatMark.CopyTo(header, 0);
+        Convert.FromHexString(key).CopyTo(header, 8);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8 + KeyBytes), sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12 + KeyBytes), channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(16 + KeyBytes), samples.Length);
+        byte[] checksum = new byte[HashBytes];
+        Checksum(secret, header, MemoryMarshal.AsBytes(samples.AsSpan()), checksum);
+        OwnedFile.Write(path, stream =>
         {
-            hash.AppendData(header);
-            hash.AppendData(body);
             stream.Write(header);
-            stream.Write(body);
-            stream.Write(hash.GetHashAndReset());
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
+            stream.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+            stream.Write(checksum);
+        });
         RemoveOthers(assetPath, path);
     }
 
@@ -222,6 +260,88 @@ public sealed class ClipCache
         }
 
         return stem.ToString();
+    }
+
+    private static void Checksum(byte[] secret, ReadOnlySpan<byte> header, ReadOnlySpan<byte> body, Span<byte> result)
+    {
+        using var hash = IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, secret);
+        hash.AppendData(header);
+        hash.AppendData(body);
+        hash.GetHashAndReset(result);
+    }
+
+    private static void RemoveIfNotAFile(string path)
+    {
+        FileEntry entry = FileEntry.Inspect(path, followLinks: false);
+        if (entry.Kind is not (FileEntry.EntryKind.Missing or FileEntry.EntryKind.RegularFile or FileEntry.EntryKind.Folder))
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// The key of this installation's clips: read from the folder, else made from the system's cryptographic source
+    /// and kept there. Made under a name of its own and moved into place only if no other copy of the game did so
+    /// first, so two games starting together agree on one key. Null when it can be neither read nor kept.
+    /// </summary>
+    private byte[]? LoadOrMakeInstallationKey()
+    {
+        string path = Path.Combine(Directory, KeyFileName);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                byte[] kept = BoundedFile.ReadAll(path, InstallationKeyBytes);
+                if (kept.Length == InstallationKeyBytes)
+                {
+                    return kept;
+                }
+
+                File.Delete(path);
+            }
+            catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+            {
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                // Not a key of ours (a FIFO, a folder, a file of the wrong length): made again below.
+                try
+                {
+                    RemoveIfNotAFile(path);
+                    if (File.Exists(path))
+                    {
+                        File.Delete(path);
+                    }
+                }
+                catch (Exception removal) when (removal is IOException or UnauthorizedAccessException)
+                {
+                    return null;
+                }
+            }
+
+            try
+            {
+                System.IO.Directory.CreateDirectory(Directory);
+                using OwnedFile.Pending pending = OwnedFile.Begin(path);
+                if (!OperatingSystem.IsWindows())
+                {
+                    File.SetUnixFileMode(pending.Stream.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                }
+
+                byte[] fresh = RandomNumberGenerator.GetBytes(InstallationKeyBytes);
+                pending.Stream.Write(fresh);
+                if (pending.TryCommitAsNew())
+                {
+                    return fresh;
+                }
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
     }
 
     private void RemoveOthers(string assetPath, string kept)

@@ -39,16 +39,10 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
     /// already installed and ignores its options, so the application can install it with its cache folder before the
     /// standard modules do.
     /// </summary>
-    public static ClipSynthesis Install(GameEngine engine, ClipSynthesisOptions? options = null)
+    public static ClipSynthesis Install(GameEngine engine, ClipSynthesisOptions? options = null) =>
+        EngineModules.Install(engine, engine =>
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        if (engine.TryGetService(out ClipSynthesis? existing))
-        {
-            return existing;
-        }
-
         var synthesis = new ClipSynthesis(engine, options ?? new ClipSynthesisOptions());
-        engine.AddService(synthesis);
         engine.AddSystem(FramePhase.Input, FrameSystemOrder.Clips, synthesis);
         if (engine.Assets.HasLoaderFor(typeof(AudioClip)))
         {
@@ -60,7 +54,7 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         }
 
         return synthesis;
-    }
+    });
 
     /// <summary>
     /// Blocks until every render in flight has finished, without publishing anything (that still waits for the next
@@ -79,10 +73,9 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
             tasks[i] = _jobs[i].Render;
         }
 
-        // WhenAny never faults, so a failed render is reported at publication rather than here.
-        Task all = Task.WhenAll(tasks);
-        Task.WhenAny(all, Task.Delay(timeout)).Wait();
-        return all.IsCompleted;
+        // The continuation never faults, so a failed render is reported at publication rather than here.
+        Task ended = Task.WhenAll(tasks).ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return ended.Wait(timeout);
     }
 
     void IFrameSystem.Run()
@@ -123,7 +116,9 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         }
 
         AudioClip clip = AudioClip.Pending(recipe.Name, SoundRenderer.SampleRate, Channels);
-        _jobs.Add(new Job(clip, assetPath, Task.Run(() => Produce(recipe, text, assetPath))));
+        var job = new Job(clip, assetPath);
+        job.Render = Task.Run(() => job.Outcome = Produce(recipe, text, assetPath));
+        _jobs.Add(job);
         return clip;
     }
 
@@ -131,11 +126,15 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
     {
         try
         {
-            return File.ReadAllText(fullPath);
+            return Storage.BoundedFile.ReadAllText(fullPath, Assets.AssetStore.MaxFileBytes);
+        }
+        catch (Storage.FileRefusedException exception)
+        {
+            throw new RecipeException(assetPath, "$", "cannot be read: it " + exception.Reason, exception);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message + ")", exception);
+            throw new RecipeException(assetPath, "$", "cannot be read (" + exception.Message.ReplaceLineEndings(" ") + ")", exception);
         }
     }
 
@@ -149,12 +148,12 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         string? damage = null;
         if (_cache is not null)
         {
-            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, out float[]? cached, out string? problem))
+            switch (_cache.TryRead(assetPath, key, SoundRenderer.SampleRate, Channels, SoundRenderer.SampleCountOf(recipe), out float[]? cached, out string? problem))
             {
                 case ClipCache.ReadResult.Hit:
                     return new RenderOutcome(cached!, null, null);
                 case ClipCache.ReadResult.Damaged:
-                    damage = $"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again";
+                    damage = $"{assetPath}: the cached clip {_cache.PathOf(assetPath, key)} is damaged ({problem}); rendering it again to replace it";
                     break;
             }
         }
@@ -192,7 +191,7 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
             return;
         }
 
-        RenderOutcome outcome = job.Render.Result;
+        RenderOutcome outcome = job.Outcome ?? throw new InvalidOperationException($"{job.AssetPath}: the render ended without an outcome.");
         Report(outcome);
         job.Clip.Publish(outcome.Samples);
     }
@@ -215,7 +214,17 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
             $"Rendered sounds cannot be cached in {_cache!.Directory} ({outcome.CacheProblem}); they play from memory and are rendered again next time");
     }
 
-    private sealed record Job(AudioClip Clip, string AssetPath, Task<RenderOutcome> Render);
+    private sealed class Job(AudioClip clip, string assetPath)
+    {
+        public AudioClip Clip => clip;
+
+        public string AssetPath => assetPath;
+
+        public Task Render { get; set; } = Task.CompletedTask;
+
+        /// <summary>Set by the worker before <see cref="Render"/> completes; read on the main thread only after it has.</summary>
+        public RenderOutcome? Outcome { get; set; }
+    }
 
     private sealed record RenderOutcome(float[] Samples, string? Damage, string? CacheProblem);
 }

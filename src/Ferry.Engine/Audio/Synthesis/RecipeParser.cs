@@ -47,11 +47,15 @@ public static class RecipeParser
         string json;
         try
         {
-            json = File.ReadAllText(path);
+            json = Storage.BoundedFile.ReadAllText(path, Assets.AssetStore.MaxFileBytes);
+        }
+        catch (Storage.FileRefusedException e)
+        {
+            throw new RecipeException(source, "$", "cannot be read: it " + e.Reason, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RecipeException(source, "$", "cannot be read (" + e.Message + ")", e);
+            throw new RecipeException(source, "$", "cannot be read (" + e.Message.ReplaceLineEndings(" ") + ")", e);
         }
 
         return Parse(json, Path.GetFileNameWithoutExtension(path), source);

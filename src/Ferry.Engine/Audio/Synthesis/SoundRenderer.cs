@@ -22,6 +22,18 @@ public static class SoundRenderer
         };
     }
 
+    /// <summary>How many samples <see cref="Render"/> makes of <paramref name="recipe"/>: a cached clip of more is not this recipe's.</summary>
+    public static int SampleCountOf(AudioRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        return recipe switch
+        {
+            SoundRecipe sound => Math.Max(1, SampleCount.Covering(sound.Length, SampleRate)),
+            MusicRecipe music => Math.Max(1, (int)Math.Round(music.LoopSeconds * SampleRate)),
+            _ => throw new ArgumentException("Unknown recipe type " + recipe.GetType().Name, nameof(recipe)),
+        };
+    }
+
     public static SynthesizedClip RenderFile(string path, string? sourceName = null) =>
         Render(RecipeParser.ParseFile(path, sourceName ?? SourceNameOf(path)));
 

@@ -10,8 +10,7 @@ public static class WavWriter
     public static void Write(string path, SynthesizedClip clip)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
-        Write(stream, clip);
+        Storage.OwnedFile.Write(path, stream => Write(stream, clip));
     }
 
     public static void Write(Stream stream, SynthesizedClip clip)

@@ -59,7 +59,7 @@ internal static class Forecast
             if (boarded)
             {
                 Vector3 edge = model + deckOffset + new Vector3(MathF.Sign(step.X) * halfWidth, 0f, 0f);
-                float x = camera!.WorldToViewportPoint(edge).X;
+                float x = camera!.ProjectToViewport(edge).X;
                 if (step.X > 0f ? x >= 1f : x <= 0f)
                 {
                     step = -step;
@@ -67,10 +67,10 @@ internal static class Forecast
             }
             else
             {
-                Vector3 viewport = camera!.WorldToViewportPoint(model);
+                Vector3 viewport = camera!.ProjectToViewport(model);
                 if (MathF.Abs(viewport.X - 0.5f) > 0.5f + border && MathF.Sign(step.X) == Sign(viewport.X))
                 {
-                    model = camera.ViewportToWorldPoint(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
+                    model = camera.UnprojectFromViewport(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
                 }
             }
 

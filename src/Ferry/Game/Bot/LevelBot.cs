@@ -5,7 +5,7 @@ using Ferry.Engine.Input;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Bot;
 
@@ -40,7 +40,7 @@ public sealed class LevelBot : IFrameSystem
     private readonly Action _lost;
 
     private LevelManager? _manager;
-    private Level.Level? _level;
+    private Level.Flow.Level? _level;
     private Phase _phase = Phase.WaitingForLevel;
     private int _frames;
     private bool _holding;
@@ -243,7 +243,7 @@ public sealed class LevelBot : IFrameSystem
     {
         if (_engine.TryGetService(out Engine.Tweening.TweenEngine? tweens))
         {
-            tweens.KillAll(complete: false);
+            tweens.StopAll(finish: false);
         }
 
         _engine.LoadScene(_engine.ActiveScene.BuildIndex);
@@ -299,7 +299,7 @@ public sealed class LevelBot : IFrameSystem
             if (restarter.SceneObject.IsActiveInTree
                 && restarter.FindComponent<Button>() is { } button
                 && button.IsActivated
-                && button.IsInteractable()
+                && button.IsClickable()
                 && restarter.SceneObject.RectNode is { } rect)
             {
                 return rect;

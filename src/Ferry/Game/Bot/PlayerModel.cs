@@ -1,7 +1,7 @@
 using Ferry.Engine;
 using Ferry.Engine.Cameras;
 using Ferry.Engine.Randomness;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Bot;
 

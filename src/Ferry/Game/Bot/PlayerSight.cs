@@ -4,7 +4,7 @@ using Ferry.Engine.Cameras;
 using Ferry.Engine.Core;
 using Ferry.Engine.Physics;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Bot;
 

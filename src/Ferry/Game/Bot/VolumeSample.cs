@@ -33,9 +33,9 @@ internal struct VolumeSample
         sample.Position = node.Position;
         sample.CarrierPosition = carrier?.Model is { } model ? model.Position : sample.Position;
         sample.WorldToLocal = node.WorldToLocalMatrix;
-        Vector3 scale = node.LossyScale;
+        Vector3 scale = node.WorldScale;
         sample.Scale = new Vector3(MathF.Max(MathF.Abs(scale.X), 1e-4f), MathF.Max(MathF.Abs(scale.Y), 1e-4f), MathF.Max(MathF.Abs(scale.Z), 1e-4f));
-        sample.WorldCentre = node.TransformPoint(box.Center);
+        sample.WorldCentre = node.LocalToWorldPoint(box.Center);
         sample.BoundingRadius = (box.Size * sample.Scale * 0.5f).Length();
         sample.OnScreen = camera is null || FootprintInView(box, node, camera);
         return sample;
@@ -50,7 +50,7 @@ internal struct VolumeSample
         for (int corner = 0; corner < 4; corner++)
         {
             var local = new Vector3((corner & 1) == 0 ? -half.X : half.X, half.Y, (corner & 2) == 0 ? -half.Z : half.Z);
-            Vector3 viewport = camera.WorldToViewportPoint(node.TransformPoint(box.Center + local));
+            Vector3 viewport = camera.ProjectToViewport(node.LocalToWorldPoint(box.Center + local));
             if (viewport.Z <= 0f)
             {
                 return true;

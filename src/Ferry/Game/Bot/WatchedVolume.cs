@@ -184,7 +184,7 @@ internal sealed class WatchedVolume
             }
 
             Vector3 position = stickman.Node.Position;
-            if (camera is not null && !InView(camera.WorldToViewportPoint(position)))
+            if (camera is not null && !InView(camera.ProjectToViewport(position)))
             {
                 continue;
             }

@@ -169,8 +169,8 @@ public sealed class BoatBloater : Behaviour
         }
 
         TweenEngine tweens = Engine.GetService<TweenEngine>();
-        tweens.KillById(this);
-        tweens.To(_getDepth!, _setDepth!, target, _boatBloatConfig!.BloatDuration).WithId(this);
+        tweens.StopById(this);
+        tweens.Animate(_getDepth!, _setDepth!, target, _boatBloatConfig!.BloatDuration).WithId(this);
     }
 
     private bool CheckConfiguration()

@@ -5,7 +5,7 @@ using Ferry.Engine.Cameras;
 using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Tweening;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Crowd;
 
@@ -127,7 +127,7 @@ public sealed class CameraMovement : Behaviour
         }
 
         _pulledBack = true;
-        tweens.To(_getDistance, _setDistance, _finalCameraDistance, _distanceChangeDuration).TieTo(this);
+        tweens.Animate(_getDistance, _setDistance, _finalCameraDistance, _distanceChangeDuration).TieTo(this);
     }
 
     private float GetDistance() => EngineObject.IsMissing(_framingTransposer) ? _finalCameraDistance : _framingTransposer.CameraDistance;

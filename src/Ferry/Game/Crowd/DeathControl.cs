@@ -83,7 +83,7 @@ public sealed class DeathControl : Behaviour
         // Tied to this component, so a stickman destroyed first drops its pending hide.
         if (Engine.TryGetService(out TweenEngine? tweens))
         {
-            tweens.Sequence().AppendWait(deathTime).AppendCall(_hideModel).AsTween.TieTo(this);
+            tweens.NewSequence().AppendWait(deathTime).AppendCall(_hideModel).AsTween.TieTo(this);
         }
         else
         {

@@ -56,7 +56,7 @@ public sealed class DefaultPositioner : Behaviour
             return AttachPosition;
         }
 
-        Vector2 jitter = Engine.Random.InsideUnitCircle;
+        Vector2 jitter = Engine.Random.PointInDisc;
         if (_columnCount <= 0)
         {
             return GetRandomPoint();
@@ -65,7 +65,7 @@ public sealed class DefaultPositioner : Behaviour
         int index = _nextIndex;
         int row = index / _columnCount;
         int column = index % _columnCount;
-        if (Node.LossyScale.Z < _minDistance * row)
+        if (Node.WorldScale.Z < _minDistance * row)
         {
             return GetRandomPoint();
         }
@@ -83,7 +83,7 @@ public sealed class DefaultPositioner : Behaviour
     /// <summary>A uniform point of the area behind the attach point.</summary>
     public Vector3 GetRandomPoint()
     {
-        Vector3 scale = Node.LossyScale;
+        Vector3 scale = Node.WorldScale;
         float u1 = Engine.Random.Value;
         float u2 = Engine.Random.Value;
         float x = float.Lerp(-scale.X / 2f, scale.X / 2f, u1);
@@ -109,7 +109,7 @@ public sealed class DefaultPositioner : Behaviour
         }
 
         _minDistance = _stickmanMoveSettings.MinSpawnDistance;
-        float width = Node.LossyScale.X;
+        float width = Node.WorldScale.X;
         _columnCount = _minDistance > 0f ? (int)MathF.Floor(width / _minDistance) : 0;
         if (_columnCount <= 0)
         {
@@ -120,7 +120,7 @@ public sealed class DefaultPositioner : Behaviour
 
     private void Draw(DebugDraw draw)
     {
-        Vector3 scale = Node.LossyScale;
+        Vector3 scale = Node.WorldScale;
         Vector3 centre = AttachPosition + EvenOffset + new Vector3(0f, 0f, -scale.Z / 2f);
         draw.WireBox(centre, scale with { Y = 0.02f }, Quaternion.Identity, _areaColor);
     }

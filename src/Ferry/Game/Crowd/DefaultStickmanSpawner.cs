@@ -2,7 +2,8 @@ using System.Globalization;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Crowd;
 
@@ -14,6 +15,7 @@ public sealed class DefaultStickmanSpawner : Behaviour
     public const string NoTemplateMessage = "Spawner {0} has no stickman template: no start crowd is spawned.";
     public const string NoLevelConfigMessage = "Spawner {0} has no level system config: no start crowd is spawned.";
     public const string NoUpgradeConfigMessage = "Spawner {0} has no upgrade config: the start-units upgrade cannot be bought.";
+    public const string CrowdOutOfRangeMessage = "Spawner {0} would spawn {1} stickmen; a start crowd is at most {2}, so {3} are spawned.";
 
     [AuthoredField]
     private Stickman? _stickmanTemplate;
@@ -54,6 +56,12 @@ public sealed class DefaultStickmanSpawner : Behaviour
 
     /// <summary>The stickman every start-crowd member is made from.</summary>
     public Stickman? StickmanTemplate => _stickmanTemplate;
+
+    /// <summary>The level flow's tuning: the start crowd and the upgrade's stickmen.</summary>
+    public LevelSystemConfig? LevelSystemConfig => _levelSystemConfig;
+
+    /// <summary>The upgrade's price table.</summary>
+    public UpgradeConfig? UpgradeConfig => _upgradeConfig;
 
     /// <summary>The zone the start crowd was spawned onto, once the level has started.</summary>
     internal Zone? StartZone => _startZone;
@@ -117,7 +125,14 @@ public sealed class DefaultStickmanSpawner : Behaviour
             return;
         }
 
-        int count = _levelSystemConfig.DefaultStickmenCount + (DefaultSpawnCountLevel * _levelSystemConfig.UpgradeIncrement);
+        // Counted wide: a stored upgrade level of hundreds of millions must not wrap round to a negative crowd.
+        long asked = _levelSystemConfig.DefaultStickmenCount + ((long)DefaultSpawnCountLevel * _levelSystemConfig.UpgradeIncrement);
+        int count = (int)Math.Clamp(asked, 0, CrowdLimits.MaxStickmen);
+        if (count != asked)
+        {
+            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, CrowdOutOfRangeMessage, SceneObject.Name, asked, CrowdLimits.MaxStickmen, count), this);
+        }
+
         _startZone.SpawnStickmen(_stickmanTemplate, count);
         _startZone.AllowMoving();
     }

@@ -10,6 +10,7 @@ public sealed class GrayStickmanSpawner : Behaviour
 {
     public const string NoTemplateMessage = "Grey spawner {0} has no stickman template: no grey stickmen are spawned.";
     public const string NoSpawnPositionMessage = "Grey spawner {0} has no spawn position: no grey stickmen are spawned.";
+    public const string CountOutOfRangeMessage = "Grey spawner {0} would spawn {1} stickmen; a grey group is at most {2}, so {3} are spawned.";
 
     [AuthoredField]
     private int _count;
@@ -24,6 +25,9 @@ public sealed class GrayStickmanSpawner : Behaviour
     private float _spawnRandomization;
 
     private Zone? _zone;
+
+    /// <summary>How many grey stickmen the spawner makes.</summary>
+    public int Count => _count;
 
     /// <summary>Where the grey group stands before it is scattered.</summary>
     public Node? SpawnPosition => _spawnPosition;
@@ -47,9 +51,15 @@ public sealed class GrayStickmanSpawner : Behaviour
             return;
         }
 
-        for (int i = 0; i < _count; i++)
+        int count = Math.Clamp(_count, 0, CrowdLimits.MaxStickmen);
+        if (count != _count)
         {
-            Vector3 s = Engine.Random.InsideUnitSphere;
+            Engine.Log.Error(string.Format(CultureInfo.InvariantCulture, CountOutOfRangeMessage, SceneObject.Name, _count, CrowdLimits.MaxStickmen, count), this);
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 s = Engine.Random.PointInBall;
             Vector3 position = _spawnPosition.Position + new Vector3(s.X * _spawnRandomization, 0f, s.Z * _spawnRandomization);
             if (StickmanSpawning.Instantiate(Engine, _grayStickmanTemplate, position) is not { } stickman)
             {

@@ -56,5 +56,5 @@ public sealed class GrayStickmenActivation : Behaviour
         _zone.TryEmptyGrayBuffer();
     }
 
-    private void Draw(DebugDraw draw) => draw.WireBox(Node.Position, Node.LossyScale, Quaternion.Identity, _gizmoColor);
+    private void Draw(DebugDraw draw) => draw.WireBox(Node.Position, Node.WorldScale, Quaternion.Identity, _gizmoColor);
 }

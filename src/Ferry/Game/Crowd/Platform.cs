@@ -198,7 +198,7 @@ public sealed partial class Platform : Behaviour
         _tweens = Engine.GetService<TweenEngine>();
         _startBehaviour ??= StartBehaviour;
         _raisePreMove ??= RaisePreMove;
-        _tweens.Sequence()
+        _tweens.NewSequence()
             .AppendWait(_platformSettings!.BehaviourStartDelay)
             .AppendCall(_startBehaviour)
             .AsTween.TieTo(this);
@@ -212,13 +212,13 @@ public sealed partial class Platform : Behaviour
         }
 
         bool cameraIsMoving = _cameraMovement is { IsDestroyed: false } follower && follower.IsMoving;
-        Vector3 viewportPoint = _camera.WorldToViewportPoint(_model.Position);
+        Vector3 viewportPoint = _camera.ProjectToViewport(_model.Position);
         if (_movingSequence.IsActive)
         {
             if (viewportPoint.Y < 0f)
             {
                 // Left through the bottom of the view: the crowd has passed it, so its path is over for good.
-                _movingSequence.Kill();
+                _movingSequence.Stop();
                 return;
             }
 
@@ -250,7 +250,7 @@ public sealed partial class Platform : Behaviour
             float border = _platformSettings!.BoundBorder;
             if (MathF.Abs(viewportPoint.X - 0.5f) > 0.5f + border && Sign(_direction.X) == Sign(viewportPoint.X))
             {
-                _model.Position = _camera.ViewportToWorldPoint(new Vector3(1f - viewportPoint.X, viewportPoint.Y, viewportPoint.Z));
+                _model.Position = _camera.UnprojectFromViewport(new Vector3(1f - viewportPoint.X, viewportPoint.Y, viewportPoint.Z));
             }
 
             _model.Translate(_direction * (_moveSpeed * Engine.Clock.DeltaTime));
@@ -274,7 +274,7 @@ public sealed partial class Platform : Behaviour
                 && Vector3.Distance(_model.Position, pointPosition) < _platformSettings!.PositionEqualityThreshold)
             {
                 _direction = Vector3.Zero;
-                SequenceHandle stay = _tweens!.Sequence();
+                SequenceHandle stay = _tweens!.NewSequence();
                 AppendStay(stay, _stayTime);
                 stay.AppendCall(_departFromSidePoint[i]).AsTween.TieTo(this);
             }
@@ -356,7 +356,7 @@ public sealed partial class Platform : Behaviour
     private void StartPath(PlatformSettings settings)
     {
         _model!.Position = _pathSegments[0].PathPoints[0].Position;
-        SequenceHandle sequence = _tweens!.Sequence();
+        SequenceHandle sequence = _tweens!.NewSequence();
         for (int s = 0; s < _pathSegments.Count; s++)
         {
             PathSegment segment = _pathSegments[s];

@@ -59,7 +59,7 @@ public sealed class PlatformResize : Behaviour
 
     private static Stickman? StickmanOf(Collider other)
     {
-        if (other.AttachedRigidBody is { IsDestroyed: false } body && body.FindComponent<Stickman>() is { } carried)
+        if (other.AttachedBody is { IsDestroyed: false } body && body.FindComponent<Stickman>() is { } carried)
         {
             return carried;
         }
@@ -86,7 +86,7 @@ public sealed class PlatformResize : Behaviour
         float t = Math.Clamp((count - start) / (float)(limit - start), 0f, 1f);
         Vector3 target = settings.DefaultScale + ((settings.ExpandScale - settings.DefaultScale) * t);
         TweenEngine tweens = Engine.GetService<TweenEngine>();
-        tweens.KillById(this);
+        tweens.StopById(this);
         tweens.LocalScale(_model!, target, settings.ResizeDuration).WithId(this);
     }
 

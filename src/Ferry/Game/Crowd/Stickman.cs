@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Engine.Physics;
@@ -11,7 +11,7 @@ namespace Ferry.Game.Crowd;
 /// <summary>One member of the crowd: a physics body with a few motion modes, commanded by zones and its death control.</summary>
 public sealed class Stickman : Behaviour
 {
-    public const string NoRigidBodyMessage = "{0} has no rigid body of its own: it will neither run, steer nor jump.";
+    public const string NoRigidBodyMessage = "{0} has no simulated body of its own: it will neither run, steer nor jump.";
     public const string NoMoveSettingsMessage = "{0} has no stickman move settings: it will neither run, steer nor jump.";
 
     [AuthoredField]
@@ -23,7 +23,7 @@ public sealed class Stickman : Behaviour
     [AuthoredField]
     private Renderer? _stickmanRenderer;
 
-    private RigidBody? _rigidbody;
+    private SimulatedBody? _rigidbody;
     private CameraMovement? _cameraMovement;
     private Zone? _parentZone;
     private Vector3 _targetPoint;
@@ -74,11 +74,11 @@ public sealed class Stickman : Behaviour
     private Vector3 LocalPosition => Node.LocalPosition with { Y = 0f };
 
     /// <summary>A body counts only when it is this stickman's own: a fallback search may hand over any body in the scene.</summary>
-    private RigidBody? Body => EngineObject.IsMissing(_rigidbody) ? null : _rigidbody;
+    private SimulatedBody? Body => EngineObject.IsMissing(_rigidbody) ? null : _rigidbody;
 
     private bool IsSettled => _stickmanMoveSettings is not null && Body is not null;
 
-    public void Construct(RigidBody rigidbody, CameraMovement cameraMovement)
+    public void Construct(SimulatedBody rigidbody, CameraMovement cameraMovement)
     {
         _rigidbody = rigidbody is not null && ReferenceEquals(rigidbody.SceneObject, SceneObject) ? rigidbody : null;
         _cameraMovement = cameraMovement;
@@ -125,7 +125,7 @@ public sealed class Stickman : Behaviour
         }
 
         Node? parent = Node.Parent;
-        Vector3 local = parent is null ? targetPoint : parent.InverseTransformPoint(targetPoint);
+        Vector3 local = parent is null ? targetPoint : parent.WorldToLocalPoint(targetPoint);
         _targetPoint = local with { Y = 0f };
         CurrentState = StickmanState.AutoMoving;
         Ran?.Invoke();
@@ -164,14 +164,14 @@ public sealed class Stickman : Behaviour
         }
 
         StickmanMoveSettings settings = _stickmanMoveSettings!;
-        RigidBody body = Body!;
+        SimulatedBody body = Body!;
         body.Velocity = Vector3.Zero;
         SetGravity(true);
         float randomization = settings.JumpRandomization;
         float speed = settings.JumpSpeed + Engine.Random.Range(-randomization, randomization);
         float angle = settings.JumpAngle * (MathF.PI / 180f);
         var direction = new Vector3(0f, MathF.Sin(angle), MathF.Cos(angle));
-        body.AddForce(direction * speed, ForceMode.VelocityChange);
+        body.Push(direction * speed, PushKind.Velocity);
         CurrentState = StickmanState.Jumping;
         Jumped?.Invoke();
     }
@@ -231,7 +231,7 @@ public sealed class Stickman : Behaviour
     {
         if (Body is { } body)
         {
-            body.UseGravity = useGravity;
+            body.HasGravity = useGravity;
         }
     }
 }

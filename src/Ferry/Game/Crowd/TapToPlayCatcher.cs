@@ -1,7 +1,7 @@
 using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Ui;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.Game.Crowd;
 

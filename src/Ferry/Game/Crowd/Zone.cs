@@ -381,12 +381,12 @@ public sealed class Zone : Behaviour
         }
 
         Vector3 feet = stickman.Node.Position;
-        if (_stickmanParent!.InverseTransformPoint(feet).Y + FootRise(stickman) > 0f)
+        if (_stickmanParent!.WorldToLocalPoint(feet).Y + FootRise(stickman) > 0f)
         {
             return true;
         }
 
-        Vector3 local = Node.InverseTransformPoint(feet) - deck.Center;
+        Vector3 local = Node.WorldToLocalPoint(feet) - deck.Center;
         Vector3 half = deck.Size * 0.5f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
     }

@@ -40,7 +40,8 @@ internal sealed class ClipCacheScene : IDisposable
     /// <summary>Renders wait while this is reset.</summary>
     public ManualResetEventSlim Gate { get; } = new(initialState: true);
 
-    public string[] CachedFiles => Directory.Exists(CacheDirectory) ? Directory.GetFiles(CacheDirectory) : [];
+    /// <summary>The clips kept, without the folder's key.</summary>
+    public string[] CachedFiles => Directory.Exists(CacheDirectory) ? Directory.GetFiles(CacheDirectory, "*" + ClipCache.FileExtension) : [];
 
     public void WriteRecipe(string assetPath, double frequency) =>
         File.WriteAllText(Path.Combine(_root, "assets", assetPath), FormattableString.Invariant($$"""

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
 using Ferry.Engine.Audio;
 using Ferry.Engine.Audio.Synthesis;
 using Ferry.Engine.Logging;
@@ -22,6 +24,12 @@ public sealed class ClipSynthesisTests : IDisposable
     [InlineData("a flipped sample", true)]
     [InlineData("another recipe's key", true)]
     [InlineData("another sample rate", true)]
+    [InlineData("a forged plain checksum", true)]
+    [InlineData("a NaN sample under the right key", true)]
+    [InlineData("a sample of 1e30 under the right key", true)]
+    [InlineData("500 million samples, sparse", true)]
+    [InlineData("2147483647 samples announced", true)]
+    [InlineData("a FIFO in its place", true)]
     public void A_cached_clip_is_used_when_whole_and_rendered_again_otherwise(string state, bool damaged)
     {
         float[] original = ClipCacheScene.LoadReady(_scene.Start()).Samples.ToArray();
@@ -129,7 +137,7 @@ public sealed class ClipSynthesisTests : IDisposable
         var source = speaker.CreateComponent<AudioSource>();
         source.Clip = boop;
         source.Play();
-        source.PlayOneShot(beep);
+        source.PlayOnce(beep);
         test.Step(2);
 
         LogEntry warning = Assert.Single(test.Log.Entries);
@@ -174,6 +182,18 @@ public sealed class ClipSynthesisTests : IDisposable
         Assert.Equal(expected, ClipCache.DefaultDirectory("game", Environment, platform));
     }
 
+    // The format mark, the recipe's key, then rate, channels and count.
+    private const int HeaderBytes = 8 + 32 + 12;
+
+    /// <summary>Puts <paramref name="sample"/> first and signs the file with the folder's own key, as only this installation can.</summary>
+    private void Resign(string file, byte[] bytes, float sample)
+    {
+        BitConverter.GetBytes(sample).CopyTo(bytes, HeaderBytes);
+        byte[] key = File.ReadAllBytes(Path.Combine(_scene.CacheDirectory, ClipCache.KeyFileName));
+        HMACSHA256.HashData(key, bytes.AsSpan(0, bytes.Length - 32)).CopyTo(bytes, bytes.Length - 32);
+        File.WriteAllBytes(file, bytes);
+    }
+
     private void Spoil(string file, string state)
     {
         byte[] bytes = File.ReadAllBytes(file);
@@ -205,6 +225,35 @@ public sealed class ClipSynthesisTests : IDisposable
             case "another sample rate":
                 string key = Path.GetFileNameWithoutExtension(file).Split('.')[1];
                 new ClipCache(_scene.CacheDirectory).Write(ClipCacheScene.Beep, key, 22050, 1, new float[100]);
+                break;
+            case "a forged plain checksum":
+                // What the published layout lets anyone write: a loud sample and a SHA-256 made to match it.
+                BitConverter.GetBytes(0.99f).CopyTo(bytes, HeaderBytes);
+                SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32)).CopyTo(bytes, bytes.Length - 32);
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "a NaN sample under the right key":
+                Resign(file, bytes, float.NaN);
+                break;
+            case "a sample of 1e30 under the right key":
+                Resign(file, bytes, 1e30f);
+                break;
+            case "500 million samples, sparse":
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(HeaderBytes - 4), 500_000_000);
+                using (var stream = new FileStream(file, FileMode.Create, FileAccess.Write))
+                {
+                    stream.Write(bytes, 0, HeaderBytes);
+                    stream.SetLength(HeaderBytes + (4L * 500_000_000) + 32);
+                }
+
+                break;
+            case "2147483647 samples announced":
+                BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(HeaderBytes - 4), int.MaxValue);
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "a FIFO in its place":
+                File.Delete(file);
+                Testing.Storage.UnsafeEntry.MakeFifo(file);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "No such way to spoil a file.");

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Ferry.Engine.Testing;
 using Ferry.Game.Bot;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level;
 
 namespace Ferry.Tests.Game.Bot;
 

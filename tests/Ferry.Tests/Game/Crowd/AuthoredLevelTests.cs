@@ -4,7 +4,9 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Economy;
+using Ferry.Game.Level.Flow;
+using Ferry.Game.Level.Hud;
 
 namespace Ferry.Tests.Game.Crowd;
 

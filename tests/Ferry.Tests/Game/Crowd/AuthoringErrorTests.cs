@@ -5,6 +5,7 @@ using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 
@@ -21,7 +22,7 @@ public sealed class AuthoringErrorTests
     [Theory]
     [InlineData(Fault.ZoneWithoutVolume, "Zone Broken has no trigger volume")]
     [InlineData(Fault.SpawnerOverNoZone, "Spawner Level has no active zone")]
-    [InlineData(Fault.StickmanWithoutBody, "Bodiless has no rigid body of its own")]
+    [InlineData(Fault.StickmanWithoutBody, "Bodiless has no simulated body of its own")]
     [InlineData(Fault.DeathZoneWithoutVolume, "Death zone Broken has no trigger volume")]
     public void Bad_authored_data_logs_one_error_naming_the_object_and_the_level_plays_on(Fault fault, string message)
     {
@@ -62,7 +63,7 @@ public sealed class AuthoringErrorTests
             stickman.Jump();
             stickman.StopMoving();
             Assert.Equal(Stickman.StickmanState.Idle, stickman.CurrentState);
-            Assert.All(scene.AllStickmen().Where(s => s != stickman), s => Assert.Equal(Vector3.Zero, s.FindComponent<RigidBody>()!.Velocity));
+            Assert.All(scene.AllStickmen().Where(s => s != stickman), s => Assert.Equal(Vector3.Zero, s.FindComponent<SimulatedBody>()!.Velocity));
         }
 
         scene.Step(5);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ferry.Engine.Cameras;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

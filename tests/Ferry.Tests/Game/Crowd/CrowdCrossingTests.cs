@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 
@@ -48,7 +50,7 @@ public sealed class CrowdCrossingTests
             Vector3 at = stickman.Node.Position;
             Assert.InRange(at.Y, CrowdScene.DeckHeight - 0.03f, CrowdScene.DeckHeight + 0.03f);
             Assert.InRange(at.Z, 8.5f - 3f, 8.5f + 3f);
-            Assert.Equal(Vector3.Zero, stickman.FindComponent<RigidBody>()!.Velocity);
+            Assert.Equal(Vector3.Zero, stickman.FindComponent<SimulatedBody>()!.Velocity);
         }
 
         // Nobody stands inside another: the capsules are 0.4 across.

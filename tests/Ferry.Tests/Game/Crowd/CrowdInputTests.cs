@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ferry.Engine.Physics;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 
@@ -23,7 +25,7 @@ public sealed class CrowdInputTests
         scene.Release();
 
         Assert.All(crowd, s => Assert.Equal(Stickman.StickmanState.Idle, s.CurrentState));
-        Assert.All(crowd, s => Assert.Equal(Vector3.Zero, s.FindComponent<RigidBody>()!.Velocity));
+        Assert.All(crowd, s => Assert.Equal(Vector3.Zero, s.FindComponent<SimulatedBody>()!.Velocity));
         var stopped = crowd.Select(s => s.Node.Position).ToList();
         for (int i = 0; i < crowd.Count; i++)
         {

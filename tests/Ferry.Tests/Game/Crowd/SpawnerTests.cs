@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 

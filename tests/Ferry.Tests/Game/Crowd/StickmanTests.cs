@@ -3,6 +3,7 @@ using Ferry.Engine.Physics;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 
@@ -34,10 +35,10 @@ public sealed class StickmanTests
 
         stickman.Jump();
 
-        var body = stickman.FindComponent<RigidBody>()!;
+        var body = stickman.FindComponent<SimulatedBody>()!;
         float component = MathF.Sqrt(0.5f) * 6.2f;
         Assert.Equal(new Vector3(0f, component, component), body.Velocity, new VectorTolerance(1e-4f));
-        Assert.True(body.UseGravity);
+        Assert.True(body.HasGravity);
         Assert.Equal(Stickman.StickmanState.Jumping, stickman.CurrentState);
         Assert.Equal(1, jumps);
     }
@@ -61,8 +62,8 @@ public sealed class StickmanTests
         scene.Settle();
         Stickman stickman = Loose(scene, new Vector3(0f, 5f, 0f), jumpRandomization: 0f);
         Bring(stickman, from);
-        var body = stickman.FindComponent<RigidBody>()!;
-        bool gravityBefore = body.UseGravity;
+        var body = stickman.FindComponent<SimulatedBody>()!;
+        bool gravityBefore = body.HasGravity;
         var calls = new List<string>();
         stickman.Ran += () => calls.Add("Ran");
         stickman.Stopped += () => calls.Add("Stopped");
@@ -77,14 +78,14 @@ public sealed class StickmanTests
             case Operation.Move when events.Length > 0:
                 // The direction is not normalised: a zone direction of length 2 runs at twice the speed.
                 Assert.Equal(new Vector3(0f, 0f, 12f), body.Velocity);
-                Assert.False(body.UseGravity);
+                Assert.False(body.HasGravity);
                 break;
             case Operation.GoTo:
-                Assert.Equal(gravityBefore, body.UseGravity);
+                Assert.Equal(gravityBefore, body.HasGravity);
                 break;
             case Operation.StopMoving:
                 Assert.Equal(Vector3.Zero, body.Velocity);
-                Assert.False(body.UseGravity);
+                Assert.False(body.HasGravity);
                 break;
         }
     }
@@ -154,7 +155,7 @@ public sealed class StickmanTests
 
             // The slot is kept in the parent's space; the stickman must stand within the threshold of it in the world.
             Node parent = stickman.Node.Parent!;
-            Vector3 slot = parent.TransformPoint(stickman.Get<Vector3>("_targetPoint"));
+            Vector3 slot = parent.LocalToWorldPoint(stickman.Get<Vector3>("_targetPoint"));
             Vector3 feet = stickman.Node.Position;
             Assert.InRange(Vector2.Distance(new Vector2(feet.X, feet.Z), new Vector2(slot.X, slot.Z)), 0f, threshold);
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Ferry.Engine.Testing;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 
 namespace Ferry.Tests.Game.Crowd;
 
@@ -103,7 +105,7 @@ public sealed class ZoneTests
 
         start.RemoveElement(stickman);
         stickman.Node.Position = new Vector3(x, CrowdScene.DeckHeight + feetBelowTop, 8f);
-        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.RigidBody>()!.Velocity = Vector3.Zero;
+        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.SimulatedBody>()!.Velocity = Vector3.Zero;
         scene.StepSeconds(3f);
 
         if (takenIn)

@@ -11,7 +11,7 @@ internal static class ElementPaths
         var names = new List<string>();
         for (Node? node = sceneObject.Node; node is not null; node = node.Parent)
         {
-            names.Add(node.SceneObject.Name);
+            names.Add(Shown(node.SceneObject.Name));
         }
 
         var path = new StringBuilder();
@@ -25,6 +25,13 @@ internal static class ElementPaths
         }
 
         return path.ToString();
+    }
+
+    // A name of megabytes would be repeated in every problem of every element below it: lines show its start.
+    private static string Shown(string name)
+    {
+        const int Longest = 80;
+        return name.Length <= Longest ? name : string.Concat(name.AsSpan(0, Longest), "…");
     }
 
     /// <summary>Active on its own and through every ancestor: a detached model has no live activation to ask.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Crowd;
+using Ferry.Game.Level.Economy;
 
 namespace Ferry.Game.Level.Checking;
 
@@ -25,7 +26,7 @@ internal static class LevelRules
     public static void Check(string file, SceneObject root, IReadOnlyList<ZoneVolume> volumes, List<LevelProblem> problems)
     {
         string rootPath = ElementPaths.Of(root);
-        if (root.FindComponent<Level>() is null)
+        if (root.FindComponent<Flow.Level>() is null)
         {
             problems.Add(new LevelProblem(file, rootPath, NoLevelMessage));
         }
