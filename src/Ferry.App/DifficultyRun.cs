@@ -6,7 +6,7 @@ using Ferry.Engine.Audio;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Bot;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Flow;
 
 namespace Ferry.App;
 

@@ -19,14 +19,14 @@ public sealed partial class DifficultyBandTests(ITestOutputHelper output)
     private const double MarginPoints = 40;
 
     [Fact]
-    public void Every_shipped_level_is_won_by_the_player_model_about_as_often_as_its_band_says()
+    public async Task Every_shipped_level_is_won_by_the_player_model_about_as_often_as_its_band_says()
     {
         string app = Path.Combine(TestEngine.RepositoryRoot, "src", "Ferry.App", "bin", "Release", "net10.0", "Ferry.App.dll");
         Assert.True(File.Exists(app), $"the optimised app is built with the tests, at {app}");
         string data = Directory.CreateTempSubdirectory("ferry-difficulty-").FullName;
         try
         {
-            (int code, string printed, string errors) = AppProcess.Run(app, ["--difficulty", "--runs", Runs.ToString(CultureInfo.InvariantCulture), "--out", data], data, window: false, TimeSpan.FromMinutes(5));
+            (int code, string printed, string errors) = await AppProcess.RunAsync(app, ["--difficulty", "--runs", Runs.ToString(CultureInfo.InvariantCulture), "--out", data], data, window: false, TimeSpan.FromMinutes(5));
             output.WriteLine(printed);
             Assert.True(code == 0, printed + errors);
             MatchCollection lines = LevelLine().Matches(printed);

@@ -296,9 +296,9 @@ public sealed partial class Platform : Behaviour
             }
 
             Node node = box.Node;
-            float halfWidth = MathF.Abs(box.Size.X * node.LossyScale.X) * 0.5f;
-            Vector3 edge = node.TransformPoint(box.Center) + new Vector3(Sign(_direction.X) * halfWidth, 0f, 0f);
-            float x = _camera!.WorldToViewportPoint(edge).X;
+            float halfWidth = MathF.Abs(box.Size.X * node.WorldScale.X) * 0.5f;
+            Vector3 edge = node.LocalToWorldPoint(box.Center) + new Vector3(Sign(_direction.X) * halfWidth, 0f, 0f);
+            float x = _camera!.ProjectToViewport(edge).X;
             if (_direction.X > 0f ? x >= 1f : x <= 0f)
             {
                 return true;

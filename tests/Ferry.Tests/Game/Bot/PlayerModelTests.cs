@@ -3,8 +3,8 @@ using Ferry.Engine.Cameras;
 using Ferry.Engine.SceneGraph;
 using Ferry.Game.Bot;
 using Ferry.Game.Crowd;
+using Ferry.Testing;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Crowd;
 
 namespace Ferry.Tests.Game.Bot;
 

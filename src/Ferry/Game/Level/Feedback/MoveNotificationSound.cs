@@ -3,7 +3,7 @@ using Ferry.Engine.Assets;
 using Ferry.Engine.Core;
 using Ferry.Game.Crowd;
 
-namespace Ferry.Game.Level;
+namespace Ferry.Game.Level.Feedback;
 
 /// <summary>Sounds the platform's horn shortly before it leaves, with the departure warning's flashes.</summary>
 public sealed class MoveNotificationSound : EventFeedback<Platform, Action>

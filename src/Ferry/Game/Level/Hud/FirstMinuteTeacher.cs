@@ -4,8 +4,9 @@ using Ferry.Engine.Core;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Ui;
 using Ferry.Game.Crowd;
+using Ferry.Game.Level.Flow;
 
-namespace Ferry.Game.Level;
+namespace Ferry.Game.Level.Hud;
 
 /// <summary>
 /// Teaches the one rule that is not obvious: holding runs the crowd, and it stops at each dock, so a new press is

@@ -2,9 +2,9 @@ using System.Numerics;
 using Ferry.Engine.Cameras;
 using Ferry.Game.Level.Checking;
 using Ferry.Tests.Di;
-using Ferry.Tests.Game.Level;
+using Ferry.Testing;
 
-namespace Ferry.Tests.Game.Checking;
+namespace Ferry.Tests.Game.Level.Checking;
 
 /// <summary>The checker's idea of what the camera shows never reaches past what the shipped camera shows on a phone held upright.</summary>
 [Collection(DiCollection.Name)]
@@ -37,8 +37,8 @@ public sealed class ViewFootprintTests
     // Where the ray through a viewport point meets the plane of the deck tops.
     private static Vector3 Ground(Camera camera, float x, float y, float height)
     {
-        Vector3 near = camera.ViewportToWorldPoint(new Vector3(x, y, 1f));
-        Vector3 far = camera.ViewportToWorldPoint(new Vector3(x, y, 100f));
+        Vector3 near = camera.UnprojectFromViewport(new Vector3(x, y, 1f));
+        Vector3 far = camera.UnprojectFromViewport(new Vector3(x, y, 100f));
         return near + ((far - near) * ((height - near.Y) / (far.Y - near.Y)));
     }
 }

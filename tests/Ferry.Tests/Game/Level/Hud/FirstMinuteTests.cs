@@ -1,8 +1,9 @@
 using Ferry.Game.Crowd;
-using Ferry.Game.Level;
+using Ferry.Game.Level.Hud;
+using Ferry.Testing;
 using Ferry.Tests.Di;
 
-namespace Ferry.Tests.Game.Level;
+namespace Ferry.Tests.Game.Level.Hud;
 
 /// <summary>
 /// The first level teaches holding and letting go: a hand shows the press until two docks are crossed, and the first
