@@ -11,6 +11,9 @@ public sealed record AppOptions
     /// </summary>
     public const int MaxLevels = 200_000;
 
+    /// <summary>Level files are numbered in two or three digits; a larger number is a typing slip.</summary>
+    public const int MaxEditedLevel = 999;
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -73,6 +76,12 @@ public sealed record AppOptions
     /// <summary>Where a recorded or replayed run writes its state hash after every frame, to find where two runs part.</summary>
     public string? TraceHashPath { get; init; }
 
+    /// <summary>Open this level (as the player counts them, from 1) in the editor; null plays the game.</summary>
+    public int? Edit { get; init; }
+
+    /// <summary>Levels the editor makes or changes go to the user's levels folder in the data directory, not to assets/levels/.</summary>
+    public bool UserLevels { get; init; }
+
     public const string Usage = """
         Usage: dotnet run --project src/Ferry.App -- [options]
           --headless             run without a window
@@ -96,6 +105,8 @@ public sealed record AppOptions
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
           --stress N             let the bot play the long stress level with a start crowd of N stickmen, then print where the frames' time went
           --trace-hash FILE      with --record or --replay, write the state hash after every frame to FILE
+          --edit N               open level N (1 is the first; one past the last makes a new one) in the level editor
+          --user-levels          with --edit, keep the level in the data directory's levels folder, played after the shipped ones
           --version              print the game's version and the commit it was built from
           --help                 show this text
         """;
@@ -129,6 +140,8 @@ public sealed record AppOptions
                 "--replay" => options with { ReplayPath = FilePath(arg, Value(args, ref i)) },
                 "--stress" => options with { Stress = IntWithin(arg, Value(args, ref i), 1, Game.Crowd.CrowdLimits.MaxStickmen), Bot = options.Bot ?? Game.Bot.LevelBot.Strategy.Timed },
                 "--trace-hash" => options with { TraceHashPath = FilePath(arg, Value(args, ref i)) },
+                "--edit" => options with { Edit = IntWithin(arg, Value(args, ref i), 1, MaxEditedLevel) },
+                "--user-levels" => options with { UserLevels = true },
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--version" => options with { ShowVersion = true },
                 _ => throw new ArgumentException($"unknown option '{Shown(arg)}'"),
@@ -178,6 +191,16 @@ public sealed record AppOptions
         if ((options.Runs != DifficultyRun.DefaultRuns || options.DifficultyFolder != DifficultyRun.DefaultFolder) && !options.Difficulty)
         {
             throw new ArgumentException("--runs and --out are for the difficulty curve; add --difficulty");
+        }
+
+        if (options.Edit is not null && (options.Headless || options.Bot is not null || options.RecordPath is not null || options.ReplayPath is not null || options.Stress is not null))
+        {
+            throw new ArgumentException("--edit opens the editor in the window: it cannot be given with --headless, --bot, --record, --replay or --stress");
+        }
+
+        if (options.UserLevels && options.Edit is null)
+        {
+            throw new ArgumentException("--user-levels is for the editor; add --edit N");
         }
 
         if (options.Levels != 1 && options.Bot is null)

@@ -37,6 +37,7 @@ public static class Program
         { CheckLevels: true } => new CheckLevelsMode(),
         { Difficulty: true } => new DifficultyMode(),
         { Headless: true } => new HeadlessGameMode(),
+        { Edit: int level } => new EditMode(level),
         _ => new WindowGameMode(),
     };
 }

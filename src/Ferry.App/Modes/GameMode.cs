@@ -60,6 +60,12 @@ public abstract class GameMode : IAppMode
             }
 
             BuildListFile.Load(engine.Assets, engine.BuildList);
+            if (options.Bot is null && launch.Automation is null && options.Stress is null)
+            {
+                // The player's own levels from the editor play after the shipped ones; a bot or a replay plays the shipped list.
+                Game.Level.Flow.UserLevels.AddTo(engine, preferencesDirectory);
+            }
+
             StartupTimings timings = StartupTimings.Install(engine);
             if (!GameStart.TryLoadFirstScene(engine, options, out string? sceneError))
             {

@@ -22,6 +22,9 @@ internal sealed class DesktopInput
     /// <summary>Replaces the real mouse while set: tests press "the mouse" at a window position.</summary>
     internal (bool Down, Vector2 Position)? SimulatedMouse { get; set; }
 
+    /// <summary>Replaces the real right button and wheel while set, as <see cref="SimulatedMouse"/> does the left.</summary>
+    internal (bool Down, Vector2 Position, float Wheel)? SimulatedSecondary { get; set; }
+
     public void Collect(Letterbox letterbox)
     {
         // Raylib mirrors the mouse as touch 0 on the desktop: touches count only when there is more than that one.
@@ -43,6 +46,7 @@ internal sealed class DesktopInput
             SpaceDown = Raylib.IsKeyDown(KeyboardKey.Space),
         };
         _pointers.Update(frame, letterbox, _input);
+        SecondaryInput.Collect(letterbox, _input, SimulatedSecondary);
 
         foreach ((KeyboardKey raylibKey, Key key) in KeyMap.Keys)
         {

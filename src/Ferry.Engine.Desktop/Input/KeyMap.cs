@@ -28,6 +28,9 @@ internal static class KeyMap
             (KeyboardKey.LeftAlt, Key.LeftAlt),
             (KeyboardKey.RightAlt, Key.RightAlt),
             (KeyboardKey.Grave, Key.Grave),
+            (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Minus, Key.Minus),
+            (KeyboardKey.Period, Key.Period),
         };
 
         for (int i = 0; i < 26; i++)

@@ -10,6 +10,7 @@ namespace Ferry.Engine.Desktop.Window;
 internal sealed class GameWindow : IDisposable
 {
     private readonly (int Width, int Height) _virtualSize;
+    private readonly DisplayConnection _display;
     private int _windowedWidth;
     private int _windowedHeight;
 
@@ -38,11 +39,14 @@ internal sealed class GameWindow : IDisposable
             throw new WindowUnavailableException();
         }
 
+        // Held until the window has closed: the display cannot reset under raylib's own connection meanwhile.
+        _display = DisplayConnection.Hold();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            _display.Dispose();
             throw new WindowUnavailableException();
         }
 
@@ -107,5 +111,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The windowed size (not the monitor's, while fullscreen) and the fullscreen state.</summary>
     public WindowPlacement Placement => new(_windowedWidth, _windowedHeight, IsFullscreen);
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        Raylib.CloseWindow();
+        _display.Dispose();
+    }
 }

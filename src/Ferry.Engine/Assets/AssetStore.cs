@@ -158,6 +158,52 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>
+    /// Loads a JSON asset from <paramref name="text"/> as if it were the file at <paramref name="assetPath"/>, without
+    /// keeping it: an edited level checked or played before it is saved. What it refers to loads as usual.
+    /// </summary>
+    public T LoadText<T>(string assetPath, string text)
+        where T : Asset
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string key = Normalize(assetPath);
+        Asset asset = new JsonAssetLoader().LoadText(this, key, text, typeof(T));
+        if (asset is not T typed)
+        {
+            throw new AssetException(key, "$", $"expected a {typeof(T).Name}, found a {asset.GetType().Name}");
+        }
+
+        asset.Path = key;
+        if (asset.Name.Length == 0)
+        {
+            asset.Name = Path.GetFileNameWithoutExtension(key);
+        }
+
+        return typed;
+    }
+
+    /// <summary>
+    /// Drops every loaded asset, so the next load reads the files again (a file changed on disk). Assets already handed
+    /// out stay as they were; an asset made in code and registered stays registered.
+    /// </summary>
+    public void ForgetLoaded(Func<string, Asset, bool> keep)
+    {
+        ArgumentNullException.ThrowIfNull(keep);
+        var dropped = new List<string>();
+        foreach ((string key, Asset asset) in _loaded)
+        {
+            if (!keep(key, asset))
+            {
+                dropped.Add(key);
+            }
+        }
+
+        foreach (string key in dropped)
+        {
+            _loaded.Remove(key);
+        }
+    }
+
     public bool TryLoad<T>(string assetPath, out T? asset)
         where T : Asset
     {

@@ -43,6 +43,30 @@ internal sealed class JsonAssetLoader : IAssetLoader
     public Asset Load(AssetStore store, string assetPath, string fullPath, Type requestedType)
     {
         using JsonDocument document = Parse(assetPath, fullPath);
+        return Build(store, assetPath, document, requestedType);
+    }
+
+    /// <summary>Loads an asset from text held in memory (an editor's unsaved level) as if read from <paramref name="assetPath"/>.</summary>
+    public Asset LoadText(AssetStore store, string assetPath, string text, Type requestedType)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, _options);
+        }
+        catch (JsonException exception)
+        {
+            throw new AssetException(assetPath, exception.Path ?? "$", $"not valid JSON at line {(exception.LineNumber ?? 0) + 1}, byte {(exception.BytePositionInLine ?? 0) + 1}: {exception.Message}", exception);
+        }
+
+        using (document)
+        {
+            return Build(store, assetPath, document, requestedType);
+        }
+    }
+
+    private static Asset Build(AssetStore store, string assetPath, JsonDocument document, Type requestedType)
+    {
         JsonElement root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

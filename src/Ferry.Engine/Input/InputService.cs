@@ -10,7 +10,7 @@ namespace Ferry.Engine.Input;
 /// </summary>
 public sealed class InputService : IFrameSystem
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.Period + 1;
 
     private readonly List<PointerEvent> _queued = [];
     private readonly List<PointerEvent> _frame = [];
@@ -19,6 +19,8 @@ public sealed class InputService : IFrameSystem
     private readonly bool[] _keyDown = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
+    private float _queuedWheel;
+    private (bool Down, Vector2 Position)? _queuedSecondary;
 
     /// <summary>This frame's accepted pointer events, in the order they were queued.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => _frame;
@@ -52,6 +54,35 @@ public sealed class InputService : IFrameSystem
     public bool WasKeyPressed(Key key) => IsValid(key) && _keyPressed[(int)key];
 
     public bool WasKeyReleased(Key key) => IsValid(key) && _keyReleased[(int)key];
+
+    /// <summary>Wheel notches turned this frame, away from the user positive.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Whether the secondary (right) mouse button is down; it never acts as a finger.</summary>
+    public bool IsSecondaryDown { get; private set; }
+
+    /// <summary>Where the secondary button is, in screen pixels, while it is down.</summary>
+    public Vector2 SecondaryPosition { get; private set; }
+
+    /// <summary>How far the secondary button moved this frame while held.</summary>
+    public Vector2 SecondaryDelta { get; private set; }
+
+    public void QueueWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            _queuedWheel += notches;
+        }
+    }
+
+    /// <summary>The secondary button's state and position for the next frame (the host queues it every frame it is down).</summary>
+    public void QueueSecondary(bool down, Vector2 screenPosition)
+    {
+        if (float.IsFinite(screenPosition.X) && float.IsFinite(screenPosition.Y))
+        {
+            _queuedSecondary = (down, screenPosition);
+        }
+    }
 
     void IFrameSystem.Run() => Collect();
 
@@ -89,6 +120,17 @@ public sealed class InputService : IFrameSystem
         }
 
         _queuedKeys.Clear();
+
+        Wheel = _queuedWheel;
+        _queuedWheel = 0;
+        SecondaryDelta = Vector2.Zero;
+        if (_queuedSecondary is { } secondary)
+        {
+            SecondaryDelta = IsSecondaryDown && secondary.Down ? secondary.Position - SecondaryPosition : Vector2.Zero;
+            IsSecondaryDown = secondary.Down;
+            SecondaryPosition = secondary.Position;
+            _queuedSecondary = null;
+        }
     }
 
     private bool Accept(PointerEvent pointerEvent)

@@ -68,4 +68,7 @@ public enum Key
     F10,
     F11,
     F12,
+    Delete,
+    Minus,
+    Period,
 }

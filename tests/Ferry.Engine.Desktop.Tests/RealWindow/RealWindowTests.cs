@@ -4,6 +4,7 @@ using Ferry.Engine.Desktop.Text;
 using Ferry.Engine.Desktop.Ui;
 using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Logging;
+using Ferry.Engine.Preferences;
 using Ferry.Engine.Rendering;
 using Ferry.Engine.SceneGraph;
 using Ferry.Engine.Testing;
@@ -251,15 +252,28 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Windows_opened_one_after_another_each_open()
+    {
+        // Alone on a virtual display, each close leaves the server without clients and it resets; a window opened
+        // during the reset crashed the process in InitWindow about once in fifty before the host held the display.
+        for (int i = 0; i < 20; i++)
+        {
+            using var window = new GameWindow(new DesktopOptions { Size = (270, 480), Frames = 1 }, new MemoryPreferences(), (270, 480));
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.EndDrawing();
+            Assert.Equal((270, 480), (window.Width, window.Height));
+        }
+    }
+
+    [WindowFact]
     public void Text_is_drawn_with_a_vector_font_legibly()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(400, 200, "text");
         string shot = Path.Combine(_folder, "text.png");
         var log = new EngineLog();
         Vector2 size;
         bool vector;
-        try
+        using (new GameWindow(new DesktopOptions { Size = (400, 200), Frames = 1, Title = "text" }, new MemoryPreferences(), (400, 200)))
         {
             using var fonts = new FontCache(FontLocator.Find(null), log);
             vector = fonts.HasVectorFont;
@@ -269,10 +283,6 @@ public sealed class RealWindowTests : IDisposable
             fonts.Draw("Level 12", new Vector2(20f, 40f), 48f, Color.Black);
             Automation.Screenshot.Save(shot);
             Raylib.EndDrawing();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
 
         Assert.True(vector, "fontconfig or the system folders should give a vector font");

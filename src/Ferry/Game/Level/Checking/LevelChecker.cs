@@ -121,12 +121,17 @@ public sealed class LevelChecker
     }
 
     /// <summary>Adds the problems of one level file, named by its asset path; the file name alone starts each line.</summary>
-    public void CheckFile(string assetPath, List<LevelProblem> problems)
+    public void CheckFile(string assetPath, List<LevelProblem> problems) => Check(assetPath, null, problems);
+
+    /// <summary>Adds the problems of a level held as text (an edited level before it is saved), named by the path it will have.</summary>
+    public void CheckText(string assetPath, string text, List<LevelProblem> problems) => Check(assetPath, text, problems);
+
+    private void Check(string assetPath, string? text, List<LevelProblem> problems)
     {
         string file = Path.GetFileName(assetPath);
         try
         {
-            CheckLoaded(assetPath, file, problems);
+            CheckLoaded(assetPath, text, file, problems);
         }
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
@@ -135,12 +140,12 @@ public sealed class LevelChecker
         }
     }
 
-    private void CheckLoaded(string assetPath, string file, List<LevelProblem> problems)
+    private void CheckLoaded(string assetPath, string? text, string file, List<LevelProblem> problems)
     {
         Template template;
         try
         {
-            template = _store.Load<Template>(assetPath);
+            template = text is null ? _store.Load<Template>(assetPath) : _store.LoadText<Template>(assetPath, text);
         }
         catch (AssetException exception)
         {

@@ -15,6 +15,28 @@ public sealed class LevelList : SettingsAsset, IKeepsBrokenEntries
 
     public IReadOnlyList<Level> Levels => _levelList ?? (IReadOnlyList<Level>)[];
 
+    /// <summary>Puts a level at <paramref name="index"/>, replacing the one there or, one past the end, adding it (an edited or a user's level).</summary>
+    public void Put(int index, Level level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        _levelList ??= [];
+        if (index < 0 || index > _levelList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"a level goes at 0 to {_levelList.Count}");
+        }
+
+        if (index == _levelList.Count)
+        {
+            _levelList.Add(level);
+        }
+        else
+        {
+            _levelList[index] = level;
+        }
+
+        _broken.Remove(index);
+    }
+
     /// <summary>Why the entry at <paramref name="index"/> could not be loaded, starting with its file; false for a good entry.</summary>
     public bool TryGetProblem(int index, out string problem) => _broken.TryGetValue(index, out problem!);
 

@@ -1,0 +1,149 @@
+using System.Globalization;
+
+namespace Ferry.Game.Level.Editing;
+
+/// <summary>
+/// The fields an element's template lets an instance override, with the game's units and ranges, and how each is read
+/// from and written into the instance (an override, a path leg's duration, the greys' count).
+/// </summary>
+public static class InspectorFields
+{
+    public const string SegmentPrefix = "pathSegments/";
+    public const string GreysComponent = "Greys";
+
+    private static readonly string[] _moveTypes = ["Path", "Direction", "Idle", "SideTeleporting"];
+    private static readonly string[] _directions = ["Left", "Right", "Zero"];
+
+    public static readonly FieldSpec MoveType = new("Move type", "Platform", "moveType", FieldSpec.Form.Choice, Choices: _moveTypes);
+    public static readonly FieldSpec Direction = new("Direction", "Platform", "directionType", FieldSpec.Form.Choice, Choices: _directions);
+    public static readonly FieldSpec MoveSpeed = new("Move speed", "Platform", "moveSpeed", FieldSpec.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
+    public static readonly FieldSpec StayTime = new("Stay time", "Platform", "stayTime", FieldSpec.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
+    public static readonly FieldSpec IsLast = new("Last dock", "Zone", "isLast", FieldSpec.Form.Toggle);
+    public static readonly FieldSpec GreyCount = new("Greys", GreysComponent, "count", FieldSpec.Form.Whole, "stickmen", 1, 40);
+
+    public static bool IsPlatform(string? template) =>
+        template is Palette.RaftTemplate or Palette.SpikedRaftTemplate or Palette.BoatTemplate;
+
+    /// <summary>The fields the element's inspector shows, in order.</summary>
+    public static List<FieldSpec> For(DocumentNode element, TemplateDefaults defaults)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentNullException.ThrowIfNull(defaults);
+        string? template = element.Get("template")?.AsString();
+        var fields = new List<FieldSpec>();
+        if (IsPlatform(template))
+        {
+            fields.Add(MoveType);
+            string moveType = Read(element, MoveType, defaults);
+            if (moveType == "Direction")
+            {
+                fields.Add(Direction);
+                fields.Add(MoveSpeed);
+            }
+            else if (moveType == "Path")
+            {
+                fields.Add(StayTime);
+                int legs = Segments(element)?.Items.Count ?? 0;
+                for (int i = 0; i < legs; i++)
+                {
+                    fields.Add(new FieldSpec($"Leg {i + 1} duration", "Platform", SegmentPrefix + i.ToString(CultureInfo.InvariantCulture), FieldSpec.Form.Number, "s", 0.2, 20));
+                }
+            }
+        }
+        else if (template == Palette.DockTemplate)
+        {
+            fields.Add(IsLast);
+            if (GreySpawnerFields(element) is not null)
+            {
+                fields.Add(GreyCount);
+            }
+        }
+
+        return fields;
+    }
+
+    /// <summary>The field's value as the inspector shows it: the instance's override, else the template's own.</summary>
+    public static string Read(DocumentNode element, FieldSpec spec, TemplateDefaults defaults)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(defaults);
+        DocumentNode? value;
+        if (spec.Component == GreysComponent)
+        {
+            value = GreySpawnerFields(element)?.Get(spec.Field);
+        }
+        else if (SegmentIndex(spec) is int leg)
+        {
+            value = Segments(element) is { } legs && leg < legs.Items.Count ? legs.Items[leg].Get("duration") : null;
+        }
+        else
+        {
+            DocumentNode? overrides = element.Get("overrides")?.Get(spec.Component);
+            bool switchedOff = spec.Switch is not null && overrides?.Get(spec.Switch)?.AsBool() != true;
+            value = switchedOff ? null : overrides?.Get(spec.Field);
+            value ??= defaults.Field(element.Get("template")?.AsString(), spec.Component, spec.Field);
+        }
+
+        return value is null ? string.Empty : value.AsString() ?? value.Scalar;
+    }
+
+    /// <summary>Writes an accepted value into the element (a copy the caller owns).</summary>
+    public static void Write(DocumentNode element, FieldSpec spec, DocumentNode value)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        ArgumentNullException.ThrowIfNull(spec);
+        if (spec.Component == GreysComponent)
+        {
+            GreySpawnerFields(element)?.Set(spec.Field, value);
+            return;
+        }
+
+        if (SegmentIndex(spec) is int leg)
+        {
+            if (Segments(element) is { } legs && leg < legs.Items.Count)
+            {
+                legs.Items[leg].Set("OverriderDuration", DocumentNode.Bool(true));
+                legs.Items[leg].Set("duration", value);
+            }
+
+            return;
+        }
+
+        DocumentNode overrides = element.ObjectAt("overrides", after: element.Get("scale") is null ? "position" : "scale").ObjectAt(spec.Component);
+        if (spec.Switch is not null)
+        {
+            overrides.Set(spec.Switch, DocumentNode.Bool(true));
+        }
+
+        overrides.Set(spec.Field, value);
+        if (spec == MoveType && value.AsString() == "Path" && Segments(element) is null)
+        {
+            PathLegs.AddDefault(element);
+        }
+    }
+
+    public static DocumentNode? Segments(DocumentNode element) =>
+        element.Get("overrides")?.Get("Platform")?.Get("pathSegments") is { Kind: DocumentNode.Shape.Array } legs ? legs : null;
+
+    private static int? SegmentIndex(FieldSpec spec) =>
+        spec.Field.StartsWith(SegmentPrefix, StringComparison.Ordinal)
+            ? int.Parse(spec.Field.AsSpan(SegmentPrefix.Length), CultureInfo.InvariantCulture)
+            : null;
+
+    private static DocumentNode? GreySpawnerFields(DocumentNode element)
+    {
+        foreach (DocumentNode child in element.Get("children")?.Items ?? [])
+        {
+            foreach (DocumentNode component in child.Get("components")?.Items ?? [])
+            {
+                if (component.Get("type")?.AsString() == "GrayStickmanSpawner")
+                {
+                    return component.Get("fields");
+                }
+            }
+        }
+
+        return null;
+    }
+}
