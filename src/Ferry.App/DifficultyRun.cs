@@ -95,7 +95,7 @@ public static class DifficultyRun
 
         int maxFrames = (int)(GiveUpSeconds / FrameSeconds);
         // Each run's player has a seed of its own, apart from the game's, so a level's runs differ in both.
-        LevelBot bot = LevelBot.Install(engine, LevelBot.Strategy.Player, 1, player with { Seed = ModelSeed(player.Seed, levelNumber, seed) }, maxFrames);
+        LevelBot bot = LevelBot.Install(engine, LevelBot.Strategy.Player, 1, player with { Seed = ModelSeed(player.Seed, levelNumber, seed) }, GiveUpSeconds);
         engine.LoadScene(GameSceneIndex);
         // The level loads and the tap to play comes within a few seconds; the rest is the level's own allowance.
         for (int frame = 0; frame < maxFrames + 600 && !bot.IsDone; frame++)

@@ -7,8 +7,11 @@ internal interface ISeenLevel
 {
     IReadOnlyList<WatchedVolume> Volumes { get; }
 
-    /// <summary>Frames the camera has been seen at rest, so platform speeds are seen again after a glide.</summary>
-    int RestFrames { get; }
+    /// <summary>Game seconds the camera has been seen at rest (0 while it glides), so platform speeds are seen again after a glide.</summary>
+    float RestSeconds { get; }
+
+    /// <summary>Whether the camera was at rest in the last frame seen: platforms hold still otherwise.</summary>
+    bool CameraAtRest { get; }
 
     /// <summary>Seconds since the level was first seen, on game time.</summary>
     float WatchedSeconds { get; }

@@ -19,7 +19,10 @@ namespace Ferry.Game.Bot;
 /// </summary>
 public sealed class LevelBot : IFrameSystem
 {
-    /// <summary>Frames a level is given before it counts as stalled: two and a half minutes of play.</summary>
+    /// <summary>Game seconds a level is given before it counts as stalled: two and a half minutes of play.</summary>
+    public const float MaxSecondsPerLevel = 150f;
+
+    /// <summary>The same allowance in frames of 1/60 s, as the headless runner steps them.</summary>
     public const int MaxFramesPerLevel = 60 * 150;
 
     // Pointer ids of the bot's own finger, apart from the mouse, touches and Space.
@@ -32,7 +35,7 @@ public sealed class LevelBot : IFrameSystem
     private readonly CrowdObservation _observation;
     private readonly HoldDecision _decision;
     private readonly PlayerModel? _player;
-    private readonly int _maxFrames;
+    private readonly float _maxSeconds;
     private readonly List<LevelOutcome> _outcomes = [];
     private readonly List<TapToPlayCatcher> _tapSurfaces = [];
     private readonly List<SceneRestarter> _restarters = [];
@@ -43,15 +46,16 @@ public sealed class LevelBot : IFrameSystem
     private Level.Flow.Level? _level;
     private Phase _phase = Phase.WaitingForLevel;
     private int _frames;
+    private double _startedAt;
     private bool _holding;
     private Vector2? _tapRelease;
 
-    private LevelBot(GameEngine engine, Strategy strategy, int levels, PlayerModelSettings? player, int maxFrames)
+    private LevelBot(GameEngine engine, Strategy strategy, int levels, PlayerModelSettings? player, float maxSeconds)
     {
         _engine = engine;
         _strategy = strategy;
         _levels = levels;
-        _maxFrames = maxFrames;
+        _maxSeconds = maxSeconds;
         _observation = new CrowdObservation(engine);
         _decision = new HoldDecision(_observation);
         _player = strategy == Strategy.Player ? new PlayerModel(engine, player ?? new PlayerModelSettings()) : null;
@@ -92,14 +96,15 @@ public sealed class LevelBot : IFrameSystem
 
     /// <summary>
     /// Adds a bot to the engine; it plays <paramref name="levels"/> levels in turn from the one the game opens on,
-    /// giving each <paramref name="maxFramesPerLevel"/> frames. <paramref name="player"/> tunes the player model.
+    /// giving each <paramref name="maxSecondsPerLevel"/> seconds of game time. <paramref name="player"/> tunes the
+    /// player model.
     /// </summary>
-    public static LevelBot Install(GameEngine engine, Strategy strategy = Strategy.Timed, int levels = 1, PlayerModelSettings? player = null, int maxFramesPerLevel = MaxFramesPerLevel)
+    public static LevelBot Install(GameEngine engine, Strategy strategy = Strategy.Timed, int levels = 1, PlayerModelSettings? player = null, float maxSecondsPerLevel = MaxSecondsPerLevel)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxFramesPerLevel, 1);
-        var bot = new LevelBot(engine, strategy, levels, player, maxFramesPerLevel);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSecondsPerLevel);
+        var bot = new LevelBot(engine, strategy, levels, player, maxSecondsPerLevel);
         engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot, Engine.Diagnostics.FrameTimings.Section.Automation);
         return bot;
     }
@@ -123,6 +128,18 @@ public sealed class LevelBot : IFrameSystem
             return;
         }
 
+        // A paused game (the window lost focus) waits for the player: the bot presses RESUME and does nothing else
+        // until the game runs again, so its play goes on from where it stopped.
+        if (_engine.FindFirst<Pause.PauseMenu>() is { IsOpen: true } pause)
+        {
+            if (pause.ResumeChoice?.SceneObject.RectNode is { } resume && !input.IsPointerDown(TapFinger))
+            {
+                Tap(input, resume);
+            }
+
+            return;
+        }
+
         switch (_phase)
         {
             case Phase.WaitingForLevel:
@@ -131,6 +148,7 @@ public sealed class LevelBot : IFrameSystem
                     Tap(input, surface);
                     _phase = Phase.Playing;
                     _frames = 0;
+                    _startedAt = _engine.Clock.Time;
                 }
 
                 break;
@@ -168,7 +186,8 @@ public sealed class LevelBot : IFrameSystem
         }
 
         SetHolding(input, hold);
-        if (_frames >= _maxFrames)
+        // Game time, not frames: at 144 frames a second a level gets the same two and a half minutes as at 60.
+        if (_engine.Clock.Time - _startedAt >= _maxSeconds)
         {
             Finish(LevelOutcome.Result.Stalled);
         }

@@ -20,7 +20,8 @@ internal sealed class PlayerModel
     private readonly HoldDecision _decision;
     private readonly Func<float> _speedError;
     private float _reaction;
-    private int _frame;
+    private double _judgedAt = double.NegativeInfinity;
+    private double _judgeDue = double.NegativeInfinity;
     private bool _intent;
     private bool _finger;
     private double _actAt = double.PositiveInfinity;
@@ -29,8 +30,12 @@ internal sealed class PlayerModel
     // How long a press must have been down in what is seen before the crowd's stillness says it needs another.
     private const float SeenPressSeconds = 0.1f;
 
-    // A person's judgement need not come every frame: thirty times a second, the hand moving at any moment between.
-    private const int JudgeEveryFrames = 2;
+    // A person's judgement need not come every frame: thirty times a second of game time, whatever the frame rate,
+    // the hand moving at any moment between.
+    private const float JudgeSeconds = 1f / 30f;
+
+    // Frame times are summed in doubles of float steps: two frames of 1/60 s make a judgement's interval.
+    private const double JudgeSlack = 1e-6;
 
     public PlayerModel(GameEngine engine, PlayerModelSettings settings)
     {
@@ -68,9 +73,15 @@ internal sealed class PlayerModel
         _sight.Record();
         _sight.See(_reaction, camera);
         double now = _engine.Clock.Time;
-        if (++_frame % JudgeEveryFrames == 0)
+        if (now + JudgeSlack >= _judgeDue)
         {
-            Judge(frameSeconds * JudgeEveryFrames, now);
+            // The time since the last judgement is what the next one looks ahead by (one frame at the first).
+            float since = double.IsNegativeInfinity(_judgedAt) ? frameSeconds : (float)(now - _judgedAt);
+            _judgedAt = now;
+            // On a steady grid, so judgements come thirty times a second on average at any frame rate; a long gap
+            // starts the grid again.
+            _judgeDue = _judgeDue + JudgeSeconds > now ? _judgeDue + JudgeSeconds : now + JudgeSeconds;
+            Judge(since, now);
         }
 
         if (now + 1e-9 >= _actAt)
@@ -108,7 +119,7 @@ internal sealed class PlayerModel
     {
         float normal = _settings.ReactionMu + (Gaussian() * _settings.ReactionSigma);
         float tail = -_settings.ReactionTau * MathF.Log(1f - (_random.Value * 0.999999f));
-        return Math.Clamp(normal + tail, _settings.ReactionMin, MathF.Min(_settings.ReactionMax, (PlayerSight.Capacity - 2) / 60f));
+        return Math.Clamp(normal + tail, _settings.ReactionMin, MathF.Min(_settings.ReactionMax, PlayerSight.LongestDelay));
     }
 
     private float SpeedError() => MathF.Max(0.5f, 1f + (Gaussian() * _settings.SpeedMisjudgement));

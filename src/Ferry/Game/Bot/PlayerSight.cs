@@ -16,8 +16,11 @@ namespace Ferry.Game.Bot;
 /// </summary>
 internal sealed class PlayerSight : ISeenLevel
 {
-    /// <summary>Frames of sight kept: more than the slowest reaction at 60 frames a second.</summary>
-    public const int Capacity = 64;
+    /// <summary>The longest delay the eyes keep frames for, seconds: a slower reaction sees the oldest kept.</summary>
+    public const float LongestDelay = 1f;
+
+    // Frames of sight kept: the longest delay at up to 250 frames a second.
+    private const int Capacity = 256;
 
     private readonly GameEngine _engine;
     private readonly List<Track> _tracks = [];
@@ -26,7 +29,7 @@ internal sealed class PlayerSight : ISeenLevel
     private readonly List<DeathZone> _deathZones = [];
     private readonly bool[] _gliding = new bool[Capacity];
     private readonly double[] _times = new double[Capacity];
-    private readonly float[] _fixedTimes = new float[Capacity];
+    private readonly float[] _frameSeconds = new float[Capacity];
     private SeenMember[] _crowd = [];
     private int _recorded;
     private int _fed;
@@ -37,7 +40,9 @@ internal sealed class PlayerSight : ISeenLevel
 
     public IReadOnlyList<WatchedVolume> Volumes => _seen;
 
-    public int RestFrames { get; private set; }
+    public float RestSeconds { get; private set; }
+
+    public bool CameraAtRest { get; private set; }
 
     public float WatchedSeconds => (float)(SeenTime - _watchedSince);
 
@@ -61,7 +66,8 @@ internal sealed class PlayerSight : ISeenLevel
         _seen.Clear();
         _recorded = 0;
         _fed = 0;
-        RestFrames = 0;
+        RestSeconds = 0f;
+        CameraAtRest = false;
         PlatformStartDelay = 0f;
         _watchedSince = _engine.Clock.Time;
         SeenTime = _watchedSince;
@@ -96,7 +102,7 @@ internal sealed class PlayerSight : ISeenLevel
         int slot = _recorded % Capacity;
         _gliding[slot] = EngineObject.IsMissing(_cameraMovement) || _cameraMovement.IsMoving;
         _times[slot] = _engine.Clock.Time;
-        _fixedTimes[slot] = (float)_engine.Clock.FixedTime;
+        _frameSeconds[slot] = _engine.Clock.DeltaTime;
         foreach (Track track in _tracks)
         {
             track.Samples[slot] = VolumeSample.Take(track.Seen.Box, track.Seen.Carrier, camera);
@@ -153,7 +159,8 @@ internal sealed class PlayerSight : ISeenLevel
     private void Feed(int slot)
     {
         bool gliding = _gliding[slot];
-        RestFrames = gliding ? 0 : RestFrames + 1;
+        CameraAtRest = !gliding;
+        RestSeconds = gliding ? 0f : RestSeconds + _frameSeconds[slot];
         SeenTime = _times[slot];
         foreach (Track track in _tracks)
         {
@@ -166,13 +173,13 @@ internal sealed class PlayerSight : ISeenLevel
                     track.InView = false;
                 }
 
-                track.Seen.Observe(_fixedTimes[slot], !gliding, default);
+                track.Seen.Observe(SeenTime, !gliding, default);
                 track.Seen.SeeCrowd([], false);
                 continue;
             }
 
             track.InView = true;
-            track.Seen.Observe(_fixedTimes[slot], !gliding, sample);
+            track.Seen.Observe(SeenTime, !gliding, sample);
             SeenMember[]? crowd = track.Crowds[slot];
             track.Seen.SeeCrowd(crowd is null ? [] : crowd.AsSpan(0, track.CrowdCounts[slot]), track.MovingAllowed[slot]);
         }

@@ -42,7 +42,7 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
         StickmanStorage storage = game.Engine.FindFirst<StickmanStorage>()!;
         int most = 0;
         // The player model: a person's reaction and timing, seeing only the screen.
-        LevelBot bot = LevelBot.Install(game.Engine, LevelBot.Strategy.Player, 1, new PlayerModelSettings(), maxFramesPerLevel: (int)(LongestFairPlay * 60));
+        LevelBot bot = LevelBot.Install(game.Engine, LevelBot.Strategy.Player, 1, new PlayerModelSettings(), maxSecondsPerLevel: LongestFairPlay);
         game.StepUntil(
             () =>
             {
