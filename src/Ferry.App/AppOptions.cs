@@ -64,6 +64,15 @@ public sealed record AppOptions
     /// <summary>Play the stress level with a start crowd of this many stickmen (the bot plays); null plays the game.</summary>
     public int? Stress { get; init; }
 
+    /// <summary>Play every shipped level <see cref="Runs"/> times with the player model and print and draw the difficulty curve.</summary>
+    public bool Difficulty { get; init; }
+
+    /// <summary>How many seeded runs <c>--difficulty</c> plays of each level.</summary>
+    public int Runs { get; init; } = DifficultyRun.DefaultRuns;
+
+    /// <summary>The folder <c>--difficulty</c> writes its picture and table to.</summary>
+    public string DifficultyFolder { get; init; } = DifficultyRun.DefaultFolder;
+
     /// <summary>Where a recorded or replayed run writes its state hash after every frame, to find where two runs part.</summary>
     public string? TraceHashPath { get; init; }
 
@@ -85,9 +94,12 @@ public sealed record AppOptions
           --level N              store level number N as the player's progress (0 is the first level, shown as LEVEL 1)
           --reset-progress       clear the saved level number, money and upgrades before starting
           --scene N              open the scene with build index N first (0, the start-up scene, by default)
-          --bot [blind]          let the bot play (blind: hold from the first chance, never let go) and print each level's outcome
+          --bot [blind|player]   let the bot play (blind: hold from the first chance, never let go; player: the player model, a person's eyes and hands) and print each level's outcome
           --levels N             levels the bot plays in turn (default 1)
           --check-levels         check the levels of settings/level_list.json as the game plays them, one line per problem; exit 1 if any fails
+          --difficulty           play every level with the player model (in parallel, headless), print its curve, write docs/difficulty.png and .csv
+          --runs N               seeded runs of each level for --difficulty (default 50)
+          --out DIR              the folder --difficulty writes to (default docs)
           --analytics-endpoint URL  send analytics to URL (https, or http to this machine)
           --record FILE          save the run's input and final state hash to FILE
           --replay FILE          play a recorded run back (headless or in the window) and check its state hash
@@ -120,6 +132,9 @@ public sealed record AppOptions
                 "--bot" => options with { Bot = BotStrategy(args, ref i) },
                 "--levels" => options with { Levels = IntWithin(arg, Value(args, ref i), 1, MaxLevels) },
                 "--check-levels" => options with { CheckLevels = true },
+                "--difficulty" => options with { Difficulty = true },
+                "--runs" => options with { Runs = PositiveInt(arg, Value(args, ref i)) },
+                "--out" => options with { DifficultyFolder = Folder(arg, Value(args, ref i)) },
                 "--analytics-endpoint" => options with { AnalyticsEndpoint = Endpoint(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = FilePath(arg, Value(args, ref i)) },
                 "--replay" => options with { ReplayPath = FilePath(arg, Value(args, ref i)) },
@@ -173,6 +188,11 @@ public sealed record AppOptions
             throw new ArgumentException("--stress plays its own level once from the start-up scene: it cannot be given with --record, --replay, --levels or --scene");
         }
 
+        if ((options.Runs != DifficultyRun.DefaultRuns || options.DifficultyFolder != DifficultyRun.DefaultFolder) && !options.Difficulty)
+        {
+            throw new ArgumentException("--runs and --out are for the difficulty curve; add --difficulty");
+        }
+
         if (options.Edit is not null && (options.Headless || options.Bot is not null || options.RecordPath is not null || options.ReplayPath is not null || options.Stress is not null))
         {
             throw new ArgumentException("--edit opens the editor in the window: it cannot be given with --headless, --bot, --record, --replay or --stress");
@@ -203,6 +223,7 @@ public sealed record AppOptions
         return value switch
         {
             "blind" => Game.Bot.LevelBot.Strategy.Blind,
+            "player" => Game.Bot.LevelBot.Strategy.Player,
             "timed" => Game.Bot.LevelBot.Strategy.Timed,
             _ => throw new ArgumentException($"--bot expects 'blind' or 'timed', not '{Shown(value)}'"),
         };

@@ -35,6 +35,7 @@ public static class Program
         { ShowVersion: true } => new VersionMode(),
         { RenderSoundsDirectory: { } folder } => new RenderSoundsMode(folder),
         { CheckLevels: true } => new CheckLevelsMode(),
+        { Difficulty: true } => new DifficultyMode(),
         { Headless: true } => new HeadlessGameMode(),
         { Edit: int level } => new EditMode(level),
         _ => new WindowGameMode(),

@@ -13,13 +13,14 @@ namespace Ferry.Game.Bot;
 /// crowd on each zone, the camera and whether it is gliding. Refreshed once per frame; the volumes' motion is
 /// resampled onto a steady grid of game time, so speeds and rhythms come out the same at any frame rate.
 /// </summary>
-internal sealed class CrowdObservation
+internal sealed class CrowdObservation : ISeenLevel
 {
     private readonly GameEngine _engine;
     private readonly List<WatchedVolume> _volumes = [];
     private readonly List<Zone> _zones = [];
     private readonly List<DeathZone> _deathZones = [];
-    private Level.Flow.Level? _level;
+    private Engine.SceneGraph.SceneObject? _level;
+    private SeenMember[] _crowd = [];
     private double _watchedSince;
 
     public CrowdObservation(GameEngine engine) => _engine = engine;
@@ -28,24 +29,23 @@ internal sealed class CrowdObservation
 
     public CameraMovement? CameraMovement { get; private set; }
 
-    /// <summary>Game seconds the camera has been at rest (0 while it glides), so platform speeds are seen again after a glide.</summary>
     public float RestSeconds { get; private set; }
 
-    /// <summary>Whether the camera was at rest at the last frame: platforms hold still otherwise.</summary>
     public bool CameraAtRest { get; private set; }
 
     public Vector3 Gravity { get; private set; } = new(0f, -9.81f, 0f);
 
-    /// <summary>Seconds since the level was first seen, on game time.</summary>
     public float WatchedSeconds => (float)(_engine.Clock.Time - _watchedSince);
 
-    /// <summary>The longest delay before a platform of the level first moves: until then a still raft says nothing of its speed.</summary>
     public float PlatformStartDelay { get; private set; }
 
     /// <summary>Starts watching a newly instantiated level.</summary>
-    public void Watch(LevelManager manager)
+    public void Watch(LevelManager manager) => Watch(manager.CurrentLevel?.SceneObject);
+
+    /// <summary>Starts watching the level under <paramref name="level"/>.</summary>
+    public void Watch(Engine.SceneGraph.SceneObject? level)
     {
-        _level = manager.CurrentLevel;
+        _level = level;
         _volumes.Clear();
         RestSeconds = 0f;
         CameraAtRest = false;
@@ -57,7 +57,7 @@ internal sealed class CrowdObservation
             return;
         }
 
-        _level.SceneObject.FindComponentsBelow(_zones, includeInactive: true);
+        _level.FindComponentsBelow(_zones, includeInactive: true);
         foreach (Zone zone in _zones)
         {
             Add(zone.FindComponent<BoxCollider>(), zone, null, zone.FindComponentAbove<Platform>(includeInactive: true));
@@ -84,11 +84,16 @@ internal sealed class CrowdObservation
         double time = _engine.Clock.Time;
         foreach (WatchedVolume volume in _volumes)
         {
+            VolumeSample sample = VolumeSample.Take(volume.Box, volume.Carrier, camera: null);
+            volume.Observe(time, CameraAtRest, sample);
             if (volume.IsLive)
             {
-                volume.Refresh();
-                volume.Observe(time, CameraAtRest);
                 Forecast.Predict(volume, camera);
+                if (volume.Zone is { } zone)
+                {
+                    int count = WatchedVolume.TakeCrowd(zone, ref _crowd, camera: null);
+                    volume.SeeCrowd(_crowd.AsSpan(0, count), zone.IsMovingAllowed);
+                }
             }
         }
     }

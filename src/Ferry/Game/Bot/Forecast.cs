@@ -33,7 +33,7 @@ internal static class Forecast
 
         Vector3 velocity = volume.Velocity;
         bool wraps = camera is not null
-            && volume.Carrier is { Model: not null }
+            && volume.Carrier is not null
             && MathF.Abs(velocity.X) > 0.05f
             && MathF.Abs(velocity.Z) < 0.05f * MathF.Abs(velocity.X);
         if (!wraps)
@@ -47,26 +47,43 @@ internal static class Forecast
         }
 
         float border = volume.Carrier!.Settings?.BoundBorder ?? DefaultBorder;
-        Vector3 start = volume.Carrier.Model!.Position;
+        // A carrier with the crowd aboard turns back where its deck meets the view's side instead of wrapping round.
+        bool boarded = volume.MemberCount > 0;
+        float halfWidth = MathF.Abs(volume.Box.Size.X * volume.Scale.X) * 0.5f;
+        Vector3 deckOffset = volume.WorldCentre - volume.CarrierPosition;
+        Vector3 start = volume.CarrierPosition;
         Vector3 model = start;
+        Vector3 step = velocity;
         displacement[0] = Vector3.Zero;
         for (int k = 1; k <= Steps; k++)
         {
-            Vector3 viewport = camera!.ProjectToViewport(model);
-            if (MathF.Abs(viewport.X - 0.5f) > 0.5f + border && MathF.Sign(velocity.X) == Sign(viewport.X))
+            if (boarded)
             {
-                model = camera.UnprojectFromViewport(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
+                Vector3 edge = model + deckOffset + new Vector3(MathF.Sign(step.X) * halfWidth, 0f, 0f);
+                float x = camera!.ProjectToViewport(edge).X;
+                if (step.X > 0f ? x >= 1f : x <= 0f)
+                {
+                    step = -step;
+                }
+            }
+            else
+            {
+                Vector3 viewport = camera!.ProjectToViewport(model);
+                if (MathF.Abs(viewport.X - 0.5f) > 0.5f + border && MathF.Sign(step.X) == Sign(viewport.X))
+                {
+                    model = camera.UnprojectFromViewport(new Vector3(1f - viewport.X, viewport.Y, viewport.Z));
+                }
             }
 
-            model += velocity * StepSeconds;
+            model += step * StepSeconds;
             displacement[k] = model - start;
         }
     }
 
-    /// <summary>The displacement at a time from now, held at the last step beyond the horizon.</summary>
+    /// <summary>The displacement at a time from the moment last seen, held at the last step beyond the horizon.</summary>
     public static Vector3 At(WatchedVolume volume, float seconds)
     {
-        int k = (int)MathF.Round(seconds / StepSeconds);
+        int k = (int)MathF.Round(seconds * volume.TimeScale / StepSeconds);
         return volume.Displacement[Math.Clamp(k, 0, Steps)];
     }
 

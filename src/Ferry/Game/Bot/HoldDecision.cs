@@ -8,7 +8,9 @@ namespace Ferry.Game.Bot;
 /// predicted to land in a zone, more of them safe than lost; lets go otherwise, and never presses while the camera
 /// glides. A crowd that would obey a new press but stands still under the held finger (it landed after the press) is
 /// given one by letting go for a frame. Blind, it judges nothing: it holds whenever a crowd may run, letting go only
-/// while the camera glides and for the frame a new press needs.
+/// while the camera glides and for the frame a new press needs. It judges the level as seen: the perfect bot sees it
+/// as it is this frame, the player model as its eyes took it in a reaction time ago, and asks what a press or a
+/// release made <see cref="Lead"/> seconds after that moment would do.
 /// </summary>
 internal sealed class HoldDecision
 {
@@ -27,8 +29,9 @@ internal sealed class HoldDecision
     // How long to watch a platform that stops and turns before guessing: two of its cycles are needed to learn it.
     private const float GuessPatienceSeconds = 20f;
 
-    private readonly CrowdObservation _observation;
+    private readonly ISeenLevel _observation;
     private readonly LandingPrediction _prediction;
+    private readonly float _guessPatience;
     private float _waited;
     private float _stuckSeconds;
     private Vector3 _lastRunnerSum;
@@ -43,11 +46,15 @@ internal sealed class HoldDecision
     /// <summary>The last frame's count of front-rank stickmen predicted to land, and to be lost.</summary>
     public (int Safe, int Lost) LastCount { get; private set; }
 
-    public HoldDecision(CrowdObservation observation)
+    public HoldDecision(ISeenLevel observation, float guessPatienceSeconds = GuessPatienceSeconds)
     {
         _observation = observation;
         _prediction = new LandingPrediction(observation);
+        _guessPatience = guessPatienceSeconds;
     }
+
+    /// <summary>Seconds from the moment the level was seen to the moment the decided press or release takes effect.</summary>
+    public float Lead { get; set; }
 
     public enum Verdict
     {
@@ -77,14 +84,14 @@ internal sealed class HoldDecision
         for (int w = 0; w < watched.Count; w++)
         {
             WatchedVolume from = watched[w];
-            if (from.Zone is not { } zone || zone.Type == Zone.ZoneType.Finish || !zone.IsMovingAllowed || zone.StickmenCount == 0 || !from.IsLive)
+            if (!MayRun(from))
             {
                 continue;
             }
 
             if (blind)
             {
-                Count(from.Zone.Stickmen, out bool zoneRunning, out bool zoneIdle);
+                Count(from.Members, out bool zoneRunning, out bool zoneIdle);
                 safe++;
                 anyRunner |= zoneRunning;
                 stillUnderFinger |= zoneIdle && !zoneRunning;
@@ -128,14 +135,15 @@ internal sealed class HoldDecision
         for (int w = 0; w < watched.Count; w++)
         {
             WatchedVolume from = watched[w];
-            if (from.Zone is { IsMovingAllowed: true } zone)
+            if (from.Zone is not null && from.MovingAllowed)
             {
-                IReadOnlyList<Stickman> members = zone.Stickmen;
-                for (int i = 0; i < members.Count; i++)
+                // Relative to the carrier: a crowd riding a boat is not running.
+                ReadOnlySpan<SeenMember> members = from.Members;
+                for (int i = 0; i < members.Length; i++)
                 {
-                    if (members[i].CurrentState == Stickman.StickmanState.Moving)
+                    if (members[i].IsRunning)
                     {
-                        sum += members[i].Node.LocalPosition;
+                        sum += members[i].Position - from.CarrierPosition;
                     }
                 }
             }
@@ -152,14 +160,17 @@ internal sealed class HoldDecision
         return true;
     }
 
-    private static void Count(IReadOnlyList<Stickman> members, out bool running, out bool idle)
+    private static bool MayRun(WatchedVolume from) =>
+        from.Zone is { } zone && zone.Type != Zone.ZoneType.Finish && from.MovingAllowed && from.MemberCount > 0 && from.IsLive;
+
+    private static void Count(ReadOnlySpan<SeenMember> members, out bool running, out bool idle)
     {
         running = false;
         idle = false;
-        for (int i = 0; i < members.Count; i++)
+        for (int i = 0; i < members.Length; i++)
         {
-            running |= members[i].CurrentState == Stickman.StickmanState.Moving;
-            idle |= members[i].CurrentState is Stickman.StickmanState.Idle or Stickman.StickmanState.AutoMoving;
+            running |= members[i].IsRunning;
+            idle |= members[i].IsStanding;
         }
     }
 
@@ -186,7 +197,7 @@ internal sealed class HoldDecision
         for (int w = 0; w < watched.Count; w++)
         {
             WatchedVolume from = watched[w];
-            if (from.Zone is not { } zone || zone.Type == Zone.ZoneType.Finish || !zone.IsMovingAllowed || zone.StickmenCount == 0 || !from.IsLive)
+            if (!MayRun(from))
             {
                 continue;
             }
@@ -198,26 +209,29 @@ internal sealed class HoldDecision
         return landed;
     }
 
-    // Counts the front rank of one zone: the stickmen that leave first if the finger goes down after the delay.
+    // Counts the front rank of one zone: the stickmen that leave first if the finger goes down after the delay. Times
+    // are from the moment the level was seen; a runner seen that will have left before the action takes effect is
+    // gone already, its landing decided.
     private void Judge(WatchedVolume from, int needed, float frameSeconds, out int safe, out int lost, out bool imminent, out bool running, out bool idle, float delay = 0f, bool middleOnly = false)
     {
         safe = 0;
         lost = 0;
         running = false;
         idle = false;
-        IReadOnlyList<Stickman> members = from.Zone!.Stickmen;
+        ReadOnlySpan<SeenMember> members = from.Members;
+        float lead = Lead;
         float first = float.PositiveInfinity;
-        for (int i = 0; i < members.Count; i++)
+        for (int i = 0; i < members.Length; i++)
         {
-            Stickman stickman = members[i];
-            if (stickman.IsDead || stickman.MoveSettings is not { } settings)
+            ref readonly SeenMember member = ref members[i];
+            running |= member.IsRunning;
+            idle |= member.IsStanding;
+            float start = member.IsRunning ? 0f : lead + delay;
+            float fromAction = start + LandingPrediction.LeaveTime(member, from, start, out _) - lead - delay;
+            if (fromAction >= 0f)
             {
-                continue;
+                first = MathF.Min(first, fromAction);
             }
-
-            running |= stickman.CurrentState == Stickman.StickmanState.Moving;
-            idle |= stickman.CurrentState is Stickman.StickmanState.Idle or Stickman.StickmanState.AutoMoving;
-            first = MathF.Min(first, _prediction.LeaveTime(stickman, from, settings, delay, out _));
         }
 
         imminent = first <= frameSeconds * 1.5f;
@@ -226,28 +240,25 @@ internal sealed class HoldDecision
             return;
         }
 
-        // The same members again: a copy of them would grow with every bigger crowd the bot meets.
-        for (int i = 0; i < members.Count; i++)
+        for (int i = 0; i < members.Length; i++)
         {
-            Stickman stickman = members[i];
-            if (stickman.IsDead || stickman.MoveSettings is not { } settings)
-            {
-                continue;
-            }
-
-            float leave = _prediction.LeaveTime(stickman, from, settings, delay, out Vector3 point);
-            if (leave > first + FrontRankSeconds)
+            ref readonly SeenMember member = ref members[i];
+            float start = member.IsRunning ? 0f : lead + delay;
+            float leave = LandingPrediction.LeaveTime(member, from, start, out Vector3 point);
+            float fromAction = start + leave - lead - delay;
+            if (fromAction < 0f || fromAction > first + FrontRankSeconds)
             {
                 continue;
             }
 
             int landed = 0;
+            StickmanMoveSettings settings = member.Settings;
             for (int s = middleOnly ? 0 : -1; s <= (middleOnly ? 0 : 1); s++)
             {
                 float speed = settings.JumpSpeed + (s * settings.JumpRandomization);
                 // Until a turning platform's rhythm is learnt, a player waits to see it rather than guess.
-                if (_prediction.Landing(stickman, from, point, delay + leave, speed, settings.JumpAngle) is { Zone: not null } landing
-                    && (!landing.IsGuess || _waited >= GuessPatienceSeconds || stickman.CurrentState == Stickman.StickmanState.Moving))
+                if (_prediction.Landing(member, from, point, start + leave, speed, settings.JumpAngle) is { Zone: not null } landing
+                    && (!landing.IsGuess || _waited >= _guessPatience || member.IsRunning))
                 {
                     landed++;
                 }

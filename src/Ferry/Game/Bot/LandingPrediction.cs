@@ -20,22 +20,22 @@ internal sealed class LandingPrediction
     private const float SimulationStep = 2f * Forecast.StepSeconds;
     private const float DefaultHeight = 1f;
 
-    private readonly CrowdObservation _observation;
+    private readonly ISeenLevel _observation;
 
-    public LandingPrediction(CrowdObservation observation) => _observation = observation;
+    public LandingPrediction(ISeenLevel observation) => _observation = observation;
 
     /// <summary>
     /// Seconds of holding until the stickman leaves its zone's volume, infinity if it never does, and where; for a press
     /// <paramref name="delay"/> seconds from now, the stickman riding its zone until then.
     /// </summary>
-    public float LeaveTime(Stickman stickman, WatchedVolume from, StickmanMoveSettings settings, float delay, out Vector3 leavePoint)
+    public static float LeaveTime(in SeenMember member, WatchedVolume from, float delay, out Vector3 leavePoint)
     {
         Zone zone = from.Zone!;
-        Vector3 run = zone.MoveDirection * settings.MoveSpeed;
-        Vector3 position = stickman.Node.Position;
+        Vector3 run = zone.MoveDirection * member.Settings.MoveSpeed;
+        Vector3 position = member.Position;
         BoxCollider box = from.Box;
         Vector3 scale = from.Scale;
-        float radius = Radius(stickman);
+        float radius = member.Radius;
         Vector3 local = Vector3.Transform(position, from.WorldToLocal) - box.Center;
         Vector3 localRun = Vector3.TransformNormal(run, from.WorldToLocal);
         Vector3 half = box.Size * 0.5f;
@@ -53,13 +53,13 @@ internal sealed class LandingPrediction
     }
 
     /// <summary>The first volume a jump from <paramref name="leavePoint"/> at <paramref name="leaveTime"/> meets, or null when it meets none.</summary>
-    public WatchedVolume? Landing(Stickman stickman, WatchedVolume from, Vector3 leavePoint, float leaveTime, float speed, float angleDegrees)
+    public WatchedVolume? Landing(in SeenMember member, WatchedVolume from, Vector3 leavePoint, float leaveTime, float speed, float angleDegrees)
     {
         float angle = angleDegrees * (MathF.PI / 180f);
         var velocity = new Vector3(0f, MathF.Sin(angle) * speed, MathF.Cos(angle) * speed);
         Vector3 gravity = _observation.Gravity;
-        float radius = Radius(stickman);
-        float height = Height(stickman);
+        float radius = member.Radius;
+        float height = member.Height;
         IReadOnlyList<WatchedVolume> volumes = _observation.Volumes;
         // Two forecast steps at a time: a falling capsule moves less than its volume's depth in one.
         float reach = radius + height;
@@ -88,7 +88,7 @@ internal sealed class LandingPrediction
                     continue;
                 }
 
-                if (Touches(volume, shifted, radius, height) && (hit is null || volume.Death is not null))
+                if (Touches(volume, shifted, radius, height) && (volume.Death is not null || CanStand(volume, shifted, radius)) && (hit is null || volume.Death is not null))
                 {
                     hit = volume;
                 }
@@ -115,6 +115,21 @@ internal sealed class LandingPrediction
         return MathF.Max(0f, (bound - position) / speed);
     }
 
+    // A zone takes in a stickman that touches it only if it can stand there: feet over the deck's floor, or high
+    // enough to ride up over the rim; lower, beside the deck, it falls on past the side.
+    private static bool CanStand(WatchedVolume volume, Vector3 feet, float radius)
+    {
+        Vector3 local = Vector3.Transform(feet, volume.WorldToLocal);
+        if (local.Y + (radius / volume.Scale.Y) > 0f)
+        {
+            return true;
+        }
+
+        Vector3 inBox = local - volume.Box.Center;
+        Vector3 half = volume.Box.Size * 0.5f;
+        return MathF.Abs(inBox.X) <= half.X && MathF.Abs(inBox.Z) <= half.Z;
+    }
+
     // The capsule stands on its feet: three points along its axis, each with the capsule's radius.
     private static bool Touches(WatchedVolume volume, Vector3 feet, float radius, float height)
     {
@@ -130,7 +145,7 @@ internal sealed class LandingPrediction
         return MathF.Abs(local.X) <= limit.X && MathF.Abs(local.Y) <= limit.Y && MathF.Abs(local.Z) <= limit.Z;
     }
 
-    private static float Radius(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Radius : DefaultRadius;
+    public static float Radius(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Radius : DefaultRadius;
 
-    private static float Height(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Height : DefaultHeight;
+    public static float Height(Stickman stickman) => stickman.FindComponent<CapsuleCollider>() is { } capsule ? capsule.Height : DefaultHeight;
 }

@@ -12,9 +12,10 @@ namespace Ferry.Game.Bot;
 /// <summary>
 /// Plays the running game as a player would, through the input service only: taps to play, holds and lets go on the
 /// play area as <see cref="HoldDecision"/> says (or, blind, holds from the first moment the crowd may run and never
-/// lets go), and while levels remain presses the restart button on screen (next after a win, retry after a loss) or,
-/// for a stalled level, reloads it. It runs as a frame system just
-/// before the input service takes its queue in, so headless and in a window it is the same code on the same frames.
+/// lets go; or as the <see cref="PlayerModel"/>, a person's eyes and hands, decides), and while levels remain presses
+/// the restart button on screen (next after a win, retry after a loss) or, for a stalled level, reloads it. It runs
+/// as a frame system just before the input service takes its queue in, so headless and in a window it is the same
+/// code on the same frames.
 /// </summary>
 public sealed class LevelBot : IFrameSystem
 {
@@ -33,6 +34,8 @@ public sealed class LevelBot : IFrameSystem
     private readonly int _levels;
     private readonly CrowdObservation _observation;
     private readonly HoldDecision _decision;
+    private readonly PlayerModel? _player;
+    private readonly float _maxSeconds;
     private readonly List<LevelOutcome> _outcomes = [];
     private readonly List<TapToPlayCatcher> _tapSurfaces = [];
     private readonly List<SceneRestarter> _restarters = [];
@@ -47,13 +50,15 @@ public sealed class LevelBot : IFrameSystem
     private bool _holding;
     private Vector2? _tapRelease;
 
-    private LevelBot(GameEngine engine, Strategy strategy, int levels)
+    private LevelBot(GameEngine engine, Strategy strategy, int levels, PlayerModelSettings? player, float maxSeconds)
     {
         _engine = engine;
         _strategy = strategy;
         _levels = levels;
+        _maxSeconds = maxSeconds;
         _observation = new CrowdObservation(engine);
         _decision = new HoldDecision(_observation);
+        _player = strategy == Strategy.Player ? new PlayerModel(engine, player ?? new PlayerModelSettings()) : null;
         _won = OnWon;
         _lost = OnLost;
     }
@@ -68,6 +73,9 @@ public sealed class LevelBot : IFrameSystem
         /// camera's glide, for stickmen that landed under the finger): proves a level needs timing.
         /// </summary>
         Blind = 1,
+
+        /// <summary>Plays as a person would: sees only the screen, a reaction time late, and presses with a person's timing (<see cref="PlayerModelSettings"/>).</summary>
+        Player = 2,
     }
 
     private enum Phase
@@ -86,12 +94,17 @@ public sealed class LevelBot : IFrameSystem
     /// <summary>True once the asked-for levels are played; a lost or stalled level counts, and is played again while levels remain.</summary>
     public bool IsDone => _phase == Phase.Done;
 
-    /// <summary>Adds a bot to the engine; it plays <paramref name="levels"/> levels in turn from the one the game opens on.</summary>
-    public static LevelBot Install(GameEngine engine, Strategy strategy = Strategy.Timed, int levels = 1)
+    /// <summary>
+    /// Adds a bot to the engine; it plays <paramref name="levels"/> levels in turn from the one the game opens on,
+    /// giving each <paramref name="maxSecondsPerLevel"/> seconds of game time. <paramref name="player"/> tunes the
+    /// player model.
+    /// </summary>
+    public static LevelBot Install(GameEngine engine, Strategy strategy = Strategy.Timed, int levels = 1, PlayerModelSettings? player = null, float maxSecondsPerLevel = MaxSecondsPerLevel)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(levels, 1);
-        var bot = new LevelBot(engine, strategy, levels);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSecondsPerLevel);
+        var bot = new LevelBot(engine, strategy, levels, player, maxSecondsPerLevel);
         engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, bot, Engine.Diagnostics.FrameTimings.Section.Automation);
         return bot;
     }
@@ -160,13 +173,21 @@ public sealed class LevelBot : IFrameSystem
     private void Play(InputService input)
     {
         _frames++;
-        _observation.Observe();
-        HoldDecision.Verdict verdict = _decision.Decide(_holding, _strategy == Strategy.Blind, FrameSeconds());
-        bool hold = verdict == HoldDecision.Verdict.Hold || (verdict == HoldDecision.Verdict.Repress && !_holding);
+        bool hold;
+        if (_player is not null)
+        {
+            hold = _player.Decide(_holding, FrameSeconds());
+        }
+        else
+        {
+            _observation.Observe();
+            HoldDecision.Verdict verdict = _decision.Decide(_holding, _strategy == Strategy.Blind, FrameSeconds());
+            hold = verdict == HoldDecision.Verdict.Hold || (verdict == HoldDecision.Verdict.Repress && !_holding);
+        }
 
         SetHolding(input, hold);
         // Game time, not frames: at 144 frames a second a level gets the same two and a half minutes as at 60.
-        if (_engine.Clock.Time - _startedAt >= MaxSecondsPerLevel)
+        if (_engine.Clock.Time - _startedAt >= _maxSeconds)
         {
             Finish(LevelOutcome.Result.Stalled);
         }
@@ -200,6 +221,7 @@ public sealed class LevelBot : IFrameSystem
         {
             _level = level;
             _observation.Watch(_manager);
+            _player?.Watch(_manager);
             _holding = false;
             if (_phase != Phase.Done)
             {

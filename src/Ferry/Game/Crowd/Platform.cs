@@ -78,6 +78,8 @@ public sealed partial class Platform : Behaviour
     private Action? _startBehaviour;
     private Action? _raisePreMove;
     private Action[] _departFromSidePoint = [];
+    private Zone[] _carried = [];
+    private BoxCollider?[] _carriedVolumes = [];
 
     public enum MoveType
     {
@@ -238,6 +240,13 @@ public sealed partial class Platform : Behaviour
                 return;
             }
 
+            // A deck with stickmen aboard never leaves the view: it turns back at the side instead of wrapping round,
+            // so the crowd is never carried where the player cannot see it.
+            if (_direction.X != 0f && CarriedDeckReachesSide())
+            {
+                _direction = -_direction;
+            }
+
             float border = _platformSettings!.BoundBorder;
             if (MathF.Abs(viewportPoint.X - 0.5f) > 0.5f + border && Sign(_direction.X) == Sign(viewportPoint.X))
             {
@@ -275,6 +284,30 @@ public sealed partial class Platform : Behaviour
     /// <summary>+1 for zero and positive values, -1 for negative ones.</summary>
     private static float Sign(float value) => value < 0f ? -1f : 1f;
 
+    // Whether a zone this platform carries holds stickmen and its far side, in the way of travel, is at or past the
+    // view's side.
+    private bool CarriedDeckReachesSide()
+    {
+        for (int i = 0; i < _carried.Length; i++)
+        {
+            if (_carried[i].StickmenCount == 0 || _carriedVolumes[i] is not { } box || box.IsDestroyed)
+            {
+                continue;
+            }
+
+            Node node = box.Node;
+            float halfWidth = MathF.Abs(box.Size.X * node.WorldScale.X) * 0.5f;
+            Vector3 edge = node.LocalToWorldPoint(box.Center) + new Vector3(Sign(_direction.X) * halfWidth, 0f, 0f);
+            float x = _camera!.ProjectToViewport(edge).X;
+            if (_direction.X > 0f ? x >= 1f : x <= 0f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static Direction DirectionFrom(Vector3 point) => point.X > 0f ? Direction.Right : point.X < 0f ? Direction.Left : Direction.Zero;
 
     private void StartBehaviour()
@@ -282,6 +315,15 @@ public sealed partial class Platform : Behaviour
         if (IsMissing(_model))
         {
             return;
+        }
+
+        var carried = new List<Zone>();
+        _model.SceneObject.FindComponentsBelow(carried, includeInactive: true);
+        _carried = [.. carried];
+        _carriedVolumes = new BoxCollider?[_carried.Length];
+        for (int i = 0; i < _carried.Length; i++)
+        {
+            _carriedVolumes[i] = _carried[i].FindComponent<BoxCollider>();
         }
 
         PlatformSettings settings = _platformSettings!;

@@ -23,6 +23,9 @@ public sealed class Stickman : Behaviour
     [AuthoredField]
     private Renderer? _stickmanRenderer;
 
+    // How far the feet may sink under the zone's floor and still count as standing on it: contact slop, not a fall.
+    private const float StandTolerance = 0.05f;
+
     private SimulatedBody? _rigidbody;
     private CameraMovement? _cameraMovement;
     private Zone? _parentZone;
@@ -205,6 +208,12 @@ public sealed class Stickman : Behaviour
 
     protected override void OnFrame()
     {
+        if (CurrentState == StickmanState.Moving)
+        {
+            KeepSupported();
+            return;
+        }
+
         if (CurrentState != StickmanState.AutoMoving || !IsSettled)
         {
             return;
@@ -225,6 +234,24 @@ public sealed class Stickman : Behaviour
         }
 
         Body!.Velocity = world * (_stickmanMoveSettings.MoveSpeed / distance);
+    }
+
+    /// <summary>
+    /// A runner keeps its height only while it stands on its zone's floor. Below it (taken in against the deck's side,
+    /// or run off the rim) gravity holds, so it falls into the water or rides up onto the deck instead of hovering.
+    /// </summary>
+    private void KeepSupported()
+    {
+        if (Body is not { } body || _parentZone is null)
+        {
+            return;
+        }
+
+        bool unsupported = Node.LocalPosition.Y < -StandTolerance;
+        if (body.HasGravity != unsupported)
+        {
+            body.HasGravity = unsupported;
+        }
     }
 
     private void SetGravity(bool useGravity)

@@ -148,6 +148,56 @@ public sealed class PlatformTemplateTests : IDisposable
     [Fact]
     public void A_crowd_that_boarded_a_moving_raft_rides_along_in_its_slots()
     {
+        (Platform platform, Zone zone) = BoardedRaft();
+        List<Stickman> crowd = _scene.AllStickmen();
+        var local = crowd.Select(s => s.Node.LocalPosition).ToList();
+        float modelX = platform.Model!.Position.X;
+        var worldX = crowd.Select(s => s.Node.Position.X).ToList();
+
+        _scene.StepSeconds(2f);
+
+        // Half a unit a second, whichever way: the raft turns back where its deck meets the view's side.
+        float moved = platform.Model.Position.X - modelX;
+        Assert.True(MathF.Abs(moved) > 0.4f, $"the raft moved {moved}");
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Assert.Same(zone, crowd[i].ParentZone);
+            Vector3 now = crowd[i].Node.LocalPosition;
+            Assert.True(Vector2.Distance(new Vector2(local[i].X, local[i].Z), new Vector2(now.X, now.Z)) < 1e-4f, $"{crowd[i].Name} moved in its slot");
+            Assert.Equal(local[i].Y, now.Y, 2);
+            Assert.Equal(worldX[i] + moved, crowd[i].Node.Position.X, 3);
+        }
+    }
+
+    [Fact]
+    public void A_boarded_raft_turns_back_where_its_deck_meets_the_side_of_the_view_and_never_wraps_the_crowd_round()
+    {
+        (Platform platform, Zone zone) = BoardedRaft();
+        Camera camera = _scene.Engine.GetService<CameraService>().Main!;
+        BoxCollider deck = zone.FindComponent<BoxCollider>()!;
+        float last = platform.Model!.Position.X;
+        bool turned = false;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            _scene.Step();
+            float x = platform.Model.Position.X;
+            Assert.True(MathF.Abs(x - last) < 0.1f, $"the raft jumped from {last} to {x}: it wrapped with the crowd aboard");
+            turned |= x < last;
+            // The deck's sides at its middle, as a player sees the crowd on it.
+            Vector3 centre = deck.Node.LocalToWorldPoint(deck.Center);
+            var half = new Vector3(deck.Size.X * deck.Node.WorldScale.X * 0.5f, 0f, 0f);
+            Assert.InRange(camera.ProjectToViewport(centre + half).X, 0f, 1.01f);
+            Assert.InRange(camera.ProjectToViewport(centre - half).X, -0.01f, 1f);
+            last = x;
+        }
+
+        Assert.True(turned, "the raft never turned back");
+        Assert.Equal(5, zone.StickmenCount);
+    }
+
+    // The raft sliding right at half a unit a second, the whole crowd of five aboard and standing.
+    private (Platform Platform, Zone Zone) BoardedRaft()
+    {
         SceneObject raft = Place("templates/raft.json");
         Platform platform = raft.FindComponent<Platform>()!.Set("_overrideMoveSpeed", true).Set("_moveSpeed", 0.5f);
         Zone zone = raft.FindComponentBelow<Zone>()!;
@@ -162,24 +212,7 @@ public sealed class PlatformTemplateTests : IDisposable
         _scene.Release();
         _scene.Settle();
         Assert.Equal(5, zone.StickmenCount);
-
-        List<Stickman> crowd = _scene.AllStickmen();
-        var local = crowd.Select(s => s.Node.LocalPosition).ToList();
-        float modelX = platform.Model!.Position.X;
-        var worldX = crowd.Select(s => s.Node.Position.X).ToList();
-
-        _scene.StepSeconds(2f);
-
-        float moved = platform.Model.Position.X - modelX;
-        Assert.Equal(1f, moved, 1);
-        for (int i = 0; i < crowd.Count; i++)
-        {
-            Assert.Same(zone, crowd[i].ParentZone);
-            Vector3 now = crowd[i].Node.LocalPosition;
-            Assert.Equal(new Vector2(local[i].X, local[i].Z), new Vector2(now.X, now.Z));
-            Assert.Equal(local[i].Y, now.Y, 2);
-            Assert.Equal(worldX[i] + moved, crowd[i].Node.Position.X, 3);
-        }
+        return (platform, zone);
     }
 
     private static (Vector3 Min, Vector3 Max) WorldBounds(BoxCollider box)

@@ -123,4 +123,34 @@ public sealed class ZoneTests
             Assert.Equal(1, scene.Storage.Count);
         }
     }
+
+    // Taken in against the near side with the rim just under its rounded foot, then a press before it has ridden up:
+    // running there, below the deck's top, it falls into the water rather than hovering against the side for good.
+    [Fact]
+    public void A_stickman_running_below_its_docks_top_does_not_hover_against_the_side()
+    {
+        using var scene = new CrowdScene(startCrowd: 2);
+        Zone start = scene.Dock("Start", z: 0f);
+        Zone next = scene.Dock("Next", z: 8f);
+        scene.Start();
+        scene.Settle();
+        next.AllowMoving();
+        Stickman stickman = start.Stickmen[0];
+
+        start.RemoveElement(stickman);
+        stickman.Node.Position = new Vector3(0f, CrowdScene.DeckHeight - 0.19f, 4.9f);
+        stickman.SceneObject.FindComponent<Ferry.Engine.Physics.SimulatedBody>()!.Velocity = Vector3.Zero;
+        for (int frame = 0; frame < 10 && stickman.ParentZone is null; frame++)
+        {
+            scene.Step();
+        }
+
+        Assert.Same(next, stickman.ParentZone);
+        Assert.True(stickman.Node.LocalPosition.Y < -0.1f, $"taken in at {stickman.Node.LocalPosition}");
+        scene.Hold();
+        Assert.Equal(Stickman.StickmanState.Moving, stickman.CurrentState);
+        scene.StepSeconds(3f);
+
+        Assert.True(stickman.IsDead, $"still {stickman.CurrentState} at {stickman.Node.LocalPosition} on {stickman.ParentZone?.SceneObject.Name}");
+    }
 }

@@ -170,6 +170,7 @@ public sealed class LevelChecker
         }
 
         ZoneLayoutRules.CheckOverlaps(file, volumes, problems);
+        CarrierViewRules.Check(file, volumes, problems);
         if (MoveSettings(root) is { } settings)
         {
             ZoneLayoutRules.CheckGaps(file, volumes, new JumpReach(settings, _gravity), problems);

@@ -22,6 +22,8 @@ public sealed class LevelCheckerTests(CheckedFixtures fixtures) : IClassFixture<
     [InlineData("dock_out_of_reach.json", "Fixture/Last Dock", "the volume top is 3.5 above Fixture/Start Dock, higher than a jump reaches")]
     [InlineData("overlapping_docks.json", "Fixture/Last Dock", "the volume overlaps the volume of Fixture/Start Dock")]
     [InlineData("sideways_raft_through_dock.json", "Fixture/Raft/Model/Body/Zone", "the volume overlaps the volume of Fixture/Start Dock")]
+    // The raft's far stop puts its deck (4 wide) at x 3.5 to 7.5, 12.5 ahead of the dock whose view reaches 3.03 + 0.2 × 12.5 = 5.53 to the side.
+    [InlineData("carrier_leaves_view.json", "Fixture/Raft/Model/Body/Zone", "the deck at its stop (5.5, 14.5) reaches 1.97 past the side of the view from Fixture/Start Dock")]
     [InlineData("zone_without_volume.json", "Fixture/Side Dock", LevelRules.NoVolumeMessage)]
     [InlineData("unknown_template.json", "", "$.root.children[1].template: templates/pontoon.json: no such asset")]
     [InlineData("unknown_field.json", "", "$.root.children[1].overrides.Zone.isLastt: Zone has no authored field 'isLastt'")]

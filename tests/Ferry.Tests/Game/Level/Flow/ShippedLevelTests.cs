@@ -1,3 +1,4 @@
+using Ferry.Game.Bot;
 using Ferry.Game.Crowd;
 using Ferry.Testing;
 using Ferry.Tests.Di;
@@ -7,8 +8,10 @@ namespace Ferry.Tests.Game.Level.Flow;
 
 /// <summary>
 /// Every shipped level, played headless through the input service from the tap on "Tap To Play": a careful player
-/// wins it inside a minute, and from the third level on a player who presses at the first chance and never lets go
-/// loses it, so each of those levels asks for timing.
+/// wins each of the opening levels inside a minute with most of the crowd, and from the third level on a player who
+/// presses at the first chance and never lets go loses it, so each of those levels asks for timing. Past the opening
+/// levels the crowd is meant to shrink and some runs to be lost: how often the player model wins them is held by
+/// <c>DifficultyBandTests</c>.
 /// </summary>
 [Collection(DiCollection.Name)]
 public sealed class ShippedLevelTests(ITestOutputHelper output)
@@ -16,9 +19,12 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     private const float LongestFairPlay = 60f;
     private const int LevelCount = 30;
 
-    public static TheoryData<int> AllLevels => Numbers(0);
+    // The levels that teach, before the curve starts to bite.
+    private const int OpeningLevels = 10;
 
-    public static TheoryData<int> TimedLevels => Numbers(2);
+    public static TheoryData<int> OpeningLevelNumbers => Numbers(0, OpeningLevels);
+
+    public static TheoryData<int> TimedLevels => Numbers(2, LevelCount);
 
     [Fact]
     public void The_level_list_holds_thirty_levels_in_file_order()
@@ -29,29 +35,27 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
-    public void A_careful_player_wins_the_level_within_a_minute_with_most_of_the_crowd(int levelNumber)
+    [MemberData(nameof(OpeningLevelNumbers))]
+    public void A_careful_player_wins_an_opening_level_within_a_minute_with_most_of_the_crowd(int levelNumber)
     {
         using GameRun game = new GameRun(levelNumber: levelNumber).UntilLevelReady();
-        StageControl stage = game.LevelManager.StageControl!;
         StickmanStorage storage = game.Engine.FindFirst<StickmanStorage>()!;
-        bool won = false, lost = false;
-        stage.FinishBoatDone += () => won = true;
-        game.LevelManager.LevelLose += () => lost = true;
         int most = 0;
-        game.Tap("Tap To Play");
-        var player = new FairPlayer(game);
+        // The player model: a person's reaction and timing, seeing only the screen.
+        LevelBot bot = LevelBot.Install(game.Engine, LevelBot.Strategy.Player, 1, new PlayerModelSettings(), maxSecondsPerLevel: LongestFairPlay);
+        game.StepUntil(
+            () =>
+            {
+                most = Math.Max(most, storage.Count);
+                return bot.IsDone;
+            },
+            "the level played out",
+            (int)(LongestFairPlay * 60) + 1200);
 
-        int frames = 0;
-        for (; frames < LongestFairPlay * 60 && !won && !lost; frames++)
-        {
-            player.Step();
-            most = Math.Max(most, storage.Count);
-        }
-
-        output.WriteLine($"level {levelNumber + 1}: won {won} in {frames / 60f:0.0} s, {storage.Count} of {most} aboard, {player.Presses} presses");
-        Assert.True(won, $"level {levelNumber + 1} not won in {frames / 60f:0.0} s (lost: {lost}, {storage.Count} left: {WhereTheCrowdStands(game)})");
-        Assert.True(storage.Count * 2 >= most, $"level {levelNumber + 1}: only {storage.Count} of {most} reached the finish");
+        LevelOutcome outcome = Assert.Single(bot.Outcomes);
+        output.WriteLine($"{outcome}, {most} at most");
+        Assert.True(outcome.IsWon, $"{outcome} ({WhereTheCrowdStands(game)})");
+        Assert.True(outcome.Survivors * 2 >= most, $"level {levelNumber + 1}: only {outcome.Survivors} of {most} reached the finish");
     }
 
     [Theory]
@@ -79,10 +83,10 @@ public sealed class ShippedLevelTests(ITestOutputHelper output)
             + $", {crowd.Count(s => s.IsStored) - inZones} in no zone";
     }
 
-    private static TheoryData<int> Numbers(int first)
+    private static TheoryData<int> Numbers(int first, int end)
     {
         var data = new TheoryData<int>();
-        for (int i = first; i < LevelCount; i++)
+        for (int i = first; i < end; i++)
         {
             data.Add(i);
         }
