@@ -3,6 +3,7 @@ using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
+using Ferry.Game.Level.Authoring;
 using Ferry.Game.Level.Editing;
 using Ferry.Game.Level.Flow;
 
@@ -41,9 +42,11 @@ public sealed class EditMode(int level) : IAppMode
             int shipped = engine.Assets.Load<LevelList>(LevelEditSession.LevelListPath).Levels.Count;
             LevelEditor editor;
             int index;
+            ReloadNotice.Install(engine, watchFiles: true);
             if (options.UserLevels)
             {
                 UserLevels.AddTo(engine, dataDirectory);
+                engine.GetService<HotReload>().AssetsReloaded += _ => UserLevels.AddTo(engine, dataDirectory);
                 string name = $"level_{level:00}.json";
                 editor = LevelEditor.Open(assets, UserLevels.AssetFolder + "/" + name, ModelLevel, Path.Combine(UserLevels.Folder(dataDirectory), name));
                 index = Math.Min(engine.Assets.Load<LevelList>(LevelEditSession.LevelListPath).Levels.Count, shipped + IndexAmongUserLevels(dataDirectory, name));

@@ -67,6 +67,14 @@ public sealed class LevelEditSession : IFrameSystem
         _draw = DrawScene;
         editor.Changed += Refresh;
         engine.SceneLoaded += HideGameInterface;
+        if (engine.TryGetService(out HotReload? reload))
+        {
+            // The session shows the level itself: the list's entry is the editor's text, not the file's.
+            reload.ReloadsScene = false;
+            reload.AssetsReloaded += FilesReloaded;
+            reload.ReloadRefused += reason => Say("not reloaded: " + reason);
+        }
+
         if (LevelEditor.Position(FirstZone()) is var start)
         {
             Camera.Target = new Vector2(start.X, start.Z + 8);
@@ -81,7 +89,7 @@ public sealed class LevelEditSession : IFrameSystem
         PathPoint,
     }
 
-    public LevelEditor Editor { get; }
+    public LevelEditor Editor { get; private set; }
 
     public EditPanels Panels => _panels;
 
@@ -260,6 +268,66 @@ public sealed class LevelEditSession : IFrameSystem
             _message = exception.Message;
             Refresh();
         }
+    }
+
+    /// <summary>
+    /// Files changed on disk loaded well: the level is shown again at its start on the new templates and settings. Its
+    /// own file changed outside the editor is taken in, unless the editor holds edits not saved yet.
+    /// </summary>
+    private void FilesReloaded(IReadOnlyList<string> changed)
+    {
+        if (changed.Contains(Editor.AssetPath) && Editor.Text() != ReadSaved())
+        {
+            if (Editor.IsDirty)
+            {
+                _message = Editor.AssetPath + " changed on disk; the unsaved edits here are kept (Ctrl+S writes them over it)";
+            }
+            else
+            {
+                TakeIn();
+            }
+        }
+
+        ShowLevel(IsPlaying ? PlayTestText() : Editor.Text());
+        Refresh();
+    }
+
+    private string? ReadSaved()
+    {
+        try
+        {
+            return File.Exists(Editor.SaveFile) ? File.ReadAllText(Editor.SaveFile) : null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void TakeIn()
+    {
+        LevelEditor? reread;
+        try
+        {
+            reread = Editor.Reread();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            _message = "not reloaded: " + exception.Message;
+            return;
+        }
+
+        if (reread is null)
+        {
+            return;
+        }
+
+        int selected = Editor.Selected;
+        Editor.Changed -= Refresh;
+        Editor = reread;
+        Editor.Changed += Refresh;
+        Editor.Select(selected < Editor.Children.Count ? selected : -1);
+        _message = "reloaded " + Editor.AssetPath + " from disk";
     }
 
     // While editing, the game's own interface (tap to play, the level label) would sit over the level and the panels.

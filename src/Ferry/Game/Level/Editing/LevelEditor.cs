@@ -84,6 +84,16 @@ public sealed class LevelEditor
         return new LevelEditor(assetsRoot, assetPath, document, saveFile) { ListsOnSave = listsOnSave };
     }
 
+    /// <summary>
+    /// The level as its file now stands, for a file changed outside the editor: a new editor on it, or null when the
+    /// file is gone or empty (the level in the editor stays).
+    /// </summary>
+    public LevelEditor? Reread()
+    {
+        string text = System.IO.File.Exists(SaveFile) ? System.IO.File.ReadAllText(SaveFile) : string.Empty;
+        return text.Trim().Length == 0 ? null : new LevelEditor(AssetsRoot, AssetPath, LevelDocument.Parse(text), SaveFile) { ListsOnSave = ListsOnSave };
+    }
+
     /// <summary>The level file's text as it would be saved now.</summary>
     public string Text() =>
         !IsDirty && Document.LoadedText is { } loaded ? loaded : Document.Text();
