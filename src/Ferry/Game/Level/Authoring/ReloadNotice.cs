@@ -61,6 +61,8 @@ public sealed class ReloadNotice
 
     public bool IsShown => _root.IsSwitchedOn;
 
+    public SceneObject Root => _root;
+
     /// <summary>The notice on an engine's hot reload (installed with it when not there yet), once per engine.</summary>
     public static ReloadNotice Install(GameEngine engine, bool watchFiles)
     {
@@ -76,9 +78,13 @@ public sealed class ReloadNotice
         _root.SetActivation(false);
     }
 
+    /// <summary>The longest reason shown whole; the rest of a long chain of errors is in the log.</summary>
+    public const int LongestReason = 220;
+
     private void Show(string reason)
     {
-        Text = "Not reloaded, still playing the last good version: " + reason;
+        string shown = reason.Length > LongestReason ? reason[..(LongestReason - 1)] + "…" : reason;
+        Text = "Not reloaded, still playing the last good version: " + shown;
         _label.SetText(Text);
         _root.SetActivation(true);
     }

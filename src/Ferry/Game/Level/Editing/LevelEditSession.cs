@@ -276,6 +276,7 @@ public sealed class LevelEditSession : IFrameSystem
     /// </summary>
     private void FilesReloaded(IReadOnlyList<string> changed)
     {
+        _message = "reloaded " + string.Join(", ", changed);
         if (changed.Contains(Editor.AssetPath) && Editor.Text() != ReadSaved())
         {
             if (Editor.IsDirty)
@@ -340,9 +341,10 @@ public sealed class LevelEditSession : IFrameSystem
 
         var canvases = new List<Ferry.Engine.Ui.Canvas>();
         _engine.FindAll(canvases);
+        _engine.TryGetService(out Authoring.ReloadNotice? notice);
         foreach (Ferry.Engine.Ui.Canvas canvas in canvases)
         {
-            if (canvas.IsRootCanvas && !ReferenceEquals(canvas.SceneObject, _panels.Root))
+            if (canvas.IsRootCanvas && !ReferenceEquals(canvas.SceneObject, _panels.Root) && !ReferenceEquals(canvas.SceneObject, notice?.Root))
             {
                 canvas.SceneObject.SetActivation(false);
             }

@@ -138,6 +138,14 @@ public sealed class HotReloadTests : IDisposable
         _reload.Notice(Level);
         _run.Test.Step(20);
         Assert.Same(current, session.Editor);
+
+        // A broken file is refused in the editor too: its line stays over the scene the editor shows again.
+        File.WriteAllText(Path.Combine(_assets.Root, Level), "{");
+        _reload.Notice(Level);
+        _run.Test.Step(20);
+        Assert.Same(current, session.Editor);
+        Assert.StartsWith("not reloaded: " + Level, session.Message, StringComparison.Ordinal);
+        Assert.True(_notice.Root.IsActiveInTree);
     }
 
     private AudioClip ReadyClip()
