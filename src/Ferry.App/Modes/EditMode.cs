@@ -60,10 +60,17 @@ public sealed class EditMode(int level) : IAppMode
             }
 
             bool isShipped = !options.UserLevels && level <= shipped;
-            LevelEditSession.Install(engine, editor, GameScene, index, isShipped, text => LevelProof.RunAsync(assets, editor.AssetPath, text));
+            LevelEditSession session = LevelEditSession.Install(engine, editor, GameScene, index, isShipped, text => LevelProof.RunAsync(assets, editor.AssetPath, text));
             engine.LoadScene(0);
             DesktopOptions desktop = launch.Desktop ?? throw new InvalidOperationException("The editor needs the window's options.");
-            return DesktopHost.Run(engine, desktop);
+            Func<bool>? ends = desktop.EndsAfterFrame;
+            int code = DesktopHost.Run(engine, desktop with { EndsAfterFrame = () => session.HasEnded || (ends?.Invoke() ?? false) });
+            if (session.Editor.IsDirty)
+            {
+                Console.Error.WriteLine($"ferry: {session.Editor.AssetPath}: the edits made were not saved");
+            }
+
+            return code;
         }
         catch (Exception exception) when (exception is AssetException or WindowUnavailableException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
         {

@@ -27,7 +27,8 @@ public sealed class LevelEditSession : IFrameSystem
     public const float PickRadius = 2.2f;
     public const float PointRadius = 0.7f;
     public const float Snap = 0.05f;
-    public const string Help = "Drag from the palette to place. Click to select, drag to move. R turn · D copy · Del delete · Ctrl+Z undo · Ctrl+Y redo · Ctrl+S save · Tab play · P prove · arrows/right-drag pan · wheel zoom";
+    public const string Help = "Drag from the palette to place · click selects, drag moves · R turn · D copy · Del delete · Ctrl+Z/Y undo/redo · Ctrl+S save · Ctrl+Q quit · Tab play · P prove · arrows/right-drag/wheel: view";
+    public const string UnsavedQuitMessage = "the edits are not saved: Ctrl+S saves them, Ctrl+Q again leaves without them";
 
     private static readonly Color _selection = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color _problem = new(1f, 0.25f, 0.2f, 1f);
@@ -95,6 +96,9 @@ public sealed class LevelEditSession : IFrameSystem
 
     public EditCamera Camera { get; } = new();
 
+    /// <summary>True once the author asked to leave (Ctrl+Q; twice when edits are not saved); the window then closes.</summary>
+    public bool HasEnded { get; private set; }
+
     /// <summary>True while Tab is playing the level.</summary>
     public bool IsPlaying { get; private set; }
 
@@ -125,7 +129,8 @@ public sealed class LevelEditSession : IFrameSystem
         if (!_shown && _engine.FindFirst<LevelManager>() is not null)
         {
             _shown = true;
-            ShowLevel(IsPlaying ? Editor.Text() : Editor.Text());
+            _engine.Log.Info("editing " + Editor.AssetPath);
+            ShowLevel(Editor.Text());
         }
 
         if (_input.WasKeyPressed(Key.Tab))
@@ -226,6 +231,11 @@ public sealed class LevelEditSession : IFrameSystem
 
     private void EnterEditing()
     {
+        if (IsPlaying)
+        {
+            _engine.Log.Info("back to editing " + Editor.AssetPath);
+        }
+
         IsPlaying = false;
         _engine.Clock.TimeScale = 0f;
         _engine.Debug.Enabled = true;
@@ -248,6 +258,8 @@ public sealed class LevelEditSession : IFrameSystem
         _engine.Debug.RemoveDrawer(_draw);
         _engine.Debug.Enabled = false;
         _panels.Show(false);
+        string from = Editor.SelectedElement is { } dock && dock.Get("template")?.AsString() == Palette.DockTemplate ? dock.Get("name")?.AsString() ?? "the selected dock" : "its start";
+        _engine.Log.Info($"play-testing {Editor.AssetPath} from {from}");
         ShowLevel(PlayTestText());
     }
 
@@ -381,7 +393,18 @@ public sealed class LevelEditSession : IFrameSystem
             return;
         }
 
-        if (control && _input.WasKeyPressed(Key.Z))
+        if (control && _input.WasKeyPressed(Key.Q))
+        {
+            if (Editor.IsDirty && _message != UnsavedQuitMessage)
+            {
+                Say(UnsavedQuitMessage);
+            }
+            else
+            {
+                HasEnded = true;
+            }
+        }
+        else if (control && _input.WasKeyPressed(Key.Z))
         {
             Say(shift ? (Editor.Redo() ? "redone" : "nothing to redo") : (Editor.Undo() ? "undone" : "nothing to undo"));
         }
