@@ -74,6 +74,9 @@ public abstract class GameMode : IAppMode
                 // A reload reads the level list again from its file; the player's own levels go back after it.
                 Game.Level.Authoring.ReloadNotice.Install(engine, watchFiles: true);
                 engine.GetService<HotReload>().AssetsReloaded += _ => Game.Level.Flow.UserLevels.AddTo(engine, preferencesDirectory);
+#if DEBUG
+                EditorKey.Install(engine, engine.Assets.Root!);
+#endif
             }
 
             StartupTimings timings = StartupTimings.Install(engine);
