@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Testing;
+using Ferry.Game.Crowd;
 using Ferry.Game.Level.Editing;
 
 namespace Ferry.Tests.Game.Level.Editing;
@@ -144,6 +145,20 @@ public sealed class LevelEditorTests
         Assert.Equal(reason, refused);
         Assert.Equal(before, editor.Text());
         Assert.False(editor.History.CanUndo);
+    }
+
+    [Fact]
+    public void A_grey_group_takes_what_the_level_ranges_allow_and_the_checker_marks_a_crowd_too_large()
+    {
+        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_02.json", Model);
+        editor.Select(IndexOf(editor, "Dock 2"));
+        Assert.Equal("4", editor.FieldValue(InspectorFields.GreyCount));
+
+        Assert.False(editor.TrySetField(InspectorFields.GreyCount, "6001", out string refused));
+        Assert.Equal($"Greys must be from 1 to {CrowdLimits.MaxStickmen} stickmen, not 6001", refused);
+
+        Assert.True(editor.TrySetField(InspectorFields.GreyCount, "5990", out _));
+        Assert.Contains(editor.Problems, problem => problem.Message.StartsWith("the level gathers up to", StringComparison.Ordinal));
     }
 
     [Fact]
