@@ -251,6 +251,16 @@ public sealed class LevelEditor
         target.Set("position", DocumentNode.Vector(moved.X, local.Y, moved.Z), after: "id");
     });
 
+    /// <summary>A leg after the selected path platform's last, from where that one ends.</summary>
+    public void AddPathLeg()
+    {
+        HashSet<string> taken = ElementIds.All(Document.File);
+        EditSelected("add path leg", element => PathLegs.AddLeg(element, taken));
+    }
+
+    /// <summary>The selected path platform's last leg removed; its first stays.</summary>
+    public void RemovePathLeg() => EditSelected("remove path leg", PathLegs.RemoveLastLeg);
+
     public bool Undo()
     {
         if (!History.CanUndo)

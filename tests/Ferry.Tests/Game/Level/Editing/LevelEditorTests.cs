@@ -162,6 +162,40 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void A_path_leg_added_starts_where_the_last_ends_and_legs_come_off_from_the_end_down_to_one()
+    {
+        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_05.json", Model);
+        editor.Select(IndexOf(editor, "Boat 2"));
+        string original = editor.Text();
+        List<List<Vector3>> before = editor.PathPoints(editor.Selected);
+        Assert.Equal(2, before.Count);
+
+        editor.AddPathLeg();
+
+        List<List<Vector3>> after = editor.PathPoints(editor.Selected);
+        Assert.Equal(3, after.Count);
+        Assert.Equal(before[^1][^1], after[2][0]);
+        Assert.Equal(before[^1][^1].X + 4, after[2][1].X, 3);
+        Assert.Contains("Leg 3 duration", editor.Fields().Select(field => field.Label));
+        Assert.DoesNotContain(editor.Problems, problem => problem.Message.Contains("path", StringComparison.Ordinal));
+        Assert.Equal(ElementIds.All(LevelDocument.Parse(original).File).Count + 3, ElementIds.All(LevelDocument.Parse(editor.Text()).File).Count);
+
+        editor.RemovePathLeg();
+        Assert.Equal(original, editor.Text());
+        editor.RemovePathLeg();
+        editor.RemovePathLeg();
+        Assert.Single(editor.PathPoints(editor.Selected));
+
+        // Removing the last leg of one is no step: two removals and the adding undo back to the file.
+        Assert.True(editor.Undo());
+        Assert.True(editor.Undo());
+        Assert.Equal(3, editor.PathPoints(editor.Selected).Count);
+        Assert.True(editor.Undo());
+        Assert.Equal(original, editor.Text());
+        Assert.False(editor.Undo());
+    }
+
+    [Fact]
     public void The_inspector_shows_the_override_or_else_the_template_value()
     {
         LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
