@@ -23,6 +23,9 @@ namespace Ferry.Engine.Desktop;
 public sealed class DesktopHost : IDisposable
 {
     private const float NominalFrame = 1f / 60f;
+
+    /// <summary>The 3D scene's resolution, as a fraction of the window's, where a software rasteriser draws it.</summary>
+    public const float SoftwareSceneScale = 0.5f;
     private static readonly Raylib_cs.Color _barColor = new(18, 28, 40, 255);
 
     private readonly GameEngine _engine;
@@ -39,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private readonly FocusPause _focus;
     private readonly RenderWorld _world;
     private readonly Func<Vector3, Vector2?> _projectToWindow;
+    private readonly SceneTarget? _sceneTarget;
     private Letterbox _letterbox;
     private Action<DesktopHost>? _afterFrame;
 
@@ -49,13 +53,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         engine.TryGetService(out _ui);
         (int Width, int Height) virtualSize = VirtualSizeFor(options, _ui?.Screen);
-        if (_ui is not null)
-        {
-            // The game lays itself out in the virtual resolution; the window shows it scaled.
-            _ui.Screen.SetSize(virtualSize.Width, virtualSize.Height);
-        }
-
-        _window = new GameWindow(options, engine.Preferences, virtualSize);
+        _window = new GameWindow(options, engine.Preferences, virtualSize, fills: options.VirtualSize is null);
         try
         {
             if (WindowIcon.TrySet(options.IconFiles) is { } iconProblem)
@@ -71,6 +69,8 @@ public sealed class DesktopHost : IDisposable
             _input = new DesktopInput(engine);
             _audio = new AudioOutput(engine);
             _shaker = new HapticShaker(engine);
+            // A software rasteriser (a virtual display) spends nearly all of a frame on the scene's pixels.
+            _sceneTarget = _window.IsSoftwareRendered ? new SceneTarget(SoftwareSceneScale) : null;
         }
         catch
         {
@@ -81,6 +81,7 @@ public sealed class DesktopHost : IDisposable
 
         _projectToWindow = ProjectToWindow;
         _letterbox = _window.Letterbox;
+        FollowWindowShape();
     }
 
     /// <summary>The requested virtual size, else the screen's, else the interface's default screen.</summary>
@@ -100,9 +101,17 @@ public sealed class DesktopHost : IDisposable
 
     public Letterbox Letterbox => _letterbox;
 
+    /// <summary>The OpenGL renderer's name, where it could be asked.</summary>
+    public string? RendererName => _window.RendererName;
+
+    /// <summary>The 3D scene's resolution as a fraction of the window's: 1, or <see cref="SoftwareSceneScale"/> under a software rasteriser.</summary>
+    public float SceneScale => _sceneTarget?.Scale ?? 1f;
+
     internal DesktopInput Input => _input;
 
     internal GameWindow Window => _window;
+
+    internal UiRenderer Interface => _interface;
 
     /// <summary>Draw calls and instances of the last frame.</summary>
     public RenderStats Stats => _world.Stats;
@@ -127,6 +136,8 @@ public sealed class DesktopHost : IDisposable
         }
 
         _engine.Preferences.Save();
+        _input.Dispose();
+        _sceneTarget?.Dispose();
         _shaker.Dispose();
         _audio.Dispose();
         _interface.Dispose();
@@ -140,8 +151,9 @@ public sealed class DesktopHost : IDisposable
         var watch = Stopwatch.StartNew();
         while (!_window.ShouldClose && !_engine.IsQuitRequested)
         {
-            _window.HandleKeys();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1))
+            _input.Read();
+            _window.HandleKeys(_input.Keyboard);
+            if (_input.Keyboard.WasPressed(KeyboardKey.F1))
             {
                 _engine.Debug.Enabled = !_engine.Debug.Enabled;
             }
@@ -152,7 +164,8 @@ public sealed class DesktopHost : IDisposable
             }
 
             _letterbox = _window.Letterbox;
-            _input.Collect(_letterbox);
+            FollowWindowShape();
+            _input.Queue(_letterbox);
             if (!_engine.IsPaused)
             {
                 _engine.Tick(FrameSeconds());
@@ -161,7 +174,7 @@ public sealed class DesktopHost : IDisposable
 
             _audio.Pump(_engine.IsPaused);
 
-            bool last = (_options.Frames is { } frames && Frame + 1 >= frames) || (_options.EndsAfterFrame is { } ends && ends());
+            bool last = (_options.Frames is { } frames && Frame + 1 >= frames) || (_options.EndsAfterFrame is { } ends && ends()) || _engine.IsQuitRequested;
             DrawFrame(last ? _options.ScreenshotPath : null);
             Frame++;
             _afterFrame?.Invoke(this);
@@ -173,6 +186,12 @@ public sealed class DesktopHost : IDisposable
         }
 
         return 0;
+    }
+
+    // The game lays itself out in the virtual resolution, which takes the window's shape; the window shows it scaled.
+    private void FollowWindowShape()
+    {
+        _ui?.Screen.SetSize(_letterbox.VirtualWidth, _letterbox.VirtualHeight);
     }
 
     private string Summary(double milliseconds)
@@ -199,22 +218,27 @@ public sealed class DesktopHost : IDisposable
     {
         _letterbox = _window.Letterbox;
         Letterbox box = _letterbox;
-        LightingValues lighting = _world.Lighting;
+        SceneView view = SceneView.For(_engine);
+        float aspect = (float)box.ViewportWidth / box.ViewportHeight;
+        if (_sceneTarget is not null)
+        {
+            _sceneTarget.Begin(box);
+            DrawScene(0, 0, _sceneTarget.Width, _sceneTarget.Height, _sceneTarget.Height, view, aspect);
+            SceneTarget.End();
+        }
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_barColor);
         Raylib.BeginScissorMode(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight);
-        SceneView view = SceneView.For(_engine);
-        DrawSky(box, lighting, view);
-        Rlgl.DrawRenderBatchActive();
-
-        // The 3D scene goes into the letterboxed part of the window only (GL counts viewport rows from the bottom).
-        Rlgl.Viewport(box.ViewportX, box.WindowHeight - box.ViewportY - box.ViewportHeight, box.ViewportWidth, box.ViewportHeight);
-        _world.Stats.BeginFrame();
-        _scene.Render(_engine, _world, view, (float)box.ViewportWidth / box.ViewportHeight, _overlay.DrawWorld);
-        _world.Stats.EndFrame();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        if (_sceneTarget is not null)
+        {
+            _sceneTarget.Present(box);
+        }
+        else
+        {
+            DrawScene(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight, box.WindowHeight, view, aspect);
+            Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        }
 
         if (_ui is not null)
         {
@@ -237,16 +261,30 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>The sky and the 3D scene into a rectangle of the current target (top-left origin, <paramref name="targetHeight"/> rows tall).</summary>
+    private void DrawScene(int x, int y, int width, int height, int targetHeight, in SceneView view, float aspect)
+    {
+        DrawSky(x, y, width, height, _world.Lighting, view);
+        Rlgl.DrawRenderBatchActive();
+
+        // GL counts viewport rows from the bottom.
+        Rlgl.Viewport(x, targetHeight - y - height, width, height);
+        _world.Stats.BeginFrame();
+        _scene.Render(_engine, _world, view, aspect, _overlay.DrawWorld);
+        _world.Stats.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>The sky fades from its colour at the top to the fog's horizon colour at the horizon line, and stays that below.</summary>
-    private static void DrawSky(Letterbox box, in LightingValues lighting, in SceneView view)
+    private static void DrawSky(int x, int y, int width, int height, in LightingValues lighting, in SceneView view)
     {
         Raylib_cs.Color horizon = DebugOverlay.ToRaylib(lighting.HorizonColor);
-        Raylib.DrawRectangle(box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight, horizon);
+        Raylib.DrawRectangle(x, y, width, height, horizon);
         float fraction = Math.Clamp(view.HorizonFraction(), -4f, 4f);
-        int horizonY = box.ViewportY + (int)(fraction * box.ViewportHeight);
-        if (horizonY > box.ViewportY)
+        int horizonY = y + (int)(fraction * height);
+        if (horizonY > y)
         {
-            Raylib.DrawRectangleGradientV(box.ViewportX, box.ViewportY, box.ViewportWidth, horizonY - box.ViewportY, DebugOverlay.ToRaylib(lighting.SkyColor), horizon);
+            Raylib.DrawRectangleGradientV(x, y, width, horizonY - y, DebugOverlay.ToRaylib(lighting.SkyColor), horizon);
         }
     }
 

@@ -10,9 +10,10 @@ public sealed record DesktopOptions
     public (int Width, int Height)? Size { get; init; }
 
     /// <summary>
-    /// The resolution the game lays itself out in, which the window shows letterboxed; null keeps the size of the
-    /// engine's screen (the interface's, 1080x1920 unless installed otherwise), so the desktop sees the same screen
-    /// pixels as a headless run.
+    /// A fixed resolution for the game to lay itself out in, which the window shows letterboxed. Null makes the
+    /// engine's screen (the interface's, 1080x1920 unless installed otherwise) the reference that grows along one
+    /// side to the window's shape, so the game fills the window; a 9:16 window sees the same screen pixels as a
+    /// headless run.
     /// </summary>
     public (int Width, int Height)? VirtualSize { get; init; }
 

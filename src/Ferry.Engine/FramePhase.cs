@@ -9,7 +9,7 @@ public enum FramePhase
     /// <summary>Once per fixed step, after the physics-step calls: simulate and report trigger overlaps.</summary>
     PhysicsStep,
 
-    /// <summary>Pointer events reach the interface.</summary>
+    /// <summary>Pointer events reach the interface: right after the input, before the frame's physics steps.</summary>
     Interface,
 
     /// <summary>After the frame calls and routines.</summary>

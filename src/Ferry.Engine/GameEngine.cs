@@ -193,6 +193,8 @@ public sealed class GameEngine : IDisposable
         {
             Clock.BeginFrame(deltaSeconds);
             RunSystems(FramePhase.Input);
+            // Pointer events reach the interface before the physics steps, so a press moves the crowd in its own frame.
+            RunSystems(FramePhase.Interface);
             while (Clock.TryBeginPhysicsStep())
             {
                 try
@@ -208,7 +210,6 @@ public sealed class GameEngine : IDisposable
                 }
             }
 
-            RunSystems(FramePhase.Interface);
             timings?.Begin(FrameTimings.Section.Gameplay);
             Lifecycle.RunPendingStarts();
             Lifecycle.Frame.Invoke(Lifecycle);

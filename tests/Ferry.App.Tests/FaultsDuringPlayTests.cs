@@ -151,7 +151,7 @@ public sealed class FaultsDuringPlayTests
     }
 
     [Fact]
-    public void Losing_focus_mid_jump_freezes_the_game_and_it_resumes_exactly_where_it_paused()
+    public void Losing_focus_mid_jump_freezes_the_game_behind_the_pause_screen_and_it_resumes_exactly_where_it_paused()
     {
         const int After = 120;
         using var paused = new BotGame(levels: 1);
@@ -174,9 +174,20 @@ public sealed class FaultsDuringPlayTests
         Assert.False(focus.IsPaused);
         float resumeFrame = focus.FrameSeconds(10f);
         Assert.Equal(HeadlessRunner.FrameSeconds, resumeFrame);
-        paused.Step(resumeFrame);
         Assert.Equal(0.5f, focus.FrameSeconds(0.5f));
-        for (int frame = 1; frame < After; frame++)
+
+        // Back in the window the player finds the pause screen, the game still standing behind it, and presses
+        // RESUME (the bot does, as a player would).
+        Game.Pause.PauseMenu menu = paused.Engine.FindFirst<Game.Pause.PauseMenu>()!;
+        Assert.True(menu.IsOpen, "losing focus opened the pause screen");
+        int waited = 0;
+        for (paused.Step(resumeFrame); menu.IsOpen; paused.Step())
+        {
+            Assert.True(++waited < 30, "the bot did not resume the game");
+        }
+
+        Assert.Equal(atPause, paused.Hashing.Compute());
+        for (int frame = 0; frame < After; frame++)
         {
             paused.Step();
         }

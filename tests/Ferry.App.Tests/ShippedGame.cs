@@ -15,9 +15,9 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("ferry-game-").FullName;
 
-    public ShippedGame()
+    public ShippedGame(Ferry.Engine.Preferences.IPreferences? preferences = null)
     {
-        Engine = new GameEngine(new EngineSettings { AssetsRoot = RepositoryAssets() });
+        Engine = new GameEngine(new EngineSettings { AssetsRoot = RepositoryAssets(), Preferences = preferences });
         EngineModules.InstallStandard(Engine);
         Ferry.Engine.Analytics.AnalyticsClient.Install(Engine);
         TunewellAudio.Install(Engine);
@@ -36,6 +36,13 @@ internal sealed class ShippedGame : IDisposable
         Engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, script);
         DesktopHost.Run(Engine, new DesktopOptions { Size = size ?? (540, 960), Frames = frames, ScreenshotPath = path });
         return new Shot(path);
+    }
+
+    /// <summary>Runs the window as <paramref name="options"/> say, calling <paramref name="beforeFrame"/> at the start of every frame; returns the host's exit code.</summary>
+    public int Run(DesktopOptions options, Action<GameEngine, long> beforeFrame)
+    {
+        Engine.AddSystem(FramePhase.Input, FrameSystemOrder.Input - 1, new FrameScript(Engine, beforeFrame));
+        return DesktopHost.Run(Engine, options);
     }
 
     /// <summary>Calls the script at the start of every frame with the frame's number.</summary>

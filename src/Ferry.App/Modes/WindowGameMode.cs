@@ -11,6 +11,12 @@ public sealed class WindowGameMode : GameMode
     {
         ArgumentNullException.ThrowIfNull(session);
         DesktopOptions desktop = session.Launch.Desktop ?? throw new InvalidOperationException("A window run needs the window's options.");
+        if (session.Bot is not null)
+        {
+            // The window closes once the bot's levels are played (or a recording it plays is over), as the headless run ends.
+            desktop = desktop with { EndsAfterFrame = session.EndsAfterFrame() };
+        }
+
         int code = DesktopHost.Run(session.Engine, desktop);
         if (session.Options.Frames is not null)
         {

@@ -8,6 +8,20 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey Raylib, Key Key)[] Keys = Build();
 
+    /// <summary>The game's key for a raylib key, or null for one the game does not bind.</summary>
+    public static Key? Find(KeyboardKey raylibKey)
+    {
+        foreach ((KeyboardKey raylib, Key key) in Keys)
+        {
+            if (raylib == raylibKey)
+            {
+                return key;
+            }
+        }
+
+        return null;
+    }
+
     private static (KeyboardKey, Key)[] Build()
     {
         var keys = new List<(KeyboardKey, Key)>

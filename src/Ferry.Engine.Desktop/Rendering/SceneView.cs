@@ -29,7 +29,7 @@ public readonly record struct SceneView(Vector3 Position, Vector3 Target, Vector
         return 0.5f * (1f - (MathF.Tan(-pitch) / tanHalf));
     }
 
-    /// <summary>The view of an engine camera: along its node's forward axis, with its field of view and clip planes.</summary>
+    /// <summary>The view of an engine camera: along its node's forward axis, with the vertical field of view it projects with at its aspect, and its clip planes.</summary>
     public static SceneView Of(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
@@ -37,7 +37,7 @@ public readonly record struct SceneView(Vector3 Position, Vector3 Target, Vector
         Quaternion rotation = camera.Node.Rotation;
         float near = Math.Clamp(camera.NearDistance, 0.01f, 10f);
         float far = Math.Clamp(camera.FarDistance, near + 1f, 5000f);
-        return new SceneView(position, position + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.FieldOfView, near, far);
+        return new SceneView(position, position + Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation), camera.VerticalFieldOfView, near, far);
     }
 
     /// <summary>The main camera's view, or <see cref="Fixed"/> when the engine has none.</summary>

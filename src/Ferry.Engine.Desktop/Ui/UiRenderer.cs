@@ -94,6 +94,28 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose() => _textures.Dispose();
 
+    /// <summary>Where a label's text goes in the window and the size and width it is drawn at, as <see cref="Draw"/> lays it out.</summary>
+    internal (Rectangle Bounds, float Size, float Width) MeasureLabel(TextLabel label, Letterbox box)
+    {
+        Span<Vector3> world = stackalloc Vector3[4];
+        Span<Vector2> window = stackalloc Vector2[4];
+        label.RectNode!.GetWorldCorners(world);
+        for (int c = 0; c < 4; c++)
+        {
+            window[c] = ToWindow(world[c], box);
+        }
+
+        Rectangle bounds = Bounds(window);
+        FontCache font = _fonts.For(label.Font);
+        float size = label.ScreenFontSize * box.Scale;
+        if (label.ShrinkToFit)
+        {
+            size = TextFit.Size(label.Text, bounds.Width, bounds.Height, font, size, LineSpacing);
+        }
+
+        return (bounds, size, TextFit.Widest(label.Text, font, size));
+    }
+
     public static Vector2 ToWindow(Vector3 screen, Letterbox box) =>
         box.VirtualToWindow(new Vector2(screen.X, box.VirtualHeight - screen.Y));
 
@@ -237,7 +259,12 @@ internal sealed class UiRenderer : IDisposable
 
         FontCache font = _fonts.For(label.Font);
         Rectangle bounds = Bounds(corners);
-        TextLayout.Break(text, bounds.Width, label.WordWrap, font, size, _lines);
+        if (label.ShrinkToFit)
+        {
+            size = TextFit.Size(text, bounds.Width, bounds.Height, font, size, LineSpacing);
+        }
+
+        TextLayout.Break(text, bounds.Width, label.WordWrap && !label.ShrinkToFit, font, size, _lines);
         float lineHeight = size * LineSpacing;
         float blockHeight = (lineHeight * (_lines.Count - 1)) + size;
         int anchor = (int)label.Alignment;

@@ -4,10 +4,27 @@ namespace Ferry.Engine.Desktop.Window;
 
 /// <summary>
 /// Fits the game's virtual resolution into a window of any shape, keeping its aspect with bars at the sides or
-/// at top and bottom. Window and virtual coordinates both start at the top-left corner.
+/// at top and bottom. Window and virtual coordinates both start at the top-left corner. <see cref="Filling"/> makes
+/// the virtual resolution take the window's shape instead, so there are no bars.
 /// </summary>
 public readonly record struct Letterbox
 {
+    /// <summary>
+    /// The reference resolution grown along one side to the window's aspect (a wide window widens it, a tall one
+    /// heightens it), shown over the whole window: the reference always fits inside the virtual screen whole.
+    /// </summary>
+    public static Letterbox Filling(int referenceWidth, int referenceHeight, int windowWidth, int windowHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceWidth);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(referenceHeight);
+        int width = Math.Max(1, windowWidth);
+        int height = Math.Max(1, windowHeight);
+        double aspect = (double)width / height;
+        return aspect >= (double)referenceWidth / referenceHeight
+            ? new Letterbox((int)Math.Round(referenceHeight * aspect), referenceHeight, width, height)
+            : new Letterbox(referenceWidth, (int)Math.Round(referenceWidth / aspect), width, height);
+    }
+
     public Letterbox(int virtualWidth, int virtualHeight, int windowWidth, int windowHeight)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(virtualWidth);

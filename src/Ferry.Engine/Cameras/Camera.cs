@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     [AuthoredField]
     private bool _isMain = true;
 
+    [AuthoredField]
+    private float _horizontalFitAspect;
+
     private float? _aspect;
     private Screen? _screen;
     private CameraService? _service;
@@ -40,6 +43,33 @@ public sealed class Camera : Behaviour
     {
         get => _fieldOfView;
         set => _fieldOfView = float.IsNaN(value) ? 60f : Math.Clamp(value, 0.01f, 179f);
+    }
+
+    /// <summary>
+    /// The aspect (width over height) the field of view was framed for, or 0. Screens at least this wide keep the
+    /// vertical field of view and see more at the sides; narrower ones widen the vertical field so that the
+    /// horizontal one stays as wide as at this aspect, so nothing at the sides is cut off.
+    /// </summary>
+    public float HorizontalFitAspect
+    {
+        get => _horizontalFitAspect;
+        set => _horizontalFitAspect = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>The vertical field of view in degrees the camera projects with at its aspect (see <see cref="HorizontalFitAspect"/>).</summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            float aspect = Aspect;
+            if (!(_horizontalFitAspect > 0f) || aspect >= _horizontalFitAspect)
+            {
+                return _fieldOfView;
+            }
+
+            float tanHalf = MathF.Tan(_fieldOfView * DegreesToRadians * 0.5f) * _horizontalFitAspect / aspect;
+            return Math.Min(179f, 2f * MathF.Atan(tanHalf) / DegreesToRadians);
+        }
     }
 
     public float NearDistance
@@ -149,7 +179,7 @@ public sealed class Camera : Behaviour
 
     protected override void OnDeactivate() => _service?.Unregister(this);
 
-    private float TanHalfFieldOfView() => MathF.Tan(_fieldOfView * DegreesToRadians * 0.5f);
+    private float TanHalfFieldOfView() => MathF.Tan(VerticalFieldOfView * DegreesToRadians * 0.5f);
 
     private (int Width, int Height) PixelSize()
     {

@@ -10,7 +10,7 @@ namespace Ferry.Engine.Input;
 /// </summary>
 public sealed class InputService : IFrameSystem
 {
-    private const int KeyCount = (int)Key.Period + 1;
+    private const int KeyCount = (int)Key.GamepadDown + 1;
 
     private readonly List<PointerEvent> _queued = [];
     private readonly List<PointerEvent> _frame = [];

@@ -71,4 +71,19 @@ public enum Key
     Delete,
     Minus,
     Period,
+
+    /// <summary>A gamepad's south face button (Xbox A, PlayStation cross): choose.</summary>
+    GamepadSouth,
+
+    /// <summary>A gamepad's east face button (Xbox B, PlayStation circle): back.</summary>
+    GamepadEast,
+
+    /// <summary>A gamepad's Start button.</summary>
+    GamepadStart,
+
+    /// <summary>A gamepad's directional pad, up.</summary>
+    GamepadUp,
+
+    /// <summary>A gamepad's directional pad, down.</summary>
+    GamepadDown,
 }

@@ -7,4 +7,7 @@ public static class PointerIds
 
     /// <summary>The Space key, which acts as a finger pressed on the play area.</summary>
     public const int Space = -2;
+
+    /// <summary>A gamepad's south face button, which also presses the play area.</summary>
+    public const int Gamepad = -3;
 }

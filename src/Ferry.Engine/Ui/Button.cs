@@ -125,7 +125,10 @@ public sealed class Button : Behaviour, IPointerPressHandler, IPointerReleaseHan
         RefreshState();
     }
 
-    public void OnClicked(PointerEventInfo eventData)
+    public void OnClicked(PointerEventInfo eventData) => Choose();
+
+    /// <summary>Does what a click does, for a keyboard or a gamepad that chose the button: nothing while it is not interactable.</summary>
+    public void Choose()
     {
         if (IsActivated && IsClickable())
         {

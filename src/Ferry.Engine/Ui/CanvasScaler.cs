@@ -6,7 +6,8 @@ namespace Ferry.Engine.Ui;
 
 /// <summary>
 /// Decides the scale factor of the root canvas on its object: a constant factor, or one that follows the
-/// screen's size against a reference resolution, matching its width, its height or a blend of the two.
+/// screen's size against a reference resolution, matching its width, its height or a blend of the two, or fitting
+/// the whole reference inside the screen.
 /// A disabled scaler leaves the canvas at a factor of 1.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
@@ -27,6 +28,13 @@ public sealed class CanvasScaler : Behaviour
     {
         ConstantPixelSize,
         ScaleWithScreenSize,
+
+        /// <summary>
+        /// The whole reference resolution fits on the screen: the smaller of the width and height ratios, so the
+        /// canvas keeps the reference's size along the screen's narrower side and grows along the other (a layout
+        /// made for a portrait phone keeps its proportions in a wide window and in a taller phone).
+        /// </summary>
+        FitReference,
     }
 
     public ScaleMode UiScaleMode
@@ -81,6 +89,11 @@ public sealed class CanvasScaler : Behaviour
         if (!(_referenceResolution.X > 0f && _referenceResolution.Y > 0f && screenWidth > 0f && screenHeight > 0f))
         {
             return 1f;
+        }
+
+        if (_uiScaleMode == ScaleMode.FitReference)
+        {
+            return MathF.Min(screenWidth / _referenceResolution.X, screenHeight / _referenceResolution.Y);
         }
 
         float match = float.IsNaN(_matchWidthOrHeight) ? 0f : Math.Clamp(_matchWidthOrHeight, 0f, 1f);

@@ -24,6 +24,9 @@ public sealed class TextLabel : Graphic
     [AuthoredField]
     private bool _wordWrap = true;
 
+    [AuthoredField]
+    private bool _shrinkToFit;
+
     public enum TextAnchor
     {
         UpperLeft,
@@ -73,6 +76,16 @@ public sealed class TextLabel : Graphic
     {
         get => _wordWrap;
         set => _wordWrap = value;
+    }
+
+    /// <summary>
+    /// The text is drawn smaller where at its font size it would not fit its rect, never larger, and is not wrapped
+    /// at spaces: a label holding a number stays inside its pill for any number.
+    /// </summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set => _shrinkToFit = value;
     }
 
     public void SetText(string? text)

@@ -78,4 +78,50 @@ public sealed class PointerTrackerTests
             input.FrameEvents.Select(e => (e.Kind, e.PointerId, e.OnPlayArea)));
         Assert.True(input.IsPointerDown(3));
     }
+
+    /// <summary>A touchpad tap or a quick click comes and goes between two frames: both changes still reach the game, in order.</summary>
+    [Fact]
+    public void A_press_and_release_between_two_frames_are_passed_on_in_order()
+    {
+        using var test = new TestEngine();
+        InputService input = InputModule.Install(test.Engine);
+        var tracker = new PointerTracker();
+        var point = new Vector2(640f, 480f);
+
+        tracker.Update(new PointerFrame { MouseChanges = new[] { true, false }, MousePosition = point, SpaceChanges = new[] { true, false } }, _box, input);
+        test.Step();
+        Assert.Equal(
+            [
+                (PointerEventKind.Down, PointerIds.Mouse),
+                (PointerEventKind.Up, PointerIds.Mouse),
+                (PointerEventKind.Down, PointerIds.Space),
+                (PointerEventKind.Up, PointerIds.Space),
+            ],
+            input.FrameEvents.Select(e => (e.Kind, e.PointerId)));
+
+        // Held, then let go and pressed again between two frames: an up and a new down.
+        tracker.Update(new PointerFrame { MouseDown = true, MousePosition = point }, _box, input);
+        tracker.Update(new PointerFrame { MouseDown = true, MouseChanges = new[] { false, true }, MousePosition = point }, _box, input);
+        test.Step();
+        Assert.Equal([PointerEventKind.Down, PointerEventKind.Up, PointerEventKind.Down], input.FrameEvents.Select(e => e.Kind));
+        Assert.True(input.IsPointerDown(PointerIds.Mouse));
+    }
+
+    [Fact]
+    public void The_keyboard_keeps_a_key_tapped_between_two_frames()
+    {
+        var keyboard = new KeyboardReader();
+
+        keyboard.BeginFrame();
+        keyboard.Apply(Raylib_cs.KeyboardKey.Escape, pressedBetween: true, downNow: false);
+        Assert.Equal([(Raylib_cs.KeyboardKey.Escape, true), (Raylib_cs.KeyboardKey.Escape, false)], keyboard.Changes);
+        Assert.True(keyboard.WasPressed(Raylib_cs.KeyboardKey.Escape));
+
+        keyboard.BeginFrame();
+        keyboard.Apply(Raylib_cs.KeyboardKey.Space, pressedBetween: false, downNow: true);
+        keyboard.BeginFrame();
+        keyboard.Apply(Raylib_cs.KeyboardKey.Space, pressedBetween: true, downNow: true);
+        Assert.Equal([(Raylib_cs.KeyboardKey.Space, false), (Raylib_cs.KeyboardKey.Space, true)], keyboard.Changes);
+        Assert.False(keyboard.WasPressed(Raylib_cs.KeyboardKey.Escape));
+    }
 }

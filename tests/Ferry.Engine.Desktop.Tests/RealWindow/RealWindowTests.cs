@@ -109,9 +109,10 @@ public sealed class RealWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void After_a_resize_the_picture_is_letterboxed_and_pointer_positions_follow()
+    public void After_a_resize_the_picture_fills_the_window_and_the_screen_takes_its_shape()
     {
         using var test = new TestEngine();
+        UiModule.Install(test.Engine);
         AddWater(test);
         string shot = Path.Combine(_folder, "resized.png");
         Letterbox? seen = null;
@@ -129,14 +130,19 @@ public sealed class RealWindowTests : IDisposable
         Assert.NotNull(seen);
         Letterbox box = seen.Value;
         Assert.Equal((600, 400), (box.WindowWidth, box.WindowHeight));
-        // The virtual centre lands on the window's centre, to the pixel.
-        Assert.True(Vector2.Distance(box.VirtualToWindow(new Vector2(box.VirtualWidth * 0.5f, box.VirtualHeight * 0.5f)), new Vector2(300f, 200f)) <= 1f);
+        Assert.Equal((0, 0, 600, 400), (box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight));
+        // The reference 1080x1920 grown sideways to the window's 3:2, and the game's screen with it.
+        Assert.Equal((2880, 1920), (box.VirtualWidth, box.VirtualHeight));
+        Engine.Ui.Screen screen = test.Engine.GetService<UiSystem>().Screen;
+        Assert.Equal((2880, 1920), (screen.Width, screen.Height));
+        Assert.True(Vector2.Distance(box.VirtualToWindow(new Vector2(1440f, 960f)), new Vector2(300f, 200f)) <= 1f);
         using var picture = new Picture(shot);
         Assert.Equal((600, 400), (picture.Width, picture.Height));
-        (float r, float g, float b) bar = picture.Mean(0f, 0.4f, 0.1f, 0.6f);
-        (float r, float g, float b) game = picture.Mean(0.45f, 0.4f, 0.55f, 0.6f);
-        Assert.True(bar.r + bar.g + bar.b < 150f, $"dark bars at the sides, got {bar}");
-        Assert.True(game.g > 150f, $"the game in the middle, got {game}");
+        foreach (float left in new[] { 0f, 0.45f, 0.9f })
+        {
+            (float r, float g, float b) water = picture.Mean(left, 0.4f, left + 0.1f, 0.6f);
+            Assert.True(water.g > 150f, $"water from side to side, got {water} at {left}");
+        }
     }
 
     [WindowFact]
@@ -258,7 +264,7 @@ public sealed class RealWindowTests : IDisposable
         // during the reset crashed the process in InitWindow about once in fifty before the host held the display.
         for (int i = 0; i < 20; i++)
         {
-            using var window = new GameWindow(new DesktopOptions { Size = (270, 480), Frames = 1 }, new MemoryPreferences(), (270, 480));
+            using var window = new GameWindow(new DesktopOptions { Size = (270, 480), Frames = 1 }, new MemoryPreferences(), (270, 480), fills: true);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             Raylib.EndDrawing();
@@ -273,7 +279,7 @@ public sealed class RealWindowTests : IDisposable
         var log = new EngineLog();
         Vector2 size;
         bool vector;
-        using (new GameWindow(new DesktopOptions { Size = (400, 200), Frames = 1, Title = "text" }, new MemoryPreferences(), (400, 200)))
+        using (new GameWindow(new DesktopOptions { Size = (400, 200), Frames = 1, Title = "text" }, new MemoryPreferences(), (400, 200), fills: true))
         {
             using var fonts = new FontCache(FontLocator.Find(null), log);
             vector = fonts.HasVectorFont;

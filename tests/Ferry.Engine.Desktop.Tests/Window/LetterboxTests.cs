@@ -45,4 +45,19 @@ public sealed class LetterboxTests
         Assert.True(box.IsInside(new Vector2(640f, 480f)));
         Assert.Equal(new Vector2(270f, 480f), box.WindowToVirtual(new Vector2(640f, 480f)));
     }
+
+    /// <summary>From a tall phone to a cinema-wide window: the reference grows along one side and fills the window.</summary>
+    [Theory]
+    [InlineData(450, 975, 1080, 2340)] // 9:19.5
+    [InlineData(540, 960, 1080, 1920)] // 9:16, the reference itself
+    [InlineData(1024, 768, 2560, 1920)] // 4:3
+    [InlineData(1280, 720, 3413, 1920)] // 16:9
+    [InlineData(1260, 540, 4480, 1920)] // 21:9
+    public void Filling_grows_the_reference_to_the_windows_shape_without_bars(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight)
+    {
+        Letterbox box = Letterbox.Filling(1080, 1920, windowWidth, windowHeight);
+
+        Assert.Equal((virtualWidth, virtualHeight), (box.VirtualWidth, box.VirtualHeight));
+        Assert.Equal((0, 0, windowWidth, windowHeight), (box.ViewportX, box.ViewportY, box.ViewportWidth, box.ViewportHeight));
+    }
 }

@@ -65,6 +65,32 @@ public class CameraTests
         AssertNear(new Vector3(1f, 0.5f, 10f), camera.ProjectToViewport(new Vector3(halfHeight, 0f, 10f)));
     }
 
+    /// <summary>A portrait framing at 9:16: wider screens keep its height and see more at the sides, narrower ones keep its width.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(3413, 1920)]
+    [InlineData(4480, 1920)]
+    public void A_fit_aspect_keeps_the_framed_width_on_narrower_screens_and_the_framed_height_on_wider_ones(int width, int height)
+    {
+        using var t = new TestEngine();
+        t.InstallInterface(width, height);
+        Camera camera = MakeCamera(t, Vector3.Zero, Vector3.Zero);
+        camera.HorizontalFitAspect = 9f / 16f;
+        float framedHalfWidth = MathF.Tan(25f * MathF.PI / 180f) * (9f / 16f);
+        float framedHalfHeight = MathF.Tan(25f * MathF.PI / 180f);
+
+        // Where the framed view's right edge and top edge fall on this screen, ten units ahead.
+        Vector3 right = camera.ProjectToViewport(new Vector3(framedHalfWidth * 10f, 0f, 10f));
+        Vector3 top = camera.ProjectToViewport(new Vector3(0f, framedHalfHeight * 10f, 10f));
+
+        bool wider = width * 16 >= height * 9;
+        Assert.True(right.X <= 1.0001f, $"the framed width stays in view, right edge at {right.X}");
+        Assert.True(top.Y <= 1.0001f, $"the framed height stays in view, top edge at {top.Y}");
+        Assert.Equal(1f, wider ? top.Y : right.X, 3);
+        Assert.Equal(wider ? 50f : 2f * MathF.Atan(framedHalfWidth * height / width) * 180f / MathF.PI, camera.VerticalFieldOfView, 3);
+    }
+
     [Fact]
     public void A_point_in_the_cameras_own_plane_still_projects_to_numbers()
     {

@@ -40,6 +40,26 @@ public class CanvasScalerTests
         AssertCoversScreen(UiBuild.RectAt(root, "Full"), width, height);
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(3413, 1920, 1f)] // a wide window: the reference's height, a wider canvas
+    [InlineData(1080, 2340, 1f)] // a taller phone: the reference's width, a taller canvas
+    [InlineData(900, 600, 0.3125f)]
+    public void Fit_reference_keeps_the_whole_reference_on_the_screen(int width, int height, float expectedScale)
+    {
+        using var t = new TestEngine();
+        t.InstallInterface(width, height);
+
+        SceneObject root = t.Instantiate(() => ScaledCanvas(1f));
+        root.FindComponent<CanvasScaler>()!.UiScaleMode = CanvasScaler.ScaleMode.FitReference;
+
+        var canvas = root.FindComponent<Canvas>()!;
+        Assert.Equal(expectedScale, canvas.ScaleFactor, 5);
+        Assert.True(root.RectNode!.Size.X >= 1080f - 0.5f && root.RectNode.Size.Y >= 1920f - 0.5f, $"canvas {root.RectNode.Size}");
+        AssertCoversScreen(UiBuild.RectAt(root, "Full"), width, height);
+    }
+
     [Fact]
     public void The_canvas_follows_the_screen_and_its_scaler_at_once_and_keeps_its_layout_at_zero_size()
     {

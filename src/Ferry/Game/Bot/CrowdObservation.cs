@@ -10,7 +10,8 @@ namespace Ferry.Game.Bot;
 
 /// <summary>
 /// What the bot sees of the running level, as a player would: the zones and death zones with the way they move, the
-/// crowd on each zone, the camera and whether it is gliding. Refreshed once per frame.
+/// crowd on each zone, the camera and whether it is gliding. Refreshed once per frame; the volumes' motion is
+/// resampled onto a steady grid of game time, so speeds and rhythms come out the same at any frame rate.
 /// </summary>
 internal sealed class CrowdObservation
 {
@@ -27,8 +28,11 @@ internal sealed class CrowdObservation
 
     public CameraMovement? CameraMovement { get; private set; }
 
-    /// <summary>Frames the camera has been at rest, so platform speeds are seen again after a glide.</summary>
-    public int RestFrames { get; private set; }
+    /// <summary>Game seconds the camera has been at rest (0 while it glides), so platform speeds are seen again after a glide.</summary>
+    public float RestSeconds { get; private set; }
+
+    /// <summary>Whether the camera was at rest at the last frame: platforms hold still otherwise.</summary>
+    public bool CameraAtRest { get; private set; }
 
     public Vector3 Gravity { get; private set; } = new(0f, -9.81f, 0f);
 
@@ -43,7 +47,8 @@ internal sealed class CrowdObservation
     {
         _level = manager.CurrentLevel;
         _volumes.Clear();
-        RestFrames = 0;
+        RestSeconds = 0f;
+        CameraAtRest = false;
         PlatformStartDelay = 0f;
         _watchedSince = _engine.Clock.Time;
         CameraMovement = _engine.FindFirst<CameraMovement>();
@@ -65,6 +70,7 @@ internal sealed class CrowdObservation
         }
     }
 
+    /// <summary>Refreshes what this frame's decision reads: the camera's rest, each volume's pose and its forecast.</summary>
     public void Observe()
     {
         if (_engine.TryGetService(out PhysicsWorld? physics))
@@ -72,16 +78,16 @@ internal sealed class CrowdObservation
             Gravity = physics.Gravity;
         }
 
-        bool moving = EngineObject.IsMissing(CameraMovement) || CameraMovement.IsMoving;
-        RestFrames = moving ? 0 : RestFrames + 1;
+        CameraAtRest = !(EngineObject.IsMissing(CameraMovement) || CameraMovement.IsMoving);
+        RestSeconds = CameraAtRest ? RestSeconds + _engine.Clock.DeltaTime : 0f;
         Camera? camera = _engine.TryGetService(out CameraService? cameras) ? cameras.Main : null;
-        // Platforms move in fixed steps: measure them on that clock.
-        float time = (float)_engine.Clock.FixedTime;
+        double time = _engine.Clock.Time;
         foreach (WatchedVolume volume in _volumes)
         {
             if (volume.IsLive)
             {
-                volume.Observe(time, !moving);
+                volume.Refresh();
+                volume.Observe(time, CameraAtRest);
                 Forecast.Predict(volume, camera);
             }
         }

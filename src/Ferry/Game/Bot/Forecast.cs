@@ -22,9 +22,10 @@ internal static class Forecast
         Vector3[] displacement = volume.Displacement;
         if (volume.Cycle is { Lag: > 0 } cycle)
         {
+            float samplesPerStep = StepSeconds / cycle.SampleSeconds;
             for (int k = 0; k <= Steps; k++)
             {
-                displacement[k] = cycle.Ahead(k);
+                displacement[k] = cycle.Ahead(k * samplesPerStep);
             }
 
             return;

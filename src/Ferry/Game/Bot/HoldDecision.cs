@@ -12,8 +12,11 @@ namespace Ferry.Game.Bot;
 /// </summary>
 internal sealed class HoldDecision
 {
-    /// <summary>Frames of rest after a glide before pressing, so platform speeds are seen again.</summary>
-    public const int SettleFrames = 8;
+    /// <summary>Game seconds of rest after a glide before pressing, so platform speeds are seen again.</summary>
+    public const float SettleSeconds = 8f / 60f;
+
+    // Game time is summed frame by frame: a hair of slack keeps eight frames of 1/60 s from counting as fewer.
+    private const float TimeSlack = 1e-4f;
 
     // Stickmen this close behind the first to leave make up the front rank judged together.
     private const float FrontRankSeconds = 0.12f;
@@ -27,15 +30,15 @@ internal sealed class HoldDecision
     private readonly CrowdObservation _observation;
     private readonly LandingPrediction _prediction;
     private float _waited;
-    private int _stuckFrames;
+    private float _stuckSeconds;
     private Vector3 _lastRunnerSum;
 
     // How far ahead a better moment to start is looked for: a quarter second apart, up to a second and a half.
     private const int LookAheadSteps = 6;
     private const float LookAheadStepSeconds = 0.25f;
 
-    // Frames a held crowd may stand still before it is pressed again (a runner stopped against something).
-    private const int StuckFrames = 10;
+    // Game seconds a held crowd may stand still before it is pressed again (a runner stopped against something).
+    private const float StuckSeconds = 10f / 60f;
 
     /// <summary>The last frame's count of front-rank stickmen predicted to land, and to be lost.</summary>
     public (int Safe, int Lost) LastCount { get; private set; }
@@ -57,9 +60,9 @@ internal sealed class HoldDecision
 
     public Verdict Decide(bool holding, bool blind, float frameSeconds)
     {
-        bool settled = _observation.RestFrames >= SettleFrames
-            && _observation.WatchedSeconds >= _observation.PlatformStartDelay + (SettleFrames / 60f);
-        if (blind ? _observation.RestFrames < 1 : !settled)
+        bool settled = _observation.RestSeconds + TimeSlack >= SettleSeconds
+            && _observation.WatchedSeconds + TimeSlack >= _observation.PlatformStartDelay + SettleSeconds;
+        if (blind ? !_observation.CameraAtRest : !settled)
         {
             _waited = 0f;
             return Verdict.Release;
@@ -105,7 +108,7 @@ internal sealed class HoldDecision
             hold = false;
         }
 
-        bool stuck = holding && anyRunner && IsStuck();
+        bool stuck = holding && anyRunner && IsStuck(frameSeconds);
         _waited = hold ? 0f : _waited + frameSeconds;
         if (!hold)
         {
@@ -115,8 +118,9 @@ internal sealed class HoldDecision
         return holding && ((stillUnderFinger && !anyRunner) || stuck) ? Verdict.Repress : Verdict.Hold;
     }
 
-    // A held crowd whose runners have not moved for some frames: one stopped against something keeps its state.
-    private bool IsStuck()
+    // A held crowd whose runners have not moved for a while: one stopped against something keeps its state. Runners
+    // move only in physics steps, so frames between two steps are not taken for a stop.
+    private bool IsStuck(float frameSeconds)
     {
         Vector3 sum = Vector3.Zero;
         // Indexed, not foreach: the read-only list's enumerator would be boxed every frame.
@@ -137,14 +141,14 @@ internal sealed class HoldDecision
             }
         }
 
-        _stuckFrames = Vector3.DistanceSquared(sum, _lastRunnerSum) < 1e-6f ? _stuckFrames + 1 : 0;
+        _stuckSeconds = Vector3.DistanceSquared(sum, _lastRunnerSum) < 1e-6f ? _stuckSeconds + frameSeconds : 0f;
         _lastRunnerSum = sum;
-        if (_stuckFrames < StuckFrames)
+        if (_stuckSeconds + TimeSlack < StuckSeconds)
         {
             return false;
         }
 
-        _stuckFrames = 0;
+        _stuckSeconds = 0f;
         return true;
     }
 

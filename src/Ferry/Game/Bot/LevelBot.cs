@@ -18,7 +18,10 @@ namespace Ferry.Game.Bot;
 /// </summary>
 public sealed class LevelBot : IFrameSystem
 {
-    /// <summary>Frames a level is given before it counts as stalled: two and a half minutes of play.</summary>
+    /// <summary>Game seconds a level is given before it counts as stalled: two and a half minutes of play.</summary>
+    public const float MaxSecondsPerLevel = 150f;
+
+    /// <summary>The same allowance in frames of 1/60 s, as the headless runner steps them.</summary>
     public const int MaxFramesPerLevel = 60 * 150;
 
     // Pointer ids of the bot's own finger, apart from the mouse, touches and Space.
@@ -40,6 +43,7 @@ public sealed class LevelBot : IFrameSystem
     private Level.Flow.Level? _level;
     private Phase _phase = Phase.WaitingForLevel;
     private int _frames;
+    private double _startedAt;
     private bool _holding;
     private Vector2? _tapRelease;
 
@@ -111,6 +115,18 @@ public sealed class LevelBot : IFrameSystem
             return;
         }
 
+        // A paused game (the window lost focus) waits for the player: the bot presses RESUME and does nothing else
+        // until the game runs again, so its play goes on from where it stopped.
+        if (_engine.FindFirst<Pause.PauseMenu>() is { IsOpen: true } pause)
+        {
+            if (pause.ResumeChoice?.SceneObject.RectNode is { } resume && !input.IsPointerDown(TapFinger))
+            {
+                Tap(input, resume);
+            }
+
+            return;
+        }
+
         switch (_phase)
         {
             case Phase.WaitingForLevel:
@@ -119,6 +135,7 @@ public sealed class LevelBot : IFrameSystem
                     Tap(input, surface);
                     _phase = Phase.Playing;
                     _frames = 0;
+                    _startedAt = _engine.Clock.Time;
                 }
 
                 break;
@@ -148,7 +165,8 @@ public sealed class LevelBot : IFrameSystem
         bool hold = verdict == HoldDecision.Verdict.Hold || (verdict == HoldDecision.Verdict.Repress && !_holding);
 
         SetHolding(input, hold);
-        if (_frames >= MaxFramesPerLevel)
+        // Game time, not frames: at 144 frames a second a level gets the same two and a half minutes as at 60.
+        if (_engine.Clock.Time - _startedAt >= MaxSecondsPerLevel)
         {
             Finish(LevelOutcome.Result.Stalled);
         }

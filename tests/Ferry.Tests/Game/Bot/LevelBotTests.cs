@@ -7,8 +7,9 @@ using Ferry.Tests.Di;
 namespace Ferry.Tests.Game.Bot;
 
 /// <summary>
-/// The bot plays every level of the shipped list headless, through the input service: timed, it wins each; holding
-/// blindly, it wins none from the third on, which is what makes those levels need timing.
+/// The bot plays every level of the shipped list headless, through the input service: timed, it wins each, at 60
+/// frames a second and at uneven frame times; holding blindly, it wins none from the third on, which is what makes
+/// those levels need timing.
 /// </summary>
 [Collection(DiCollection.Name)]
 public sealed class LevelBotTests
@@ -27,6 +28,29 @@ public sealed class LevelBotTests
 
         Assert.True(outcome.IsWon, outcome.ToString());
         Assert.True(outcome.Survivors > 0, outcome.ToString());
+    }
+
+    /// <summary>
+    /// A window's frames are never even: each frame here lasts between 1/144 and 1/30 s, a seeded mix, and the bot
+    /// still wins every level, as it watches the platforms on game time rather than by frames.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void The_bot_wins_each_shipped_level_at_uneven_frame_times(int levelNumber)
+    {
+        using GameRun game = new(levelNumber: levelNumber);
+        LevelBot bot = LevelBot.Install(game.Engine, LevelBot.Strategy.Timed);
+        var frameTimes = new Ferry.Engine.Randomness.EngineRandom(1000 + levelNumber);
+        double limit = LevelBot.MaxSecondsPerLevel + 30.0;
+        while (!bot.IsDone)
+        {
+            Assert.True(game.Engine.Clock.Time < limit, $"level {levelNumber + 1} not played out in {limit} s of game time");
+            game.Test.Step(1, 1f / frameTimes.Range(30f, 144f));
+        }
+
+        LevelOutcome outcome = Assert.Single(bot.Outcomes);
+        Assert.True(outcome.IsWon, outcome.ToString());
+        Assert.Equal(levelNumber + 1, outcome.Level);
     }
 
     [Theory]

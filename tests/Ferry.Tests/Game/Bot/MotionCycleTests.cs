@@ -11,7 +11,7 @@ public sealed class MotionCycleTests
     [InlineData(300, 90)]
     public void A_back_and_forth_with_stays_is_learnt_and_its_next_moves_foreseen(int legFrames, int stayFrames)
     {
-        var cycle = new MotionCycle();
+        var cycle = new MotionCycle(1f / 60f);
         int period = 2 * (legFrames + stayFrames);
         int frame = 0;
         for (; frame < (3 * period) + 200; frame++)
@@ -31,7 +31,7 @@ public sealed class MotionCycleTests
     [Fact]
     public void A_still_platform_has_no_cycle_and_a_broken_rhythm_is_forgotten_at_once()
     {
-        var cycle = new MotionCycle();
+        var cycle = new MotionCycle(1f / 60f);
         for (int frame = 0; frame < 600; frame++)
         {
             cycle.Add(new Vector3(2f, 0.5f, 7f));
