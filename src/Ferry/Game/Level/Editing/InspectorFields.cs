@@ -36,7 +36,7 @@ public static class InspectorFields
         {
             fields.Add(MoveType);
             string moveType = Read(element, MoveType, defaults);
-            if (moveType == "Direction")
+            if (moveType is "Direction" or "SideTeleporting")
             {
                 fields.Add(Direction);
                 fields.Add(MoveSpeed);
@@ -121,6 +121,10 @@ public static class InspectorFields
         if (spec == MoveType && value.AsString() == "Path" && Segments(element) is null)
         {
             PathLegs.AddDefault(element);
+        }
+        else if (spec == MoveType && value.AsString() == "SideTeleporting")
+        {
+            SidePoints.Ensure(element);
         }
     }
 

@@ -33,6 +33,10 @@ public sealed class LevelEditSession : IFrameSystem
     private static readonly Color _selection = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color _problem = new(1f, 0.25f, 0.2f, 1f);
     private static readonly Color _path = new(0f, 1f, 1f, 1f);
+    private static readonly Color _side = new(1f, 0.35f, 1f, 1f);
+
+    // The leg a dragged side point is told by: side points are no path leg.
+    private const int SideLeg = -1;
 
     private readonly GameEngine _engine;
     private readonly InputService _input;
@@ -643,6 +647,9 @@ public sealed class LevelEditSession : IFrameSystem
                 }
 
                 break;
+            case Drag.PathPoint when _dragLeg == SideLeg:
+                Editor.MoveSidePoint(_dragPoint, _dragAt.X, _dragAt.Y);
+                break;
             case Drag.PathPoint:
                 Editor.MovePathPoint(_dragLeg, _dragPoint, _dragAt.X, _dragAt.Y);
                 break;
@@ -697,6 +704,15 @@ public sealed class LevelEditSession : IFrameSystem
                 {
                     return (leg, i);
                 }
+            }
+        }
+
+        List<Vector3> sides = Editor.SidePointPositions(Editor.Selected);
+        for (int i = 0; i < sides.Count; i++)
+        {
+            if (Vector2.Distance(point, new Vector2(sides[i].X, sides[i].Z)) <= PointRadius)
+            {
+                return (SideLeg, i);
             }
         }
 
@@ -835,6 +851,22 @@ public sealed class LevelEditSession : IFrameSystem
                         debug.Line(legs[leg][i - 1], point, _path);
                     }
                 }
+            }
+        }
+
+        if (Editor.SelectedElement is not null)
+        {
+            List<Vector3> sides = Editor.SidePointPositions(Editor.Selected);
+            for (int i = 0; i < sides.Count; i++)
+            {
+                Vector3 point = _drag == Drag.PathPoint && _dragLeg == SideLeg && i == _dragPoint ? new Vector3(_dragAt.X, sides[i].Y, _dragAt.Y) : sides[i];
+                debug.WireSphere(point, PointRadius * 0.6f, _side);
+                debug.Label(point + new Vector3(0, 1f, 0), i == 0 ? "side point 0" : "side point 1", _side);
+            }
+
+            if (sides.Count == 2)
+            {
+                debug.Line(sides[0], sides[1], _side);
             }
         }
 

@@ -202,7 +202,14 @@ public sealed class LevelEditor
             return false;
         }
 
-        EditSelected("set " + spec.Label.ToLowerInvariant(), element => InspectorFields.Write(element, spec, value));
+        // Objects a field adds (path legs, side points) get ids no other element of the file holds.
+        HashSet<string> others = ElementIds.All(Document.File);
+        others.ExceptWith(ElementIds.All(SelectedElement));
+        EditSelected("set " + spec.Label.ToLowerInvariant(), element =>
+        {
+            InspectorFields.Write(element, spec, value);
+            ElementIds.MakeUnique(element, others);
+        });
         return true;
     }
 
@@ -248,6 +255,38 @@ public sealed class LevelEditor
         Vector3 local = Vector(target.Get("position"), Vector3.Zero);
         Vector3 world = ToWorld(element, local);
         Vector3 moved = ToLocal(element, new Vector3(x, world.Y, z));
+        target.Set("position", DocumentNode.Vector(moved.X, local.Y, moved.Z), after: "id");
+    });
+
+    /// <summary>The world positions of a side-teleporting platform's own side points (none while it uses its template's).</summary>
+    public List<Vector3> SidePointPositions(int index)
+    {
+        var result = new List<Vector3>();
+        if (index < 0 || index >= Children.Count)
+        {
+            return result;
+        }
+
+        foreach (DocumentNode point in SidePoints.Points(Children[index]))
+        {
+            result.Add(ToWorld(Children[index], Vector(point.Get("position"), Vector3.Zero)));
+        }
+
+        return result;
+    }
+
+    /// <summary>Moves one of the selected platform's side points to a world point of the deck plane.</summary>
+    public void MoveSidePoint(int point, float x, float z) => EditSelected("move side point", element =>
+    {
+        List<DocumentNode> points = SidePoints.Points(element);
+        if (point < 0 || point >= points.Count)
+        {
+            return;
+        }
+
+        DocumentNode target = points[point];
+        Vector3 local = Vector(target.Get("position"), Vector3.Zero);
+        Vector3 moved = ToLocal(element, new Vector3(x, ToWorld(element, local).Y, z));
         target.Set("position", DocumentNode.Vector(moved.X, local.Y, moved.Z), after: "id");
     });
 

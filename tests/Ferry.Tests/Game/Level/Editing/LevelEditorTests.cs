@@ -196,6 +196,35 @@ public sealed class LevelEditorTests
     }
 
     [Fact]
+    public void Side_teleporting_platforms_get_side_points_of_their_own_to_drag_with_ids_no_other_element_holds()
+    {
+        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        int raft = IndexOf(editor, "Raft 2");
+        editor.Select(raft);
+        Vector3 at = LevelEditor.Position(editor.Children[raft]);
+
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.Equal(["Move type", "Direction", "Move speed"], editor.Fields().Select(field => field.Label));
+        List<Vector3> sides = editor.SidePointPositions(raft);
+        Assert.Equal(2, sides.Count);
+        Assert.True(sides[0].X < at.X && sides[1].X > at.X);
+
+        editor.MoveSidePoint(1, at.X + 6, at.Z);
+        Assert.Equal(at.X + 6, editor.SidePointPositions(raft)[1].X, 3);
+        Assert.DoesNotContain(editor.Problems, problem => problem.Message.Contains("side point", StringComparison.Ordinal));
+
+        // A second platform made side-teleporting, and one made a path platform, keep clear of the first one's ids.
+        int other = IndexOf(editor, "Raft 3");
+        editor.Select(other);
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.Contains("\"side0_2\"", DocumentWriter.Write(editor.Children[other]), StringComparison.Ordinal);
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "Path", out _));
+        Assert.Equal(2, editor.PathPoints(other).Count);
+        HashSet<string> ids = ElementIds.All(editor.Children[raft]);
+        Assert.Empty(ids.Intersect(ElementIds.All(editor.Children[other])));
+    }
+
+    [Fact]
     public void The_inspector_shows_the_override_or_else_the_template_value()
     {
         LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
