@@ -2,10 +2,14 @@ using Ferry.Engine.Testing;
 
 namespace Ferry.Tests.Game.Level.Editing;
 
-/// <summary>A writable copy of the repository's assets, for saves; removed afterwards.</summary>
+/// <summary>
+/// A writable copy of the repository's assets, for saves; removed afterwards. Named sample levels from
+/// <c>Fixtures</c> (the levels the editor's tests were written on, which the shipped ones have since moved away from
+/// as they were tuned) take the place of the shipped files of the same name.
+/// </summary>
 public sealed class EditedAssets : IDisposable
 {
-    public EditedAssets()
+    public EditedAssets(params string[] sampleLevels)
     {
         Root = Directory.CreateTempSubdirectory("ferry-editor-").FullName;
         foreach (string file in Directory.EnumerateFiles(TestEngine.RepositoryAssets, "*", SearchOption.AllDirectories))
@@ -18,6 +22,11 @@ public sealed class EditedAssets : IDisposable
 
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(Root, relative))!);
             File.Copy(file, Path.Combine(Root, relative));
+        }
+
+        foreach (string sample in sampleLevels)
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Game", "Level", "Editing", "Fixtures", sample), Path.Combine(Root, "levels", sample), overwrite: true);
         }
     }
 

@@ -9,7 +9,8 @@ namespace Ferry.Tests.Game.Level.Editing;
 /// <summary>The editor driven as an author drives it, through the input service: drags, clicks and keys.</summary>
 public sealed class LevelEditSessionTests : IDisposable
 {
-    private readonly EditedAssets _assets = new();
+    // Level 5 as the editor's tests were written on it: its boat's first leg runs sideways.
+    private readonly EditedAssets _assets = new("level_05.json");
     private GameRun? _run;
 
     public void Dispose()

@@ -5,9 +5,14 @@ using Ferry.Game.Level.Editing;
 
 namespace Ferry.Tests.Game.Level.Editing;
 
-public sealed class LevelEditorTests
+public sealed class LevelEditorTests : IDisposable
 {
     private const string Model = "levels/level_01.json";
+
+    // Levels 5 and 30 as the editor's tests were written on them: a boat on a sideways path, rafts named in turn.
+    private readonly EditedAssets _samples = new("level_05.json", "level_30.json");
+
+    public void Dispose() => _samples.Dispose();
 
     public static TheoryData<string> ShippedLevels()
     {
@@ -37,8 +42,8 @@ public sealed class LevelEditorTests
     public void Moving_one_element_rewrites_only_its_line_and_undo_gives_the_file_back()
     {
         const string Level = "levels/level_30.json";
-        string text = File.ReadAllText(Path.Combine(TestEngine.RepositoryAssets, Level));
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, Level, Model);
+        string text = File.ReadAllText(Path.Combine(_samples.Root, Level));
+        LevelEditor editor = LevelEditor.Open(_samples.Root, Level, Model);
         int start = IndexOf(editor, "Start Dock");
 
         editor.Select(start);
@@ -60,7 +65,7 @@ public sealed class LevelEditorTests
     [Fact]
     public void Every_kind_of_edit_is_undone_and_redone_in_turn()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_05.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_05.json", Model);
         var states = new List<string> { editor.Text() };
         int boat = IndexOf(editor, "Boat");
 
@@ -115,7 +120,7 @@ public sealed class LevelEditorTests
     [Fact]
     public void Dragging_a_boat_path_point_moves_it_in_the_boat_own_space_and_the_boat_stays()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         int raft = IndexOf(editor, "Raft");
         editor.Select(raft);
         Vector3 first = editor.PathPoints(raft)[0][0];
@@ -135,7 +140,7 @@ public sealed class LevelEditorTests
     [InlineData("Move type", "Teleport", "Move type is one of Path, Direction, Idle, SideTeleporting, not 'Teleport'")]
     public void An_invalid_value_is_refused_at_input_with_the_reason_and_changes_nothing(string label, string typed, string reason)
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         editor.Select(IndexOf(editor, "Raft 2"));
         string before = editor.Text();
         FieldSpec spec = editor.Fields().Single(field => field.Label == label);
@@ -227,7 +232,7 @@ public sealed class LevelEditorTests
     [Fact]
     public void The_inspector_shows_the_override_or_else_the_template_value()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         editor.Select(IndexOf(editor, "Raft 2"));
 
         Assert.Equal(["Move type", "Direction", "Move speed"], editor.Fields().Select(field => field.Label));
@@ -243,7 +248,7 @@ public sealed class LevelEditorTests
     [Fact]
     public void Duplicating_an_element_gives_its_objects_fresh_ids_that_its_overrides_follow()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         editor.Select(IndexOf(editor, "Raft"));
 
         editor.DuplicateSelected();
