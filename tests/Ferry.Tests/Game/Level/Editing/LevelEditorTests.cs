@@ -9,8 +9,9 @@ public sealed class LevelEditorTests : IDisposable
 {
     private const string Model = "levels/level_01.json";
 
-    // Levels 5 and 30 as the editor's tests were written on them: a boat on a sideways path, rafts named in turn.
-    private readonly EditedAssets _samples = new("level_05.json", "level_30.json");
+    // Levels 2, 5 and 30 as the editor's tests were written on them: greys on the second dock, a boat on a sideways
+    // path, rafts named in turn.
+    private readonly EditedAssets _samples = new("level_02.json", "level_05.json", "level_30.json");
 
     public void Dispose() => _samples.Dispose();
 
@@ -155,7 +156,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void A_grey_group_takes_what_the_level_ranges_allow_and_the_checker_marks_a_crowd_too_large()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_02.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_02.json", Model);
         editor.Select(IndexOf(editor, "Dock 2"));
         Assert.Equal("4", editor.FieldValue(InspectorFields.GreyCount));
 
@@ -169,7 +170,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void A_path_leg_added_starts_where_the_last_ends_and_legs_come_off_from_the_end_down_to_one()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_05.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_05.json", Model);
         editor.Select(IndexOf(editor, "Boat 2"));
         string original = editor.Text();
         List<List<Vector3>> before = editor.PathPoints(editor.Selected);
@@ -203,7 +204,7 @@ public sealed class LevelEditorTests : IDisposable
     [Fact]
     public void Side_teleporting_platforms_get_side_points_of_their_own_to_drag_with_ids_no_other_element_holds()
     {
-        LevelEditor editor = LevelEditor.Open(TestEngine.RepositoryAssets, "levels/level_30.json", Model);
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         int raft = IndexOf(editor, "Raft 2");
         editor.Select(raft);
         Vector3 at = LevelEditor.Position(editor.Children[raft]);
