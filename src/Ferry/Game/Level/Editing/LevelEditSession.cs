@@ -30,13 +30,13 @@ public sealed class LevelEditSession : IFrameSystem
     public const string Help = "Drag from the palette to place · click selects, drag moves · R turn · D copy · Del delete · L/Shift+L add/remove leg · Ctrl+Z/Y undo/redo · Ctrl+S save · Ctrl+Q quit · Tab play · P prove · arrows/right-drag/wheel: view";
     public const string UnsavedQuitMessage = "the edits are not saved: Ctrl+S saves them, Ctrl+Q again leaves without them";
 
+    // The leg a dragged side point is told by: side points are no path leg.
+    private const int SideLeg = -1;
+
     private static readonly Color _selection = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color _problem = new(1f, 0.25f, 0.2f, 1f);
     private static readonly Color _path = new(0f, 1f, 1f, 1f);
     private static readonly Color _side = new(1f, 0.35f, 1f, 1f);
-
-    // The leg a dragged side point is told by: side points are no path leg.
-    private const int SideLeg = -1;
 
     private readonly GameEngine _engine;
     private readonly InputService _input;
