@@ -43,6 +43,8 @@ public sealed class FrameTimingsTests
         FrameTimings timings = FrameTimings.Install(test.Engine);
         test.Engine.CreateObject("Allocator").CreateComponent<Allocator>();
         test.Step();
+        // Spun once before measuring: the runtime's first compile of the hot spin loop would count its own bytes.
+        Spin(SpinMilliseconds);
         timings.Reset();
 
         timings.Begin(FrameTimings.Section.RenderPreparation);
