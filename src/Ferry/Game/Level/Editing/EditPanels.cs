@@ -67,7 +67,7 @@ public sealed class EditPanels
             _rows.Add(Button(_inspector, "Row " + i, new Vector2(24, -80 - (i * (RowHeight - 6))), new Vector2(-48, RowHeight - 14), stretch: true));
         }
 
-        _help = Label(_inspector, "Keys", new Vector2(24, -80 - (InspectorRows * (RowHeight - 6))), new Vector2(-48, 70), 23, _dim);
+        _help = Label(_inspector, "Keys", new Vector2(24, -80 - (InspectorRows * (RowHeight - 6))), new Vector2(-48, 70), 20, _dim);
         _help.WordWrap = true;
     }
 

@@ -27,7 +27,7 @@ public sealed class LevelEditSession : IFrameSystem
     public const float PickRadius = 2.2f;
     public const float PointRadius = 0.7f;
     public const float Snap = 0.05f;
-    public const string Help = "Drag from the palette to place · click selects, drag moves · R turn · D copy · Del delete · L/Shift+L add/remove leg · Ctrl+Z/Y undo/redo · Ctrl+S save · Ctrl+Q quit · Tab play · P prove · arrows/right-drag/wheel: view";
+    public const string Help = "Palette: drag to place · click selects, drag moves · R turn · D copy · Del delete · L/Shift+L add/remove leg · Ctrl+Z/Y undo/redo · Ctrl+S save · Ctrl+Q quit · Tab play · P prove · arrows/right-drag/wheel: view";
     public const string UnsavedQuitMessage = "the edits are not saved: Ctrl+S saves them, Ctrl+Q again leaves without them";
 
     // The leg a dragged side point is told by: side points are no path leg.
