@@ -22,9 +22,10 @@ public sealed class GameRun : IDisposable
     private const int HoldingFinger = 7;
     private static readonly System.Numerics.Vector2 _playAreaPoint = new(540f, 1000f);
 
-    public GameRun(int? levelNumber = null, int money = 0, int upgrades = 0, int firstScene = 0)
+    /// <param name="assetsRoot">The assets folder played; by default the repository's.</param>
+    public GameRun(int? levelNumber = null, int money = 0, int upgrades = 0, int firstScene = 0, string? assetsRoot = null)
     {
-        Test = new TestEngine(TestEngine.RepositoryAssets);
+        Test = new TestEngine(assetsRoot ?? TestEngine.RepositoryAssets);
         EngineModules.InstallStandard(Engine);
         Ferry.Engine.Analytics.AnalyticsClient.Install(Engine);
         TunewellAudio.Install(Engine);

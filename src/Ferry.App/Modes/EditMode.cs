@@ -3,6 +3,7 @@ using Ferry.Engine.Desktop.Window;
 using Ferry.Engine.Assets;
 using Ferry.Engine.Preferences;
 using Ferry.Engine.SceneGraph;
+using Ferry.Game.Level.Authoring;
 using Ferry.Game.Level.Editing;
 using Ferry.Game.Level.Flow;
 
@@ -41,9 +42,11 @@ public sealed class EditMode(int level) : IAppMode
             int shipped = engine.Assets.Load<LevelList>(LevelEditSession.LevelListPath).Levels.Count;
             LevelEditor editor;
             int index;
+            ReloadNotice.Install(engine, watchFiles: true);
             if (options.UserLevels)
             {
                 UserLevels.AddTo(engine, dataDirectory);
+                engine.GetService<HotReload>().AssetsReloaded += _ => UserLevels.AddTo(engine, dataDirectory);
                 string name = $"level_{level:00}.json";
                 editor = LevelEditor.Open(assets, UserLevels.AssetFolder + "/" + name, ModelLevel, Path.Combine(UserLevels.Folder(dataDirectory), name));
                 index = Math.Min(engine.Assets.Load<LevelList>(LevelEditSession.LevelListPath).Levels.Count, shipped + IndexAmongUserLevels(dataDirectory, name));
@@ -57,10 +60,17 @@ public sealed class EditMode(int level) : IAppMode
             }
 
             bool isShipped = !options.UserLevels && level <= shipped;
-            LevelEditSession.Install(engine, editor, GameScene, index, isShipped, text => LevelProof.RunAsync(assets, editor.AssetPath, text));
+            LevelEditSession session = LevelEditSession.Install(engine, editor, GameScene, index, isShipped, text => LevelProof.RunAsync(assets, editor.AssetPath, text));
             engine.LoadScene(0);
             DesktopOptions desktop = launch.Desktop ?? throw new InvalidOperationException("The editor needs the window's options.");
-            return DesktopHost.Run(engine, desktop);
+            Func<bool>? ends = desktop.EndsAfterFrame;
+            int code = DesktopHost.Run(engine, desktop with { EndsAfterFrame = () => session.HasEnded || (ends?.Invoke() ?? false) });
+            if (session.Editor.IsDirty)
+            {
+                Console.Error.WriteLine($"ferry: {session.Editor.AssetPath}: the edits made were not saved");
+            }
+
+            return code;
         }
         catch (Exception exception) when (exception is AssetException or WindowUnavailableException or IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
         {

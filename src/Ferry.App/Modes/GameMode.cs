@@ -45,7 +45,10 @@ public abstract class GameMode : IAppMode
 
         using SaveFolderLock? heldUntilExit = saveLock;
         GameStart.ApplyProgressOptions(options, preferences);
-        GameEngine engine = AppEngine.Create(options, launch.Automation, preferences, AppLaunch.AssetsRoot, preferencesDirectory);
+        // A player's window run picks up files changed while it runs; from a checkout it plays the repository's own
+        // assets, the files an author edits. The bot, a replay and the stress level play the copy beside the executable.
+        bool watches = !IsHeadless && options.Bot is null && launch.Automation is null && options.Stress is null;
+        GameEngine engine = AppEngine.Create(options, launch.Automation, preferences, watches ? EditMode.AuthoringAssets() : AppLaunch.AssetsRoot, preferencesDirectory);
         BotPlay? bot = options.Bot is { } strategy ? BotPlay.Install(engine, strategy, options.Levels, IsHeadless ? log : null) : null;
         try
         {
@@ -64,6 +67,16 @@ public abstract class GameMode : IAppMode
             {
                 // The player's own levels from the editor play after the shipped ones; a bot or a replay plays the shipped list.
                 Game.Level.Flow.UserLevels.AddTo(engine, preferencesDirectory);
+            }
+
+            if (watches)
+            {
+                // A reload reads the level list again from its file; the player's own levels go back after it.
+                Game.Level.Authoring.ReloadNotice.Install(engine, watchFiles: true);
+                engine.GetService<HotReload>().AssetsReloaded += _ => Game.Level.Flow.UserLevels.AddTo(engine, preferencesDirectory);
+#if DEBUG
+                EditorKey.Install(engine, engine.Assets.Root!);
+#endif
             }
 
             StartupTimings timings = StartupTimings.Install(engine);

@@ -73,7 +73,8 @@ public sealed class VoiceMixer
                     break;
                 }
 
-                head -= clipFrames;
+                // Modulo, not one subtraction: a clip rendered again may have become shorter under a playing voice.
+                head %= clipFrames;
             }
 
             int index = (int)head;

@@ -204,6 +204,13 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>The asset loaded under a path, if it has been; nothing is read.</summary>
+    public bool TryGetLoaded(string assetPath, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Asset? asset) =>
+        _loaded.TryGetValue(Normalize(assetPath), out asset);
+
+    /// <summary>The file on disk an asset path names, inside the assets folder.</summary>
+    internal string FileOnDisk(string assetPath) => FullPath(FileOf(Normalize(assetPath)));
+
     public bool TryLoad<T>(string assetPath, out T? asset)
         where T : Asset
     {

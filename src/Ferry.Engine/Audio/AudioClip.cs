@@ -78,6 +78,19 @@ public sealed class AudioClip : Asset
         IsReady = true;
     }
 
+    /// <summary>
+    /// Gives a clip new samples: its recipe changed on disk and was rendered again. Main thread between frames, as
+    /// <see cref="Publish"/>; a voice past the new end stops there (or loops from the start).
+    /// </summary>
+    internal void Replace(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        CheckWholeFrames(samples, Channels);
+        _samples = samples;
+        Length = (float)((double)FrameCount / SampleRate);
+        IsReady = true;
+    }
+
     private static void CheckWholeFrames(float[] samples, int channels)
     {
         if (samples.Length % channels != 0)

@@ -15,6 +15,18 @@ public sealed class BuildList
 
     public string NameOf(int index) => _entries[index].Name;
 
+    /// <summary>Lets the scenes loaded from files be loaded again on their next use (they changed on disk).</summary>
+    internal void ForgetLoaded()
+    {
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Path is not null)
+            {
+                _entries[i] = (_entries[i].Name, _entries[i].Path, null);
+            }
+        }
+    }
+
     internal Template Resolve(int index, AssetStore assets)
     {
         (string name, string? path, Template? template) = _entries[index];

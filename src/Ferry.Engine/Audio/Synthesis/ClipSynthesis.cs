@@ -122,6 +122,27 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         return clip;
     }
 
+    /// <summary>
+    /// Renders a loaded clip again from its recipe, which changed on disk: the recipe is read and parsed now, so a
+    /// broken one throws and leaves the clip as it was; the new samples replace the old ones when rendered.
+    /// </summary>
+    internal void Rerender(AudioClip clip, string assetPath, string fullPath)
+    {
+        string text = ReadRecipe(assetPath, fullPath);
+        AudioRecipe recipe = RecipeParser.Parse(text, Path.GetFileNameWithoutExtension(fullPath), assetPath);
+        if (!Options.RenderInBackground)
+        {
+            RenderOutcome outcome = Produce(recipe, text, assetPath);
+            Report(outcome);
+            clip.Replace(outcome.Samples);
+            return;
+        }
+
+        var job = new Job(clip, assetPath) { Replaces = true };
+        job.Render = Task.Run(() => job.Outcome = Produce(recipe, text, assetPath));
+        _jobs.Add(job);
+    }
+
     private static string ReadRecipe(string assetPath, string fullPath)
     {
         try
@@ -187,13 +208,24 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         {
             Exception cause = job.Render.Exception!.GetBaseException();
             _engine.Log.Error($"{job.AssetPath}: the clip could not be rendered ({cause.Message}); it stays silent");
-            job.Clip.Publish([]);
+            if (!job.Clip.IsReady)
+            {
+                job.Clip.Publish([]);
+            }
+
             return;
         }
 
         RenderOutcome outcome = job.Outcome ?? throw new InvalidOperationException($"{job.AssetPath}: the render ended without an outcome.");
         Report(outcome);
-        job.Clip.Publish(outcome.Samples);
+        if (job.Replaces || job.Clip.IsReady)
+        {
+            job.Clip.Replace(outcome.Samples);
+        }
+        else
+        {
+            job.Clip.Publish(outcome.Samples);
+        }
     }
 
     private void Report(RenderOutcome outcome)
@@ -219,6 +251,9 @@ public sealed class ClipSynthesis : IFrameSystem, IDisposable
         public AudioClip Clip => clip;
 
         public string AssetPath => assetPath;
+
+        /// <summary>A render of a clip that already had samples: its recipe changed.</summary>
+        public bool Replaces { get; init; }
 
         public Task Render { get; set; } = Task.CompletedTask;
 

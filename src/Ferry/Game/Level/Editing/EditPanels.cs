@@ -67,7 +67,7 @@ public sealed class EditPanels
             _rows.Add(Button(_inspector, "Row " + i, new Vector2(24, -80 - (i * (RowHeight - 6))), new Vector2(-48, RowHeight - 14), stretch: true));
         }
 
-        _help = Label(_inspector, "Keys", new Vector2(24, -80 - (InspectorRows * (RowHeight - 6))), new Vector2(-48, 70), 26, _dim);
+        _help = Label(_inspector, "Keys", new Vector2(24, -80 - (InspectorRows * (RowHeight - 6))), new Vector2(-48, 70), 20, _dim);
         _help.WordWrap = true;
     }
 
@@ -77,10 +77,14 @@ public sealed class EditPanels
 
     public void Show(bool shown) => _root.SetActivation(shown);
 
+    /// <summary>The longest message the status bar shows; a longer one (a load error's whole chain) is cut.</summary>
+    public const int LongestMessage = 150;
+
     public void SetStatus(string summary, string message)
     {
+        ArgumentNullException.ThrowIfNull(message);
         _status.SetText(summary);
-        _message.SetText(message);
+        _message.SetText(message.Length > LongestMessage ? message[..(LongestMessage - 1)] + "…" : message);
     }
 
     public void SetInspector(string title, IReadOnlyList<string> rows, int focused, string help)

@@ -19,7 +19,8 @@ public static class InspectorFields
     public static readonly FieldSpec MoveSpeed = new("Move speed", "Platform", "moveSpeed", FieldSpec.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
     public static readonly FieldSpec StayTime = new("Stay time", "Platform", "stayTime", FieldSpec.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
     public static readonly FieldSpec IsLast = new("Last dock", "Zone", "isLast", FieldSpec.Form.Toggle);
-    public static readonly FieldSpec GreyCount = new("Greys", GreysComponent, "count", FieldSpec.Form.Whole, "stickmen", 1, 40);
+    // A grey group holds what the level ranges allow; the whole crowd the level gathers is the checker's, marked after the edit.
+    public static readonly FieldSpec GreyCount = new("Greys", GreysComponent, "count", FieldSpec.Form.Whole, "stickmen", 1, Crowd.CrowdLimits.MaxStickmen);
 
     public static bool IsPlatform(string? template) =>
         template is Palette.RaftTemplate or Palette.SpikedRaftTemplate or Palette.BoatTemplate;
@@ -35,7 +36,7 @@ public static class InspectorFields
         {
             fields.Add(MoveType);
             string moveType = Read(element, MoveType, defaults);
-            if (moveType == "Direction")
+            if (moveType is "Direction" or "SideTeleporting")
             {
                 fields.Add(Direction);
                 fields.Add(MoveSpeed);
@@ -120,6 +121,10 @@ public static class InspectorFields
         if (spec == MoveType && value.AsString() == "Path" && Segments(element) is null)
         {
             PathLegs.AddDefault(element);
+        }
+        else if (spec == MoveType && value.AsString() == "SideTeleporting")
+        {
+            SidePoints.Ensure(element);
         }
     }
 

@@ -27,11 +27,16 @@ public sealed class LevelEditSession : IFrameSystem
     public const float PickRadius = 2.2f;
     public const float PointRadius = 0.7f;
     public const float Snap = 0.05f;
-    public const string Help = "Drag from the palette to place. Click to select, drag to move. R turn · D copy · Del delete · Ctrl+Z undo · Ctrl+Y redo · Ctrl+S save · Tab play · P prove · arrows/right-drag pan · wheel zoom";
+    public const string Help = "Palette: drag to place · click selects, drag moves · R turn · D copy · Del delete · L/Shift+L add/remove leg · Ctrl+Z/Y undo/redo · Ctrl+S save · Ctrl+Q quit · Tab play · P prove · arrows/right-drag/wheel: view";
+    public const string UnsavedQuitMessage = "the edits are not saved: Ctrl+S saves them, Ctrl+Q again leaves without them";
+
+    // The leg a dragged side point is told by: side points are no path leg.
+    private const int SideLeg = -1;
 
     private static readonly Color _selection = new(1f, 0.79f, 0.24f, 1f);
     private static readonly Color _problem = new(1f, 0.25f, 0.2f, 1f);
     private static readonly Color _path = new(0f, 1f, 1f, 1f);
+    private static readonly Color _side = new(1f, 0.35f, 1f, 1f);
 
     private readonly GameEngine _engine;
     private readonly InputService _input;
@@ -67,6 +72,14 @@ public sealed class LevelEditSession : IFrameSystem
         _draw = DrawScene;
         editor.Changed += Refresh;
         engine.SceneLoaded += HideGameInterface;
+        if (engine.TryGetService(out HotReload? reload))
+        {
+            // The session shows the level itself: the list's entry is the editor's text, not the file's.
+            reload.ReloadsScene = false;
+            reload.AssetsReloaded += FilesReloaded;
+            reload.ReloadRefused += reason => Say("not reloaded: " + reason);
+        }
+
         if (LevelEditor.Position(FirstZone()) is var start)
         {
             Camera.Target = new Vector2(start.X, start.Z + 8);
@@ -81,11 +94,14 @@ public sealed class LevelEditSession : IFrameSystem
         PathPoint,
     }
 
-    public LevelEditor Editor { get; }
+    public LevelEditor Editor { get; private set; }
 
     public EditPanels Panels => _panels;
 
     public EditCamera Camera { get; } = new();
+
+    /// <summary>True once the author asked to leave (Ctrl+Q; twice when edits are not saved); the window then closes.</summary>
+    public bool HasEnded { get; private set; }
 
     /// <summary>True while Tab is playing the level.</summary>
     public bool IsPlaying { get; private set; }
@@ -117,7 +133,8 @@ public sealed class LevelEditSession : IFrameSystem
         if (!_shown && _engine.FindFirst<LevelManager>() is not null)
         {
             _shown = true;
-            ShowLevel(IsPlaying ? Editor.Text() : Editor.Text());
+            _engine.Log.Info("editing " + Editor.AssetPath);
+            ShowLevel(Editor.Text());
         }
 
         if (_input.WasKeyPressed(Key.Tab))
@@ -218,6 +235,11 @@ public sealed class LevelEditSession : IFrameSystem
 
     private void EnterEditing()
     {
+        if (IsPlaying)
+        {
+            _engine.Log.Info("back to editing " + Editor.AssetPath);
+        }
+
         IsPlaying = false;
         _engine.Clock.TimeScale = 0f;
         _engine.Debug.Enabled = true;
@@ -240,6 +262,8 @@ public sealed class LevelEditSession : IFrameSystem
         _engine.Debug.RemoveDrawer(_draw);
         _engine.Debug.Enabled = false;
         _panels.Show(false);
+        string from = Editor.SelectedElement is { } dock && dock.Get("template")?.AsString() == Palette.DockTemplate ? dock.Get("name")?.AsString() ?? "the selected dock" : "its start";
+        _engine.Log.Info($"play-testing {Editor.AssetPath} from {from}");
         ShowLevel(PlayTestText());
     }
 
@@ -262,6 +286,67 @@ public sealed class LevelEditSession : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Files changed on disk loaded well: the level is shown again at its start on the new templates and settings. Its
+    /// own file changed outside the editor is taken in, unless the editor holds edits not saved yet.
+    /// </summary>
+    private void FilesReloaded(IReadOnlyList<string> changed)
+    {
+        _message = "reloaded " + string.Join(", ", changed);
+        if (changed.Contains(Editor.AssetPath) && Editor.Text() != ReadSaved())
+        {
+            if (Editor.IsDirty)
+            {
+                _message = Editor.AssetPath + " changed on disk; the unsaved edits here are kept (Ctrl+S writes them over it)";
+            }
+            else
+            {
+                TakeIn();
+            }
+        }
+
+        ShowLevel(IsPlaying ? PlayTestText() : Editor.Text());
+        Refresh();
+    }
+
+    private string? ReadSaved()
+    {
+        try
+        {
+            return File.Exists(Editor.SaveFile) ? File.ReadAllText(Editor.SaveFile) : null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void TakeIn()
+    {
+        LevelEditor? reread;
+        try
+        {
+            reread = Editor.Reread();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException)
+        {
+            _message = "not reloaded: " + exception.Message;
+            return;
+        }
+
+        if (reread is null)
+        {
+            return;
+        }
+
+        int selected = Editor.Selected;
+        Editor.Changed -= Refresh;
+        Editor = reread;
+        Editor.Changed += Refresh;
+        Editor.Select(selected < Editor.Children.Count ? selected : -1);
+        _message = "reloaded " + Editor.AssetPath + " from disk";
+    }
+
     // While editing, the game's own interface (tap to play, the level label) would sit over the level and the panels.
     private void HideGameInterface(Scene scene)
     {
@@ -272,9 +357,10 @@ public sealed class LevelEditSession : IFrameSystem
 
         var canvases = new List<Ferry.Engine.Ui.Canvas>();
         _engine.FindAll(canvases);
+        _engine.TryGetService(out Authoring.ReloadNotice? notice);
         foreach (Ferry.Engine.Ui.Canvas canvas in canvases)
         {
-            if (canvas.IsRootCanvas && !ReferenceEquals(canvas.SceneObject, _panels.Root))
+            if (canvas.IsRootCanvas && !ReferenceEquals(canvas.SceneObject, _panels.Root) && !ReferenceEquals(canvas.SceneObject, notice?.Root))
             {
                 canvas.SceneObject.SetActivation(false);
             }
@@ -311,7 +397,18 @@ public sealed class LevelEditSession : IFrameSystem
             return;
         }
 
-        if (control && _input.WasKeyPressed(Key.Z))
+        if (control && _input.WasKeyPressed(Key.Q))
+        {
+            if (Editor.IsDirty && _message != UnsavedQuitMessage)
+            {
+                Say(UnsavedQuitMessage);
+            }
+            else
+            {
+                HasEnded = true;
+            }
+        }
+        else if (control && _input.WasKeyPressed(Key.Z))
         {
             Say(shift ? (Editor.Redo() ? "redone" : "nothing to redo") : (Editor.Undo() ? "undone" : "nothing to undo"));
         }
@@ -326,6 +423,17 @@ public sealed class LevelEditSession : IFrameSystem
         else if (control && _input.WasKeyPressed(Key.D) || (!control && _input.WasKeyPressed(Key.D)))
         {
             Editor.DuplicateSelected();
+        }
+        else if (_input.WasKeyPressed(Key.L))
+        {
+            if (shift)
+            {
+                Editor.RemovePathLeg();
+            }
+            else
+            {
+                Editor.AddPathLeg();
+            }
         }
         else if (_input.WasKeyPressed(Key.R))
         {
@@ -539,6 +647,9 @@ public sealed class LevelEditSession : IFrameSystem
                 }
 
                 break;
+            case Drag.PathPoint when _dragLeg == SideLeg:
+                Editor.MoveSidePoint(_dragPoint, _dragAt.X, _dragAt.Y);
+                break;
             case Drag.PathPoint:
                 Editor.MovePathPoint(_dragLeg, _dragPoint, _dragAt.X, _dragAt.Y);
                 break;
@@ -593,6 +704,15 @@ public sealed class LevelEditSession : IFrameSystem
                 {
                     return (leg, i);
                 }
+            }
+        }
+
+        List<Vector3> sides = Editor.SidePointPositions(Editor.Selected);
+        for (int i = 0; i < sides.Count; i++)
+        {
+            if (Vector2.Distance(point, new Vector2(sides[i].X, sides[i].Z)) <= PointRadius)
+            {
+                return (SideLeg, i);
             }
         }
 
@@ -731,6 +851,22 @@ public sealed class LevelEditSession : IFrameSystem
                         debug.Line(legs[leg][i - 1], point, _path);
                     }
                 }
+            }
+        }
+
+        if (Editor.SelectedElement is not null)
+        {
+            List<Vector3> sides = Editor.SidePointPositions(Editor.Selected);
+            for (int i = 0; i < sides.Count; i++)
+            {
+                Vector3 point = _drag == Drag.PathPoint && _dragLeg == SideLeg && i == _dragPoint ? new Vector3(_dragAt.X, sides[i].Y, _dragAt.Y) : sides[i];
+                debug.WireSphere(point, PointRadius * 0.6f, _side);
+                debug.Label(point + new Vector3(0, 1f, 0), i == 0 ? "side point 0" : "side point 1", _side);
+            }
+
+            if (sides.Count == 2)
+            {
+                debug.Line(sides[0], sides[1], _side);
             }
         }
 

@@ -84,6 +84,16 @@ public sealed class LevelEditor
         return new LevelEditor(assetsRoot, assetPath, document, saveFile) { ListsOnSave = listsOnSave };
     }
 
+    /// <summary>
+    /// The level as its file now stands, for a file changed outside the editor: a new editor on it, or null when the
+    /// file is gone or empty (the level in the editor stays).
+    /// </summary>
+    public LevelEditor? Reread()
+    {
+        string text = System.IO.File.Exists(SaveFile) ? System.IO.File.ReadAllText(SaveFile) : string.Empty;
+        return text.Trim().Length == 0 ? null : new LevelEditor(AssetsRoot, AssetPath, LevelDocument.Parse(text), SaveFile) { ListsOnSave = ListsOnSave };
+    }
+
     /// <summary>The level file's text as it would be saved now.</summary>
     public string Text() =>
         !IsDirty && Document.LoadedText is { } loaded ? loaded : Document.Text();
@@ -192,7 +202,14 @@ public sealed class LevelEditor
             return false;
         }
 
-        EditSelected("set " + spec.Label.ToLowerInvariant(), element => InspectorFields.Write(element, spec, value));
+        // Objects a field adds (path legs, side points) get ids no other element of the file holds.
+        HashSet<string> others = ElementIds.All(Document.File);
+        others.ExceptWith(ElementIds.All(SelectedElement));
+        EditSelected("set " + spec.Label.ToLowerInvariant(), element =>
+        {
+            InspectorFields.Write(element, spec, value);
+            ElementIds.MakeUnique(element, others);
+        });
         return true;
     }
 
@@ -240,6 +257,48 @@ public sealed class LevelEditor
         Vector3 moved = ToLocal(element, new Vector3(x, world.Y, z));
         target.Set("position", DocumentNode.Vector(moved.X, local.Y, moved.Z), after: "id");
     });
+
+    /// <summary>The world positions of a side-teleporting platform's own side points (none while it uses its template's).</summary>
+    public List<Vector3> SidePointPositions(int index)
+    {
+        var result = new List<Vector3>();
+        if (index < 0 || index >= Children.Count)
+        {
+            return result;
+        }
+
+        foreach (DocumentNode point in SidePoints.Points(Children[index]))
+        {
+            result.Add(ToWorld(Children[index], Vector(point.Get("position"), Vector3.Zero)));
+        }
+
+        return result;
+    }
+
+    /// <summary>Moves one of the selected platform's side points to a world point of the deck plane.</summary>
+    public void MoveSidePoint(int point, float x, float z) => EditSelected("move side point", element =>
+    {
+        List<DocumentNode> points = SidePoints.Points(element);
+        if (point < 0 || point >= points.Count)
+        {
+            return;
+        }
+
+        DocumentNode target = points[point];
+        Vector3 local = Vector(target.Get("position"), Vector3.Zero);
+        Vector3 moved = ToLocal(element, new Vector3(x, ToWorld(element, local).Y, z));
+        target.Set("position", DocumentNode.Vector(moved.X, local.Y, moved.Z), after: "id");
+    });
+
+    /// <summary>A leg after the selected path platform's last, from where that one ends.</summary>
+    public void AddPathLeg()
+    {
+        HashSet<string> taken = ElementIds.All(Document.File);
+        EditSelected("add path leg", element => PathLegs.AddLeg(element, taken));
+    }
+
+    /// <summary>The selected path platform's last leg removed; its first stays.</summary>
+    public void RemovePathLeg() => EditSelected("remove path leg", PathLegs.RemoveLastLeg);
 
     public bool Undo()
     {

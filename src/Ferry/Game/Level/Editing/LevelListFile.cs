@@ -5,14 +5,24 @@ public static class LevelListFile
 {
     public const string AssetPath = "settings/level_list.json";
 
+    /// <summary>The level files the list names, in play order.</summary>
+    public static List<string> Paths(string assetsRoot)
+    {
+        var paths = new List<string>();
+        foreach (DocumentNode level in Levels(DocumentNode.Parse(File.ReadAllText(Path.Combine(assetsRoot, AssetPath)))).Items)
+        {
+            paths.Add(level.Get("asset")?.AsString() ?? string.Empty);
+        }
+
+        return paths;
+    }
+
     /// <summary>Adds the level to the list's end unless it is there already; the rest of the file is left as it was.</summary>
     public static bool Add(string assetsRoot, string levelAssetPath)
     {
         string file = Path.Combine(assetsRoot, AssetPath);
         DocumentNode list = DocumentNode.Parse(File.ReadAllText(file));
-        DocumentNode levels = list.Get("fields")?.Get("levelList") is { Kind: DocumentNode.Shape.Array } found
-            ? found
-            : throw new FormatException($"{AssetPath}: expected fields.levelList, a list");
+        DocumentNode levels = Levels(list);
         foreach (DocumentNode level in levels.Items)
         {
             if (level.Get("asset")?.AsString() == levelAssetPath)
@@ -29,4 +39,9 @@ public static class LevelListFile
         File.Move(temporary, file, overwrite: true);
         return true;
     }
+
+    private static DocumentNode Levels(DocumentNode list) =>
+        list.Get("fields")?.Get("levelList") is { Kind: DocumentNode.Shape.Array } found
+            ? found
+            : throw new FormatException($"{AssetPath}: expected fields.levelList, a list");
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ferry.Engine.Testing;
+using Ferry.Game.Crowd;
 using Ferry.Game.Level.Editing;
 
 namespace Ferry.Tests.Game.Level.Editing;
@@ -8,8 +9,9 @@ public sealed class LevelEditorTests : IDisposable
 {
     private const string Model = "levels/level_01.json";
 
-    // Levels 5 and 30 as the editor's tests were written on them: a boat on a sideways path, rafts named in turn.
-    private readonly EditedAssets _samples = new("level_05.json", "level_30.json");
+    // Levels 2, 5 and 30 as the editor's tests were written on them: greys on the second dock, a boat on a sideways
+    // path, rafts named in turn.
+    private readonly EditedAssets _samples = new("level_02.json", "level_05.json", "level_30.json");
 
     public void Dispose() => _samples.Dispose();
 
@@ -149,6 +151,83 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(reason, refused);
         Assert.Equal(before, editor.Text());
         Assert.False(editor.History.CanUndo);
+    }
+
+    [Fact]
+    public void A_grey_group_takes_what_the_level_ranges_allow_and_the_checker_marks_a_crowd_too_large()
+    {
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_02.json", Model);
+        editor.Select(IndexOf(editor, "Dock 2"));
+        Assert.Equal("4", editor.FieldValue(InspectorFields.GreyCount));
+
+        Assert.False(editor.TrySetField(InspectorFields.GreyCount, "6001", out string refused));
+        Assert.Equal($"Greys must be from 1 to {CrowdLimits.MaxStickmen} stickmen, not 6001", refused);
+
+        Assert.True(editor.TrySetField(InspectorFields.GreyCount, "5990", out _));
+        Assert.Contains(editor.Problems, problem => problem.Message.StartsWith("the level gathers up to", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_path_leg_added_starts_where_the_last_ends_and_legs_come_off_from_the_end_down_to_one()
+    {
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_05.json", Model);
+        editor.Select(IndexOf(editor, "Boat 2"));
+        string original = editor.Text();
+        List<List<Vector3>> before = editor.PathPoints(editor.Selected);
+        Assert.Equal(2, before.Count);
+
+        editor.AddPathLeg();
+
+        List<List<Vector3>> after = editor.PathPoints(editor.Selected);
+        Assert.Equal(3, after.Count);
+        Assert.Equal(before[^1][^1], after[2][0]);
+        Assert.Equal(before[^1][^1].X + 4, after[2][1].X, 3);
+        Assert.Contains("Leg 3 duration", editor.Fields().Select(field => field.Label));
+        Assert.DoesNotContain(editor.Problems, problem => problem.Message.Contains("path", StringComparison.Ordinal));
+        Assert.Equal(ElementIds.All(LevelDocument.Parse(original).File).Count + 3, ElementIds.All(LevelDocument.Parse(editor.Text()).File).Count);
+
+        editor.RemovePathLeg();
+        Assert.Equal(original, editor.Text());
+        editor.RemovePathLeg();
+        editor.RemovePathLeg();
+        Assert.Single(editor.PathPoints(editor.Selected));
+
+        // Removing the last leg of one is no step: two removals and the adding undo back to the file.
+        Assert.True(editor.Undo());
+        Assert.True(editor.Undo());
+        Assert.Equal(3, editor.PathPoints(editor.Selected).Count);
+        Assert.True(editor.Undo());
+        Assert.Equal(original, editor.Text());
+        Assert.False(editor.Undo());
+    }
+
+    [Fact]
+    public void Side_teleporting_platforms_get_side_points_of_their_own_to_drag_with_ids_no_other_element_holds()
+    {
+        LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
+        int raft = IndexOf(editor, "Raft 2");
+        editor.Select(raft);
+        Vector3 at = LevelEditor.Position(editor.Children[raft]);
+
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.Equal(["Move type", "Direction", "Move speed"], editor.Fields().Select(field => field.Label));
+        List<Vector3> sides = editor.SidePointPositions(raft);
+        Assert.Equal(2, sides.Count);
+        Assert.True(sides[0].X < at.X && sides[1].X > at.X);
+
+        editor.MoveSidePoint(1, at.X + 6, at.Z);
+        Assert.Equal(at.X + 6, editor.SidePointPositions(raft)[1].X, 3);
+        Assert.DoesNotContain(editor.Problems, problem => problem.Message.Contains("side point", StringComparison.Ordinal));
+
+        // A second platform made side-teleporting, and one made a path platform, keep clear of the first one's ids.
+        int other = IndexOf(editor, "Raft 3");
+        editor.Select(other);
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.Contains("\"side0_2\"", DocumentWriter.Write(editor.Children[other]), StringComparison.Ordinal);
+        Assert.True(editor.TrySetField(InspectorFields.MoveType, "Path", out _));
+        Assert.Equal(2, editor.PathPoints(other).Count);
+        HashSet<string> ids = ElementIds.All(editor.Children[raft]);
+        Assert.Empty(ids.Intersect(ElementIds.All(editor.Children[other])));
     }
 
     [Fact]
