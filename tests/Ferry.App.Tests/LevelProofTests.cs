@@ -16,6 +16,8 @@ public sealed class LevelProofTests
 
         Assert.StartsWith("bot: won (", proof, StringComparison.Ordinal);
         Assert.Contains(" · blind holding: ", proof, StringComparison.Ordinal);
+        // Level 1 teaches the press: a person wins it nearly every time.
+        Assert.Matches(@" · player model: won (8|9|10) of 10 \(\d+ %\)$", proof);
 
         // The finish boat moved far out of reach in the text alone: the bot cannot win what the editor shows.
         string cut = Regex.Replace(text, "(\"name\": \"Finish Boat\",\\s*\"position\": \\[)[^\\]]*\\]", "${1}60, 0.5, 400]");
