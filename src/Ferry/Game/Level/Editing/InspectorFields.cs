@@ -14,24 +14,24 @@ public static class InspectorFields
     private static readonly string[] _moveTypes = ["Path", "Direction", "Idle", "SideTeleporting"];
     private static readonly string[] _directions = ["Left", "Right", "Zero"];
 
-    public static readonly FieldSpec MoveType = new("Move type", "Platform", "moveType", FieldSpec.Form.Choice, Choices: _moveTypes);
-    public static readonly FieldSpec Direction = new("Direction", "Platform", "directionType", FieldSpec.Form.Choice, Choices: _directions);
-    public static readonly FieldSpec MoveSpeed = new("Move speed", "Platform", "moveSpeed", FieldSpec.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
-    public static readonly FieldSpec StayTime = new("Stay time", "Platform", "stayTime", FieldSpec.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
-    public static readonly FieldSpec IsLast = new("Last dock", "Zone", "isLast", FieldSpec.Form.Toggle);
+    public static readonly InspectorField MoveType = new("Move type", "Platform", "moveType", InspectorField.Form.Choice, Choices: _moveTypes);
+    public static readonly InspectorField Direction = new("Direction", "Platform", "directionType", InspectorField.Form.Choice, Choices: _directions);
+    public static readonly InspectorField MoveSpeed = new("Move speed", "Platform", "moveSpeed", InspectorField.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
+    public static readonly InspectorField StayTime = new("Stay time", "Platform", "stayTime", InspectorField.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
+    public static readonly InspectorField IsLast = new("Last dock", "Zone", "isLast", InspectorField.Form.Toggle);
     // A grey group holds what the level ranges allow; the whole crowd the level gathers is the checker's, marked after the edit.
-    public static readonly FieldSpec GreyCount = new("Greys", GreysComponent, "count", FieldSpec.Form.Whole, "stickmen", 1, Crowd.CrowdLimits.MaxStickmen);
+    public static readonly InspectorField GreyCount = new("Greys", GreysComponent, "count", InspectorField.Form.Whole, "stickmen", 1, Crowd.CrowdLimits.MaxStickmen);
 
     public static bool IsPlatform(string? template) =>
         template is Palette.RaftTemplate or Palette.SpikedRaftTemplate or Palette.BoatTemplate;
 
     /// <summary>The fields the element's inspector shows, in order.</summary>
-    public static List<FieldSpec> For(DocumentNode element, TemplateDefaults defaults)
+    public static List<InspectorField> For(DocumentNode element, TemplateDefaults defaults)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(defaults);
         string? template = element.Get("template")?.AsString();
-        var fields = new List<FieldSpec>();
+        var fields = new List<InspectorField>();
         if (IsPlatform(template))
         {
             fields.Add(MoveType);
@@ -47,7 +47,7 @@ public static class InspectorFields
                 int legs = Segments(element)?.Items.Count ?? 0;
                 for (int i = 0; i < legs; i++)
                 {
-                    fields.Add(new FieldSpec($"Leg {i + 1} duration", "Platform", SegmentPrefix + i.ToString(CultureInfo.InvariantCulture), FieldSpec.Form.Number, "s", 0.2, 20));
+                    fields.Add(new InspectorField($"Leg {i + 1} duration", "Platform", SegmentPrefix + i.ToString(CultureInfo.InvariantCulture), InspectorField.Form.Number, "s", 0.2, 20));
                 }
             }
         }
@@ -64,43 +64,43 @@ public static class InspectorFields
     }
 
     /// <summary>The field's value as the inspector shows it: the instance's override, else the template's own.</summary>
-    public static string Read(DocumentNode element, FieldSpec spec, TemplateDefaults defaults)
+    public static string Read(DocumentNode element, InspectorField field, TemplateDefaults defaults)
     {
         ArgumentNullException.ThrowIfNull(element);
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(field);
         ArgumentNullException.ThrowIfNull(defaults);
         DocumentNode? value;
-        if (spec.Component == GreysComponent)
+        if (field.Component == GreysComponent)
         {
-            value = GreySpawnerFields(element)?.Get(spec.Field);
+            value = GreySpawnerFields(element)?.Get(field.Field);
         }
-        else if (SegmentIndex(spec) is int leg)
+        else if (SegmentIndex(field) is int leg)
         {
             value = Segments(element) is { } legs && leg < legs.Items.Count ? legs.Items[leg].Get("duration") : null;
         }
         else
         {
-            DocumentNode? overrides = element.Get("overrides")?.Get(spec.Component);
-            bool switchedOff = spec.Switch is not null && overrides?.Get(spec.Switch)?.AsBool() != true;
-            value = switchedOff ? null : overrides?.Get(spec.Field);
-            value ??= defaults.Field(element.Get("template")?.AsString(), spec.Component, spec.Field);
+            DocumentNode? overrides = element.Get("overrides")?.Get(field.Component);
+            bool switchedOff = field.Switch is not null && overrides?.Get(field.Switch)?.AsBool() != true;
+            value = switchedOff ? null : overrides?.Get(field.Field);
+            value ??= defaults.Field(element.Get("template")?.AsString(), field.Component, field.Field);
         }
 
         return value is null ? string.Empty : value.AsString() ?? value.Scalar;
     }
 
     /// <summary>Writes an accepted value into the element (a copy the caller owns).</summary>
-    public static void Write(DocumentNode element, FieldSpec spec, DocumentNode value)
+    public static void Write(DocumentNode element, InspectorField field, DocumentNode value)
     {
         ArgumentNullException.ThrowIfNull(element);
-        ArgumentNullException.ThrowIfNull(spec);
-        if (spec.Component == GreysComponent)
+        ArgumentNullException.ThrowIfNull(field);
+        if (field.Component == GreysComponent)
         {
-            GreySpawnerFields(element)?.Set(spec.Field, value);
+            GreySpawnerFields(element)?.Set(field.Field, value);
             return;
         }
 
-        if (SegmentIndex(spec) is int leg)
+        if (SegmentIndex(field) is int leg)
         {
             if (Segments(element) is { } legs && leg < legs.Items.Count)
             {
@@ -111,18 +111,18 @@ public static class InspectorFields
             return;
         }
 
-        DocumentNode overrides = element.ObjectAt("overrides", after: element.Get("scale") is null ? "position" : "scale").ObjectAt(spec.Component);
-        if (spec.Switch is not null)
+        DocumentNode overrides = element.ObjectAt("overrides", after: element.Get("scale") is null ? "position" : "scale").ObjectAt(field.Component);
+        if (field.Switch is not null)
         {
-            overrides.Set(spec.Switch, DocumentNode.Bool(true));
+            overrides.Set(field.Switch, DocumentNode.Bool(true));
         }
 
-        overrides.Set(spec.Field, value);
-        if (spec == MoveType && value.AsString() == "Path" && Segments(element) is null)
+        overrides.Set(field.Field, value);
+        if (field == MoveType && value.AsString() == "Path" && Segments(element) is null)
         {
             PathLegs.AddDefault(element);
         }
-        else if (spec == MoveType && value.AsString() == "SideTeleporting")
+        else if (field == MoveType && value.AsString() == "SideTeleporting")
         {
             SidePoints.Ensure(element);
         }
@@ -131,9 +131,9 @@ public static class InspectorFields
     public static DocumentNode? Segments(DocumentNode element) =>
         element.Get("overrides")?.Get("Platform")?.Get("pathSegments") is { Kind: DocumentNode.Shape.Array } legs ? legs : null;
 
-    private static int? SegmentIndex(FieldSpec spec) =>
-        spec.Field.StartsWith(SegmentPrefix, StringComparison.Ordinal)
-            ? int.Parse(spec.Field.AsSpan(SegmentPrefix.Length), CultureInfo.InvariantCulture)
+    private static int? SegmentIndex(InspectorField field) =>
+        field.Field.StartsWith(SegmentPrefix, StringComparison.Ordinal)
+            ? int.Parse(field.Field.AsSpan(SegmentPrefix.Length), CultureInfo.InvariantCulture)
             : null;
 
     private static DocumentNode? GreySpawnerFields(DocumentNode element)

@@ -499,7 +499,7 @@ public sealed class LevelEditSession : IFrameSystem
     /// <summary>Commits the typed text to the focused field; a refused value stays to be mended, its reason shown.</summary>
     public void CommitTyped()
     {
-        List<FieldSpec> fields = Editor.Fields();
+        List<InspectorField> fields = Editor.Fields();
         if (_focusedRow < 0 || _focusedRow >= fields.Count)
         {
             return;
@@ -519,28 +519,28 @@ public sealed class LevelEditSession : IFrameSystem
     /// <summary>Focuses an inspector row for typing (a number) or steps it to its next choice (a choice or a switch).</summary>
     public void PressRow(int row)
     {
-        List<FieldSpec> fields = Editor.Fields();
+        List<InspectorField> fields = Editor.Fields();
         if (row < 0 || row >= fields.Count)
         {
             return;
         }
 
-        FieldSpec spec = fields[row];
-        string value = Editor.FieldValue(spec);
-        switch (spec.Kind)
+        InspectorField field = fields[row];
+        string value = Editor.FieldValue(field);
+        switch (field.Kind)
         {
-            case FieldSpec.Form.Toggle:
-                Editor.TrySetField(spec, value == "true" ? "false" : "true", out _);
+            case InspectorField.Form.Toggle:
+                Editor.TrySetField(field, value == "true" ? "false" : "true", out _);
                 break;
-            case FieldSpec.Form.Choice:
-                IReadOnlyList<string> choices = spec.Choices ?? [];
+            case InspectorField.Form.Choice:
+                IReadOnlyList<string> choices = field.Choices ?? [];
                 int at = 0;
                 for (int i = 0; i < choices.Count; i++)
                 {
                     at = choices[i] == value ? (i + 1) % choices.Count : at;
                 }
 
-                Editor.TrySetField(spec, choices[at], out _);
+                Editor.TrySetField(field, choices[at], out _);
                 break;
             default:
                 _focusedRow = row;
@@ -794,15 +794,15 @@ public sealed class LevelEditSession : IFrameSystem
         {
             Vector3 position = LevelEditor.Position(element);
             title = string.Create(CultureInfo.InvariantCulture, $"{element.Get("name")?.AsString()}  ({position.X:0.##}, {position.Z:0.##}) m  turned {LevelEditor.Yaw(element):0}°");
-            List<FieldSpec> fields = Editor.Fields();
+            List<InspectorField> fields = Editor.Fields();
             for (int i = 0; i < fields.Count && i < EditPanels.InspectorRows; i++)
             {
-                FieldSpec spec = fields[i];
-                string value = i == _focusedRow ? _typed + "_" : Editor.FieldValue(spec);
-                string range = spec.Kind is FieldSpec.Form.Number or FieldSpec.Form.Whole
-                    ? string.Create(CultureInfo.InvariantCulture, $"   [{spec.Min:0.##}–{spec.Max:0.##} {spec.Unit}]")
-                    : spec.Kind == FieldSpec.Form.Choice ? "   (click for next)" : "   (click to switch)";
-                rows.Add($"{spec.Label}: {value} {(spec.Kind is FieldSpec.Form.Number or FieldSpec.Form.Whole ? spec.Unit : string.Empty)}{range}");
+                InspectorField field = fields[i];
+                string value = i == _focusedRow ? _typed + "_" : Editor.FieldValue(field);
+                string range = field.Kind is InspectorField.Form.Number or InspectorField.Form.Whole
+                    ? string.Create(CultureInfo.InvariantCulture, $"   [{field.Min:0.##}–{field.Max:0.##} {field.Unit}]")
+                    : field.Kind == InspectorField.Form.Choice ? "   (click for next)" : "   (click to switch)";
+                rows.Add($"{field.Label}: {value} {(field.Kind is InspectorField.Form.Number or InspectorField.Form.Whole ? field.Unit : string.Empty)}{range}");
             }
         }
 

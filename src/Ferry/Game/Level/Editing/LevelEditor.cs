@@ -188,16 +188,16 @@ public sealed class LevelEditor
     }
 
     /// <summary>Sets an inspector field from typed text; a value the field refuses changes nothing and gives the reason.</summary>
-    public bool TrySetField(FieldSpec spec, string text, out string reason)
+    public bool TrySetField(InspectorField field, string text, out string reason)
     {
-        ArgumentNullException.ThrowIfNull(spec);
+        ArgumentNullException.ThrowIfNull(field);
         if (SelectedElement is null)
         {
             reason = NothingSelectedMessage;
             return false;
         }
 
-        if (!spec.TryRead(text, out DocumentNode value, out reason))
+        if (!field.TryRead(text, out DocumentNode value, out reason))
         {
             return false;
         }
@@ -205,18 +205,18 @@ public sealed class LevelEditor
         // Objects a field adds (path legs, side points) get ids no other element of the file holds.
         HashSet<string> others = ElementIds.All(Document.File);
         others.ExceptWith(ElementIds.All(SelectedElement));
-        EditSelected("set " + spec.Label.ToLowerInvariant(), element =>
+        EditSelected("set " + field.Label.ToLowerInvariant(), element =>
         {
-            InspectorFields.Write(element, spec, value);
+            InspectorFields.Write(element, field, value);
             ElementIds.MakeUnique(element, others);
         });
         return true;
     }
 
     /// <summary>The selected element's inspector fields.</summary>
-    public List<FieldSpec> Fields() => SelectedElement is { } element ? InspectorFields.For(element, Defaults) : [];
+    public List<InspectorField> Fields() => SelectedElement is { } element ? InspectorFields.For(element, Defaults) : [];
 
-    public string FieldValue(FieldSpec spec) => SelectedElement is { } element ? InspectorFields.Read(element, spec, Defaults) : string.Empty;
+    public string FieldValue(InspectorField field) => SelectedElement is { } element ? InspectorFields.Read(element, field, Defaults) : string.Empty;
 
     /// <summary>The world positions of the selected path platform's points, per leg.</summary>
     public List<List<Vector3>> PathPoints(int index)

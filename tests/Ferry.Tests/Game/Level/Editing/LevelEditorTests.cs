@@ -144,9 +144,9 @@ public sealed class LevelEditorTests : IDisposable
         LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         editor.Select(IndexOf(editor, "Raft 2"));
         string before = editor.Text();
-        FieldSpec spec = editor.Fields().Single(field => field.Label == label);
+        InspectorField field = editor.Fields().Single(field => field.Label == label);
 
-        Assert.False(editor.TrySetField(spec, typed, out string refused));
+        Assert.False(editor.TrySetField(field, typed, out string refused));
 
         Assert.Equal(reason, refused);
         Assert.Equal(before, editor.Text());
