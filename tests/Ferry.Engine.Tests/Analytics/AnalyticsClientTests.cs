@@ -252,6 +252,12 @@ public sealed class AnalyticsClientTests : IDisposable
 
         Assert.True(client.Flush(_patience));
         Assert.Equal(["e7", "late0", "late1", "late2", "late3"], server.TakenTypes());
+        // The worker tells of the room it has again on its own thread; the log takes it in at a pump.
+        await WaitUntilAsync(() =>
+        {
+            client.Pump();
+            return _harness.Capture.Entries.Count(e => e.Level == LogLevel.Warning) >= 2;
+        });
         Assert.Collection(
             _harness.Capture.Entries.Where(e => e.Level == LogLevel.Warning),
             e => Assert.Contains("dropped the 3 oldest", e.Message, StringComparison.Ordinal),
