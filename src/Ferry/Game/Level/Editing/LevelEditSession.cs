@@ -499,7 +499,7 @@ public sealed class LevelEditSession : IFrameSystem
     /// <summary>Commits the typed text to the focused field; a refused value stays to be mended, its reason shown.</summary>
     public void CommitTyped()
     {
-        List<InspectorField> fields = Editor.Fields();
+        List<ElementField> fields = Editor.Fields();
         if (_focusedRow < 0 || _focusedRow >= fields.Count)
         {
             return;
@@ -519,20 +519,20 @@ public sealed class LevelEditSession : IFrameSystem
     /// <summary>Focuses an inspector row for typing (a number) or steps it to its next choice (a choice or a switch).</summary>
     public void PressRow(int row)
     {
-        List<InspectorField> fields = Editor.Fields();
+        List<ElementField> fields = Editor.Fields();
         if (row < 0 || row >= fields.Count)
         {
             return;
         }
 
-        InspectorField field = fields[row];
+        ElementField field = fields[row];
         string value = Editor.FieldValue(field);
         switch (field.Kind)
         {
-            case InspectorField.Form.Toggle:
+            case ElementField.Form.Toggle:
                 Editor.TrySetField(field, value == "true" ? "false" : "true", out _);
                 break;
-            case InspectorField.Form.Choice:
+            case ElementField.Form.Choice:
                 IReadOnlyList<string> choices = field.Choices ?? [];
                 int at = 0;
                 for (int i = 0; i < choices.Count; i++)
@@ -794,15 +794,15 @@ public sealed class LevelEditSession : IFrameSystem
         {
             Vector3 position = LevelEditor.Position(element);
             title = string.Create(CultureInfo.InvariantCulture, $"{element.Get("name")?.AsString()}  ({position.X:0.##}, {position.Z:0.##}) m  turned {LevelEditor.Yaw(element):0}°");
-            List<InspectorField> fields = Editor.Fields();
+            List<ElementField> fields = Editor.Fields();
             for (int i = 0; i < fields.Count && i < EditPanels.InspectorRows; i++)
             {
-                InspectorField field = fields[i];
+                ElementField field = fields[i];
                 string value = i == _focusedRow ? _typed + "_" : Editor.FieldValue(field);
-                string range = field.Kind is InspectorField.Form.Number or InspectorField.Form.Whole
+                string range = field.Kind is ElementField.Form.Number or ElementField.Form.Whole
                     ? string.Create(CultureInfo.InvariantCulture, $"   [{field.Min:0.##}–{field.Max:0.##} {field.Unit}]")
-                    : field.Kind == InspectorField.Form.Choice ? "   (click for next)" : "   (click to switch)";
-                rows.Add($"{field.Label}: {value} {(field.Kind is InspectorField.Form.Number or InspectorField.Form.Whole ? field.Unit : string.Empty)}{range}");
+                    : field.Kind == ElementField.Form.Choice ? "   (click for next)" : "   (click to switch)";
+                rows.Add($"{field.Label}: {value} {(field.Kind is ElementField.Form.Number or ElementField.Form.Whole ? field.Unit : string.Empty)}{range}");
             }
         }
 

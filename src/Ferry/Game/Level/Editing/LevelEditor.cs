@@ -188,7 +188,7 @@ public sealed class LevelEditor
     }
 
     /// <summary>Sets an inspector field from typed text; a value the field refuses changes nothing and gives the reason.</summary>
-    public bool TrySetField(InspectorField field, string text, out string reason)
+    public bool TrySetField(ElementField field, string text, out string reason)
     {
         ArgumentNullException.ThrowIfNull(field);
         if (SelectedElement is null)
@@ -207,16 +207,16 @@ public sealed class LevelEditor
         others.ExceptWith(ElementIds.All(SelectedElement));
         EditSelected("set " + field.Label.ToLowerInvariant(), element =>
         {
-            InspectorFields.Write(element, field, value);
+            ElementFields.Write(element, field, value);
             ElementIds.MakeUnique(element, others);
         });
         return true;
     }
 
     /// <summary>The selected element's inspector fields.</summary>
-    public List<InspectorField> Fields() => SelectedElement is { } element ? InspectorFields.For(element, Defaults) : [];
+    public List<ElementField> Fields() => SelectedElement is { } element ? ElementFields.For(element, Defaults) : [];
 
-    public string FieldValue(InspectorField field) => SelectedElement is { } element ? InspectorFields.Read(element, field, Defaults) : string.Empty;
+    public string FieldValue(ElementField field) => SelectedElement is { } element ? ElementFields.Read(element, field, Defaults) : string.Empty;
 
     /// <summary>The world positions of the selected path platform's points, per leg.</summary>
     public List<List<Vector3>> PathPoints(int index)

@@ -61,7 +61,7 @@ public static class PathLegs
     {
         ArgumentNullException.ThrowIfNull(element);
         var result = new List<List<DocumentNode>>();
-        if (InspectorFields.Segments(element) is not { } legs)
+        if (ElementFields.Segments(element) is not { } legs)
         {
             return result;
         }
@@ -93,7 +93,7 @@ public static class PathLegs
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(taken);
-        if (InspectorFields.Segments(element) is not { } legs || SegmentsObject(element) is not { } segments)
+        if (ElementFields.Segments(element) is not { } legs || SegmentsObject(element) is not { } segments)
         {
             return;
         }
@@ -137,7 +137,7 @@ public static class PathLegs
     public static void RemoveLastLeg(DocumentNode element)
     {
         ArgumentNullException.ThrowIfNull(element);
-        if (InspectorFields.Segments(element) is not { Items.Count: > 1 } legs)
+        if (ElementFields.Segments(element) is not { Items.Count: > 1 } legs)
         {
             return;
         }

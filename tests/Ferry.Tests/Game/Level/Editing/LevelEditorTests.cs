@@ -82,7 +82,7 @@ public sealed class LevelEditorTests : IDisposable
         editor.DeleteSelected();
         states.Add(editor.Text());
         editor.Select(boat);
-        Assert.True(editor.TrySetField(InspectorFields.StayTime, "3.5", out _));
+        Assert.True(editor.TrySetField(ElementFields.StayTime, "3.5", out _));
         states.Add(editor.Text());
         editor.MovePathPoint(0, 1, 0, 6.7f);
         states.Add(editor.Text());
@@ -144,7 +144,7 @@ public sealed class LevelEditorTests : IDisposable
         LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_30.json", Model);
         editor.Select(IndexOf(editor, "Raft 2"));
         string before = editor.Text();
-        InspectorField field = editor.Fields().Single(field => field.Label == label);
+        ElementField field = editor.Fields().Single(field => field.Label == label);
 
         Assert.False(editor.TrySetField(field, typed, out string refused));
 
@@ -158,12 +158,12 @@ public sealed class LevelEditorTests : IDisposable
     {
         LevelEditor editor = LevelEditor.Open(_samples.Root, "levels/level_02.json", Model);
         editor.Select(IndexOf(editor, "Dock 2"));
-        Assert.Equal("4", editor.FieldValue(InspectorFields.GreyCount));
+        Assert.Equal("4", editor.FieldValue(ElementFields.GreyCount));
 
-        Assert.False(editor.TrySetField(InspectorFields.GreyCount, "6001", out string refused));
+        Assert.False(editor.TrySetField(ElementFields.GreyCount, "6001", out string refused));
         Assert.Equal($"Greys must be from 1 to {CrowdLimits.MaxStickmen} stickmen, not 6001", refused);
 
-        Assert.True(editor.TrySetField(InspectorFields.GreyCount, "5990", out _));
+        Assert.True(editor.TrySetField(ElementFields.GreyCount, "5990", out _));
         Assert.Contains(editor.Problems, problem => problem.Message.StartsWith("the level gathers up to", StringComparison.Ordinal));
     }
 
@@ -209,7 +209,7 @@ public sealed class LevelEditorTests : IDisposable
         editor.Select(raft);
         Vector3 at = LevelEditor.Position(editor.Children[raft]);
 
-        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.True(editor.TrySetField(ElementFields.MoveType, "SideTeleporting", out _));
         Assert.Equal(["Move type", "Direction", "Move speed"], editor.Fields().Select(field => field.Label));
         List<Vector3> sides = editor.SidePointPositions(raft);
         Assert.Equal(2, sides.Count);
@@ -222,9 +222,9 @@ public sealed class LevelEditorTests : IDisposable
         // A second platform made side-teleporting, and one made a path platform, keep clear of the first one's ids.
         int other = IndexOf(editor, "Raft 3");
         editor.Select(other);
-        Assert.True(editor.TrySetField(InspectorFields.MoveType, "SideTeleporting", out _));
+        Assert.True(editor.TrySetField(ElementFields.MoveType, "SideTeleporting", out _));
         Assert.Contains("\"side0_2\"", DocumentWriter.Write(editor.Children[other]), StringComparison.Ordinal);
-        Assert.True(editor.TrySetField(InspectorFields.MoveType, "Path", out _));
+        Assert.True(editor.TrySetField(ElementFields.MoveType, "Path", out _));
         Assert.Equal(2, editor.PathPoints(other).Count);
         HashSet<string> ids = ElementIds.All(editor.Children[raft]);
         Assert.Empty(ids.Intersect(ElementIds.All(editor.Children[other])));
@@ -237,11 +237,11 @@ public sealed class LevelEditorTests : IDisposable
         editor.Select(IndexOf(editor, "Raft 2"));
 
         Assert.Equal(["Move type", "Direction", "Move speed"], editor.Fields().Select(field => field.Label));
-        Assert.Equal("Direction", editor.FieldValue(InspectorFields.MoveType));
-        Assert.Equal("Left", editor.FieldValue(InspectorFields.Direction));
-        Assert.Equal("1.6", editor.FieldValue(InspectorFields.MoveSpeed));
+        Assert.Equal("Direction", editor.FieldValue(ElementFields.MoveType));
+        Assert.Equal("Left", editor.FieldValue(ElementFields.Direction));
+        Assert.Equal("1.6", editor.FieldValue(ElementFields.MoveSpeed));
 
-        Assert.True(editor.TrySetField(InspectorFields.MoveType, "path", out _));
+        Assert.True(editor.TrySetField(ElementFields.MoveType, "path", out _));
         Assert.Equal(["Move type", "Stay time", "Leg 1 duration", "Leg 2 duration"], editor.Fields().Select(field => field.Label));
         Assert.Equal(2, editor.PathPoints(editor.Selected).Count);
     }

@@ -6,7 +6,7 @@ namespace Ferry.Game.Level.Editing;
 /// One overridable field as the inspector shows it: where it lives in an instance's overrides, its unit and the range
 /// the game plays well with. <see cref="TryRead"/> refuses a typed value that is not one, naming why.
 /// </summary>
-public sealed record InspectorField(string Label, string Component, string Field, InspectorField.Form Kind, string Unit = "", double Min = 0, double Max = 0, IReadOnlyList<string>? Choices = null, string? Switch = null)
+public sealed record ElementField(string Label, string Component, string Field, ElementField.Form Kind, string Unit = "", double Min = 0, double Max = 0, IReadOnlyList<string>? Choices = null, string? Switch = null)
 {
     public enum Form
     {

@@ -6,7 +6,7 @@ namespace Ferry.Game.Level.Editing;
 /// The fields an element's template lets an instance override, with the game's units and ranges, and how each is read
 /// from and written into the instance (an override, a path leg's duration, the greys' count).
 /// </summary>
-public static class InspectorFields
+public static class ElementFields
 {
     public const string SegmentPrefix = "pathSegments/";
     public const string GreysComponent = "Greys";
@@ -14,24 +14,24 @@ public static class InspectorFields
     private static readonly string[] _moveTypes = ["Path", "Direction", "Idle", "SideTeleporting"];
     private static readonly string[] _directions = ["Left", "Right", "Zero"];
 
-    public static readonly InspectorField MoveType = new("Move type", "Platform", "moveType", InspectorField.Form.Choice, Choices: _moveTypes);
-    public static readonly InspectorField Direction = new("Direction", "Platform", "directionType", InspectorField.Form.Choice, Choices: _directions);
-    public static readonly InspectorField MoveSpeed = new("Move speed", "Platform", "moveSpeed", InspectorField.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
-    public static readonly InspectorField StayTime = new("Stay time", "Platform", "stayTime", InspectorField.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
-    public static readonly InspectorField IsLast = new("Last dock", "Zone", "isLast", InspectorField.Form.Toggle);
+    public static readonly ElementField MoveType = new("Move type", "Platform", "moveType", ElementField.Form.Choice, Choices: _moveTypes);
+    public static readonly ElementField Direction = new("Direction", "Platform", "directionType", ElementField.Form.Choice, Choices: _directions);
+    public static readonly ElementField MoveSpeed = new("Move speed", "Platform", "moveSpeed", ElementField.Form.Number, "m/s", 0.2, 12, Switch: "overrideMoveSpeed");
+    public static readonly ElementField StayTime = new("Stay time", "Platform", "stayTime", ElementField.Form.Number, "s", 0, 10, Switch: "overrideStayTime");
+    public static readonly ElementField IsLast = new("Last dock", "Zone", "isLast", ElementField.Form.Toggle);
     // A grey group holds what the level ranges allow; the whole crowd the level gathers is the checker's, marked after the edit.
-    public static readonly InspectorField GreyCount = new("Greys", GreysComponent, "count", InspectorField.Form.Whole, "stickmen", 1, Crowd.CrowdLimits.MaxStickmen);
+    public static readonly ElementField GreyCount = new("Greys", GreysComponent, "count", ElementField.Form.Whole, "stickmen", 1, Crowd.CrowdLimits.MaxStickmen);
 
     public static bool IsPlatform(string? template) =>
         template is Palette.RaftTemplate or Palette.SpikedRaftTemplate or Palette.BoatTemplate;
 
     /// <summary>The fields the element's inspector shows, in order.</summary>
-    public static List<InspectorField> For(DocumentNode element, TemplateDefaults defaults)
+    public static List<ElementField> For(DocumentNode element, TemplateDefaults defaults)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(defaults);
         string? template = element.Get("template")?.AsString();
-        var fields = new List<InspectorField>();
+        var fields = new List<ElementField>();
         if (IsPlatform(template))
         {
             fields.Add(MoveType);
@@ -47,7 +47,7 @@ public static class InspectorFields
                 int legs = Segments(element)?.Items.Count ?? 0;
                 for (int i = 0; i < legs; i++)
                 {
-                    fields.Add(new InspectorField($"Leg {i + 1} duration", "Platform", SegmentPrefix + i.ToString(CultureInfo.InvariantCulture), InspectorField.Form.Number, "s", 0.2, 20));
+                    fields.Add(new ElementField($"Leg {i + 1} duration", "Platform", SegmentPrefix + i.ToString(CultureInfo.InvariantCulture), ElementField.Form.Number, "s", 0.2, 20));
                 }
             }
         }
@@ -64,7 +64,7 @@ public static class InspectorFields
     }
 
     /// <summary>The field's value as the inspector shows it: the instance's override, else the template's own.</summary>
-    public static string Read(DocumentNode element, InspectorField field, TemplateDefaults defaults)
+    public static string Read(DocumentNode element, ElementField field, TemplateDefaults defaults)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(field);
@@ -90,7 +90,7 @@ public static class InspectorFields
     }
 
     /// <summary>Writes an accepted value into the element (a copy the caller owns).</summary>
-    public static void Write(DocumentNode element, InspectorField field, DocumentNode value)
+    public static void Write(DocumentNode element, ElementField field, DocumentNode value)
     {
         ArgumentNullException.ThrowIfNull(element);
         ArgumentNullException.ThrowIfNull(field);
@@ -131,7 +131,7 @@ public static class InspectorFields
     public static DocumentNode? Segments(DocumentNode element) =>
         element.Get("overrides")?.Get("Platform")?.Get("pathSegments") is { Kind: DocumentNode.Shape.Array } legs ? legs : null;
 
-    private static int? SegmentIndex(InspectorField field) =>
+    private static int? SegmentIndex(ElementField field) =>
         field.Field.StartsWith(SegmentPrefix, StringComparison.Ordinal)
             ? int.Parse(field.Field.AsSpan(SegmentPrefix.Length), CultureInfo.InvariantCulture)
             : null;
