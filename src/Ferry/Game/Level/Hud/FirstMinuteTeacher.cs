@@ -69,8 +69,8 @@ public sealed class FirstMinuteTeacher : Behaviour
 
     protected override void OnActivate()
     {
-        SetActive(_hand, false);
-        SetActive(_hint, false);
+        Switch(_hand, false);
+        Switch(_hint, false);
         if (!EngineObject.IsMissing(_input))
         {
             _input.FingerLiftedUp += _lifted;
@@ -102,7 +102,7 @@ public sealed class FirstMinuteTeacher : Behaviour
             _hintLeft -= delta;
             if (_hintLeft <= 0f)
             {
-                SetActive(_hint, false);
+                Switch(_hint, false);
             }
         }
 
@@ -110,7 +110,7 @@ public sealed class FirstMinuteTeacher : Behaviour
             && !EngineObject.IsMissing(_levelManager) && _levelManager.LevelNumber == 0
             && _crossed < _docksToTeach
             && !EngineObject.IsMissing(_input) && _input.SceneObject.IsActiveInTree;
-        SetActive(_hand, teaching);
+        Switch(_hand, teaching);
         if (!teaching)
         {
             return;
@@ -160,7 +160,7 @@ public sealed class FirstMinuteTeacher : Behaviour
         {
             _hintShown = true;
             _hintLeft = _hintSeconds;
-            SetActive(_hint, true);
+            Switch(_hint, true);
         }
     }
 
@@ -169,11 +169,11 @@ public sealed class FirstMinuteTeacher : Behaviour
         if (_hintLeft > 0f)
         {
             _hintLeft = 0f;
-            SetActive(_hint, false);
+            Switch(_hint, false);
         }
     }
 
-    private static void SetActive(SceneObject? target, bool active)
+    private static void Switch(SceneObject? target, bool active)
     {
         if (!EngineObject.IsMissing(target) && target.IsSwitchedOn != active)
         {
